@@ -1,0 +1,6 @@
+namespace Drainville.Engine.Raylib;
+
+/// <summary>Placeholder until the window host lands.</summary>
+internal static class WindowInfo
+{
+}
