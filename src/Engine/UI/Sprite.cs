@@ -1,0 +1,7 @@
+namespace Drainville.Engine;
+
+/// <summary>An image by name; the renderer draws named icons from shapes or generated textures.</summary>
+public sealed class Sprite : DataAsset
+{
+    public static Sprite Named(string name) => new() { Name = name };
+}
