@@ -63,7 +63,7 @@ public sealed class AbilityReses : Ability<Character>
     /// <summary>Adds <paramref name="cnt"/> (negative to spend). There is no lower bound: spenders check the balance first.</summary>
     public void ResesPlus(ResTypes type, int cnt)
     {
-        save = SaveManager.Instance.GetSave<ResSave>();
+        Refetch();
         if (cnt < 0)
         {
             if (audioItemDown != null)
@@ -104,7 +104,7 @@ public sealed class AbilityReses : Ability<Character>
     /// <summary>Sets the amount without sound, label or quest report.</summary>
     public void ResesSet(ResTypes type, int cnt)
     {
-        save = SaveManager.Instance.GetSave<ResSave>();
+        Refetch();
         ResData? data = GetRes(type);
         if (data == null)
         {
@@ -127,7 +127,7 @@ public sealed class AbilityReses : Ability<Character>
             return;
         }
 
-        save = SaveManager.Instance.GetSave<ResSave>();
+        Refetch();
         // A debt or a negative percentage must never turn the penalty into a gift.
         int loss = Math.Max(0, percent * (money.Value / 100));
         money.Value -= loss;
@@ -143,8 +143,8 @@ public sealed class AbilityReses : Ability<Character>
 
     private void Load()
     {
-        SaveManager saves = SaveManager.Instance;
-        if (saves.HasSave<ResSave>())
+        SaveManager? saves = SaveManager.Instance;
+        if (saves != null && saves.HasSave<ResSave>())
         {
             save = saves.GetSave<ResSave>();
             // Applying in stored order; ResesSet may append to the record, so walk a fixed count.
@@ -168,12 +168,22 @@ public sealed class AbilityReses : Ability<Character>
             return;
         }
 
-        save = saves.GetSave<ResSave>();
+        save = saves != null ? saves.GetSave<ResSave>() : new ResSave();
         foreach (ResData data in ResesList)
         {
             save.Data.Add(new ResDataSave { Type = data.Type, Value = data.Value });
             save.NeedSave = true;
             OnResUpdate?.Invoke(data.Type);
+        }
+    }
+
+    /// <summary>The record is shared through the save manager; without one (a bare test scene) the amounts live in memory only.</summary>
+    private void Refetch()
+    {
+        SaveManager? saves = SaveManager.Instance;
+        if (saves != null)
+        {
+            save = saves.GetSave<ResSave>();
         }
     }
 

@@ -94,7 +94,12 @@ public sealed class PlayerConfigAbility : Ability<Character>
             return;
         }
 
-        _save = SaveManager.Instance.GetSave<SaveConfig>();
+        SaveManager? saves = SaveManager.Instance;
+        if (saves != null)
+        {
+            _save = saves.GetSave<SaveConfig>();
+        }
+
         for (int i = 0; i < confs.Count; i++)
         {
             UpgradeConfig? c = confs[i].config;
@@ -119,8 +124,9 @@ public sealed class PlayerConfigAbility : Ability<Character>
     private void Load()
     {
         confs.Clear();
-        SaveManager saves = SaveManager.Instance;
-        if (saves.HasSave<SaveConfig>())
+        // Without a save manager (a bare test scene) the levels live in memory only.
+        SaveManager? saves = SaveManager.Instance;
+        if (saves != null && saves.HasSave<SaveConfig>())
         {
             _save = saves.GetSave<SaveConfig>();
             foreach (SaveConf s in _save.Configs)
@@ -150,7 +156,7 @@ public sealed class PlayerConfigAbility : Ability<Character>
         }
         else
         {
-            _save = saves.GetSave<SaveConfig>();
+            _save = saves != null ? saves.GetSave<SaveConfig>() : new SaveConfig();
             AddMissingParams();
             _save.NeedSave = true;
         }

@@ -27,7 +27,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     /// <summary>The heads-up display manager given by the dependency context.</summary>
     public UICanvas? Canvas => _canvas;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         if (player == null)

@@ -32,7 +32,7 @@ public sealed class DynamicCanvas : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this))
         {

@@ -9,7 +9,7 @@ public sealed class HungryUi : Behaviour
     /// <summary>A highlight the tutorial shows.</summary>
     public GameObject? OutlineGO;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (points.Count > 0 || PointsTr == null)
         {

@@ -16,7 +16,7 @@ public sealed class ResesUi : Behaviour
 
     public static ResesUi? Instance => s_instance != null ? s_instance : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (s_instance != null && !ReferenceEquals(s_instance, this))
         {
@@ -27,7 +27,7 @@ public sealed class ResesUi : Behaviour
         s_instance = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         PlayerManager? manager = PlayerManager.Instance;
         if (manager == null || manager.player == null)
@@ -69,7 +69,7 @@ public sealed class ResesUi : Behaviour
         _wallet.OnResUpdate += UpdateText;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_wallet != null)
         {

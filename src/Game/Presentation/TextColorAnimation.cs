@@ -15,7 +15,7 @@ public sealed class TextColorAnimation : Behaviour
     [NonSerialized]
     private Coroutine? _running;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (textMesh != null)
         {

@@ -8,7 +8,7 @@ public sealed class TextFx : Behaviour
     /// <summary>Seconds before the label removes itself, so labels never pile up.</summary>
     public float lifetime = 1.5f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (lifetime > 0f)
         {

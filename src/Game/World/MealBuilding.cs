@@ -45,14 +45,14 @@ public sealed class MealBuilding : Behaviour
     /// <summary>Current stock of a garbage site.</summary>
     public float Value => _value;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _value = MaxValue;
         SetSiteAnim(open: true, eat: false, empty: false);
         UpdateMesh();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Character? player = PlayerOf(other);
         if (player == null)
@@ -94,7 +94,7 @@ public sealed class MealBuilding : Behaviour
         }
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (LookAt == null)
         {
@@ -126,7 +126,7 @@ public sealed class MealBuilding : Behaviour
         body.Rotation = Quaternion.Slerp(body.Rotation, MathUtil.LookRotation(dir, Vector3.UnitY), t);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         Character? player = PlayerOf(other);
         if (player == null)
