@@ -74,7 +74,6 @@ public sealed class AbilityHealth : Ability<Character>
     // The killer's kind at the blow, so the respawn report survives the killer's removal.
     private ChTypes _killerType;
     private float _maxHealth;
-    private Coroutine? _barScaleRoutine;
 
     /// <summary>Raised once at the killing blow, with the killer.</summary>
     public event Action<Character>? OnDead;
@@ -101,7 +100,7 @@ public sealed class AbilityHealth : Ability<Character>
         Vector3 origin = character.Transform.Position;
 
         PlayerConfigAbility? configs = GetAbility<PlayerConfigAbility>();
-        if (configs != null && configs.GetConfig(ParamTypes.Hp) is { config: HpConfig hp })
+        if (configs != null && configs.GetConfig(ParamTypes.Hp) is HpConfig hp)
         {
             _health = hp.Hp;
         }
@@ -153,7 +152,7 @@ public sealed class AbilityHealth : Ability<Character>
             ParkPointHit(killer, moneyTarget);
         }
 
-        if (ProgressionHooks.IsFirstQuestActive)
+        if (HealthProgressionHooks.IsFirstQuestActive())
         {
             ScaleBar(BarFocusScale);
             SetOutline(true);
@@ -193,7 +192,7 @@ public sealed class AbilityHealth : Ability<Character>
             SpawnMoney(moneyTarget);
             ReportGetMoney("suck");
             Respawn();
-            ProgressionHooks.RemoveFromQuestArrows(self);
+            HealthProgressionHooks.RemoveFromQuestArrows(self);
             Destroy(self.GameObject);
             return;
         }
@@ -283,7 +282,7 @@ public sealed class AbilityHealth : Ability<Character>
                 ReportGetMoney("fight");
             }
 
-            ProgressionHooks.QuestKillParkPointProg(_parkPoint, _health / MaxHealth, 1);
+            HealthProgressionHooks.QuestkillParkPointProg(_parkPoint, _health / MaxHealth, 1);
             _parkPoint.TryChangeVisual(_health, MaxHealth);
         }
 
@@ -499,24 +498,8 @@ public sealed class AbilityHealth : Ability<Character>
             return;
         }
 
-        if (_barScaleRoutine != null)
-        {
-            StopCoroutine(_barScaleRoutine);
-        }
-
-        _barScaleRoutine = StartCoroutine(ScaleRoutine(_healthBar!.Transform, new Vector3(scale, scale, scale)));
-    }
-
-    private static IEnumerator ScaleRoutine(Transform bar, Vector3 to)
-    {
-        Vector3 from = bar.LocalScale;
-        float t = 0f;
-        while (t < BarTweenTime && bar)
-        {
-            yield return null;
-            t += Time.DeltaTime;
-            bar.LocalScale = Vector3.Lerp(from, to, Math.Clamp(t / BarTweenTime, 0f, 1f));
-        }
+        _healthBar!.Transform.TweenKill();
+        _healthBar.Transform.TweenScale(scale, BarTweenTime);
     }
 
     private void SpawnHitFX()

@@ -4,7 +4,7 @@ using Veltrane.UnitFramework;
 /// Deals one melee hit at each hit moment of the attack animation, and plays its sound. The
 /// player carries one, and so does the look of every fighting character.
 /// </summary>
-public sealed class AbilityFightAnimate : Ability<Character>
+public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventReceiver
 {
     /// <summary>Name of the attack animation's event that marks a hit.</summary>
     public const string HitEvent = "TakeDamage";
@@ -84,6 +84,15 @@ public sealed class AbilityFightAnimate : Ability<Character>
         if (impulse)
         {
             impulse!.AddImpulse(victim.Transform.Position - Unit.Transform.Position, _impulseStrengh);
+        }
+    }
+
+    /// <summary>Sits on the animator's object: the attack clip's hit events land here.</summary>
+    public void OnAnimationEvent(string name)
+    {
+        if (name == HitEvent)
+        {
+            TakeDamage();
         }
     }
 

@@ -46,12 +46,12 @@ public sealed class AbilityPlayerFight : Ability<Character>
         PlayerConfigAbility? configs = GetAbility<PlayerConfigAbility>();
         if (configs != null)
         {
-            if (configs.GetConfig(ParamTypes.Damage) is { config: DamageConfig d })
+            if (configs.GetConfig(ParamTypes.Damage) is DamageConfig d)
             {
                 damage = d.Damage;
             }
 
-            if (configs.GetConfig(ParamTypes.AttackSpeed) is { config: AttackSpeedConfig a })
+            if (configs.GetConfig(ParamTypes.AttackSpeed) is AttackSpeedConfig a)
             {
                 speed = a.AS;
             }

@@ -83,7 +83,7 @@ public sealed class PlayerMoveAbility : Ability<Character>
             _configAbility = GetAbility<PlayerConfigAbility>();
         }
 
-        if (_configAbility != null && _configAbility.GetConfig(ParamTypes.SpeedMove) is { config: SpeedMoveConfig level })
+        if (_configAbility != null && _configAbility.GetConfig(ParamTypes.SpeedMove) is SpeedMoveConfig level)
         {
             _speed = level.Speed;
         }
