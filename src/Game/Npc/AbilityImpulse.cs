@@ -15,7 +15,7 @@ public sealed class AbilityImpulse : Ability<Character>
         impulseVelocity = len < 0.00001f ? Vector3.Zero : direction / len * strong;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (impulseVelocity == Vector3.Zero)
         {

@@ -10,7 +10,7 @@ public sealed class Money : Behaviour
 
     public Transform? target;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!target)
         {

@@ -116,7 +116,7 @@ public sealed class AbilityPlayerFight : Ability<Character>
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target is null)
         {
@@ -167,7 +167,7 @@ public sealed class AbilityPlayerFight : Ability<Character>
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!target)
         {

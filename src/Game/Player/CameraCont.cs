@@ -38,9 +38,9 @@ public sealed class CameraCont : Behaviour
     /// <summary>The current distance behind the character.</summary>
     public float CurrentDistance => _dist;
 
-    protected internal override void Start() => _dist = Distance;
+    protected override void Start() => _dist = Distance;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
         float before = distLerp;

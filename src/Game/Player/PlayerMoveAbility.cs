@@ -42,7 +42,7 @@ public sealed class PlayerMoveAbility : Ability<Character>
 
     public float Speed => _speed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _abilitySuck = GetAbility<IDrainTargetHolder>();
         _abilitySoundFX = GetAbility<IFootstepLoop>();
@@ -89,7 +89,7 @@ public sealed class PlayerMoveAbility : Ability<Character>
         }
     }
 
-    protected internal override void FixedUpdate() => MoveCh();
+    protected override void FixedUpdate() => MoveCh();
 
     private void MoveCh()
     {
