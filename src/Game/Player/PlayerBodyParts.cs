@@ -35,7 +35,7 @@ public static class PlayerBodyParts
 
         AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
         upper.DefaultState = "Empty";
-        upper.AddState("Empty", 1f);
+        AnimatorState empty = upper.AddState("Empty", 1f);
         upper.AddState("Attack", AttackClipLength).AddEvent(AttackClipLength * 0.5f, AbilityFightAnimate.HitEvent);
         upper.AddState("Kill", 1f);
         upper.AddState("Grab", 1f);
@@ -43,7 +43,8 @@ public static class PlayerBodyParts
         upper.AddState("Guitar", 1f);
         foreach (string pose in new[] { "Police", "Attack", "Kill", "Grab", "Guitar" })
         {
-            upper.AddAnyStateTransition(pose).When(pose, true);
+            // Only from rest, so two poses asked at once do not flip between each other.
+            empty.AddTransition(pose).When(pose, true);
         }
 
         foreach (AnimatorState s in upper.States)
