@@ -1,0 +1,87 @@
+using Veltrane.UnitFramework;
+
+namespace Drainville.Game.Tests.Player;
+
+/// <summary>
+/// The smallest world for the player's body: a player with health, melee, animation and walking
+/// on its own child, a joystick, the camera rig looking along +Z, and a spawn point.
+/// </summary>
+internal sealed class BodyScene : IDisposable
+{
+    public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null)
+    {
+        Host = new HeadlessHost(frameTime: frameTime);
+        HealthProgressionHooks.Reset();
+        ProgressionHooks.Reset();
+        Host.World.Build(() =>
+        {
+            var spawnObject = new GameObject("Spawn");
+            spawnObject.Transform.Position = spawn ?? new Vector3(20f, 0f, 20f);
+            Spawn = spawnObject.Transform;
+
+            var stickObject = new GameObject("Joystick");
+            Joystick = stickObject.AddComponent<Joystick>();
+
+            var rig = new GameObject("CameraRig");
+            var playerObject = new GameObject("Player");
+            Player = playerObject.AddComponent<Character>();
+            Player.Type = ChTypes.Player;
+            Body = playerObject.AddComponent<Rigidbody>();
+            Camera = PlayerBodyParts.AddCameraRig(rig, playerObject.Transform);
+            Health = NpcHealthParts.AddHealth(playerObject, health, reward: 0);
+            Health.playerSpawnPoint = Spawn;
+            Fight = PlayerBodyParts.AddFight(playerObject);
+            Anim = PlayerBodyParts.AddAnimation(playerObject);
+            Move = PlayerBodyParts.AddMovement(playerObject, Camera, Joystick);
+        });
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Character Player { get; private set; } = null!;
+
+    public Rigidbody Body { get; private set; } = null!;
+
+    public Joystick Joystick { get; private set; } = null!;
+
+    public CameraCont Camera { get; private set; } = null!;
+
+    public AbilityHealth Health { get; private set; } = null!;
+
+    public AbilityPlayerFight Fight { get; private set; } = null!;
+
+    public AnimAbility Anim { get; private set; } = null!;
+
+    public PlayerMoveAbility Move { get; private set; } = null!;
+
+    public Transform Spawn { get; private set; } = null!;
+
+    public Animator Animator => Anim.AnimCont!;
+
+    public void Stick(float x, float y) => Joystick.SetAxes(x, y);
+
+    /// <summary>A character of the given kind with health, placed at a position.</summary>
+    public Character AddCharacter(ChTypes type, Vector3 position, float health = 5f, int reward = 2, Action<GameObject>? extra = null)
+    {
+        Character c = null!;
+        Host.World.Build(() =>
+        {
+            var go = new GameObject(type.ToString());
+            go.Transform.Position = position;
+            c = go.AddComponent<Character>();
+            c.Type = type;
+            NpcHealthParts.AddHealth(go, health, reward);
+            extra?.Invoke(go);
+        });
+        Host.Step();
+        return c;
+    }
+
+    public void Dispose()
+    {
+        HealthProgressionHooks.Reset();
+        ProgressionHooks.Reset();
+        Host.Dispose();
+    }
+}
