@@ -93,6 +93,7 @@ public sealed class AssetDatabaseTests
     [Fact]
     public void ReferencesResolvePolymorphicallyAcrossFilesAndBeforeTheirTarget()
     {
+        Prefab burst = Prefab.Register(new Prefab("test_burst", _ => { }));
         AssetDatabase db = Load(
             ("a.json", """
                 [
@@ -119,7 +120,8 @@ public sealed class AssetDatabaseTests
                   { "name": "R1", "kind": "RadiusConfig", "Radius": 3, "NextConfig": null },
                   { "name": "D1", "kind": "DamageConfig", "Damage": 10 },
                   { "name": "H1", "kind": "HpConfig", "Hp": 100, "Cost": 0 },
-                  { "name": "G1", "kind": "HungryConfig", "HungryMax": 100 }
+                  { "name": "G1", "kind": "HungryConfig", "HungryMax": 100 },
+                  { "name": "M", "kind": "ResConfig", "Icon": "res_money", "FxResExpl": "test_burst", "IconFlyPref": null }
                 ]
                 """));
 
@@ -139,6 +141,9 @@ public sealed class AssetDatabaseTests
         // Fields content leaves out keep the class's defaults; the level class sets its own Type.
         var h = db.Get<HpConfig>("H1");
         Assert.Equal((ParamTypes.Hp, 0, (UpgradeConfig?)null), (h.Type, h.Cost, h.NextConfig));
+        var money = db.Get<ResConfig>("M");
+        Assert.Equal(("res_money", burst, (Prefab?)null), (money.Icon!.Name, money.FxResExpl, money.IconFlyPref));
+
         var hungry = db.Get<HungryConfig>("G1");
         Assert.Equal(
             (100f, 3f, 10f, 1f, 200, 10f, 5f),
