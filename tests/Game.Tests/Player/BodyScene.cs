@@ -27,6 +27,9 @@ internal sealed class BodyScene : IDisposable
             Player = playerObject.AddComponent<Character>();
             Player.Type = ChTypes.Player;
             Body = playerObject.AddComponent<Rigidbody>();
+
+            // No floor here: the player floats so walking is measured on the level.
+            Body.UseGravity = false;
             Camera = PlayerBodyParts.AddCameraRig(rig, playerObject.Transform);
             Health = NpcHealthParts.AddHealth(playerObject, health, reward: 0);
             Health.playerSpawnPoint = Spawn;

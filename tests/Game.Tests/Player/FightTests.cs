@@ -27,14 +27,26 @@ public class FightTests
     {
         using var scene = new BodyScene(frameTime: 0.05f);
         scene.Fight.damage = 3f;
+        Character enemy = scene.AddCharacter(ChTypes.KillEnemy, new Vector3(1f, 0f, 0f), 100f);
+
+        scene.Fight.EnableFight(enemy);
+        scene.Host.StepSeconds(PlayerBodyParts.AttackClipLength * 2.1f);
+
+        Assert.Equal(94f, enemy.GetAbility<AbilityHealth>()!.Health);
+    }
+
+    [Fact]
+    public void ABlowPushesAnOpponentThatCanBePushedOutOfReach()
+    {
+        using var scene = new BodyScene(frameTime: 0.05f);
         Character enemy = scene.AddCharacter(ChTypes.KillEnemy, new Vector3(1f, 0f, 0f), 100f, extra: go => go.AddComponent<AbilityImpulse>());
 
         scene.Fight.EnableFight(enemy);
         scene.Host.StepSeconds(PlayerBodyParts.AttackClipLength * 2.1f);
 
-        AbilityHealth h = enemy.GetAbility<AbilityHealth>()!;
-        Assert.Equal(94f, h.Health);
-        Assert.True(enemy.Transform.Position.X > 1f, "each blow pushes the opponent away");
+        Assert.True(enemy.Transform.Position.X > 2f);
+        Assert.False(scene.Animator.GetBool("Attack"));
+        Assert.True(scene.Fight.isFight, "walking out of reach does not end the fight");
     }
 
     [Fact]
