@@ -8,7 +8,8 @@ namespace Drainville.Game.Tests.Player;
 /// </summary>
 internal sealed class BodyScene : IDisposable
 {
-    public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null)
+    /// <param name="economy">Adds the save manager, the parameters (levels of <see cref="EconomyFixture.MakeTemplate"/>), the wallet, hunger and the player manager.</param>
+    public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null, bool economy = false)
     {
         Host = new HeadlessHost(frameTime: frameTime);
         HealthProgressionHooks.Reset();
@@ -23,7 +24,17 @@ internal sealed class BodyScene : IDisposable
             Joystick = stickObject.AddComponent<Joystick>();
 
             var rig = new GameObject("CameraRig");
+            if (economy)
+            {
+                new GameObject("Saves").AddComponent<SaveManager>();
+            }
+
             var playerObject = new GameObject("Player");
+            if (economy)
+            {
+                PlayerPrefabParts.AddEconomy(playerObject, EconomyFixture.MakeTemplate(), PlayerPrefabParts.StartAmounts(0));
+            }
+
             Player = playerObject.AddComponent<Character>();
             Player.Type = ChTypes.Player;
             Body = playerObject.AddComponent<Rigidbody>();
@@ -36,6 +47,10 @@ internal sealed class BodyScene : IDisposable
             Fight = PlayerBodyParts.AddFight(playerObject);
             Anim = PlayerBodyParts.AddAnimation(playerObject);
             Move = PlayerBodyParts.AddMovement(playerObject, Camera, Joystick);
+            if (economy)
+            {
+                Manager = PlayerPrefabParts.AddPlayerManager(new GameObject("Managers"), Player, Spawn);
+            }
         });
         Host.Step();
     }
@@ -59,6 +74,12 @@ internal sealed class BodyScene : IDisposable
     public PlayerMoveAbility Move { get; private set; } = null!;
 
     public Transform Spawn { get; private set; } = null!;
+
+    public PlayerManager? Manager { get; private set; }
+
+    public int Money => Player.GetAbility<AbilityReses>()!.GetRes(ResTypes.Money)!.Value;
+
+    public IReadOnlyList<AnalyticsEvent> Events => ((MemoryAnalyticsClient)Analytics.Client).Reported;
 
     public Animator Animator => Anim.AnimCont!;
 
