@@ -83,7 +83,20 @@ internal sealed class BodyScene : IDisposable
 
     public Animator Animator => Anim.AnimCont!;
 
-    public void Stick(float x, float y) => Joystick.SetAxes(x, y);
+    /// <summary>Holds the joystick deflected by (x, y) through a press and a drag, as a finger would.</summary>
+    public void Stick(float x, float y)
+    {
+        if (x == 0f && y == 0f)
+        {
+            Joystick.OnPointerUp(StickBase);
+            return;
+        }
+
+        Joystick.OnPointerDown(StickBase);
+        Joystick.OnDrag(StickBase + (new Vector2(x, -y) * Joystick.ScreenRange));
+    }
+
+    private static readonly Vector2 StickBase = new(300f, 500f);
 
     /// <summary>A character of the given kind with health, placed at a position.</summary>
     public Character AddCharacter(ChTypes type, Vector3 position, float health = 5f, int reward = 2, Action<GameObject>? extra = null)
