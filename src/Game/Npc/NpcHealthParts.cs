@@ -16,32 +16,45 @@ public static class NpcHealthParts
         return ability;
     }
 
+    /// <summary>Bar size in metres: it floats in the world over the character and faces the camera.</summary>
+    public static readonly Vector2 BarSize = new(1.2f, 0.16f);
+
     private static void BuildHealthBar(GameObject root)
     {
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.FaceCamera = true;
+        root.GetComponent<RectTransform>()!.SizeDelta = BarSize;
         HealthBar healthBar = root.AddComponent<HealthBar>();
 
-        var back = new GameObject("Back", root.Transform);
-        Image backImage = back.AddComponent<Image>();
-        backImage.Color = new Color(0.1f, 0.1f, 0.12f, 0.8f);
-        backImage.Size = new Vector2(1.2f, 0.16f);
-
-        var fill = new GameObject("Fill", root.Transform);
-        Image fillImage = fill.AddComponent<Image>();
-        fillImage.Color = Color.FromBytes(230, 64, 64);
-        fillImage.Size = new Vector2(1.12f, 0.1f);
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillAmount = 1f;
-        healthBar.bar = fillImage;
+        AddImage(root, "Back", BarSize, new Color(0.1f, 0.1f, 0.12f, 0.85f));
+        Image fill = AddImage(root, "Fill", BarSize - new Vector2(0.06f, 0.06f), Color.FromBytes(230, 64, 64));
+        fill.FillDirection = FillDirection.LeftToRight;
+        healthBar.bar = fill;
 
         var cost = new GameObject("Cost", root.Transform);
-        cost.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
-        healthBar.text_cost = cost.AddComponent<Text>();
+        RectTransform costRect = cost.AddComponent<RectTransform>();
+        costRect.SizeDelta = new Vector2(BarSize.X, 0.3f);
+        cost.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        Text label = cost.AddComponent<Text>();
+        label.FontSize = 0.28f;
+        label.Bold = true;
+        label.Color = Color.FromBytes(255, 236, 140);
+        healthBar.text_cost = label;
 
-        var outline = new GameObject("Outline", root.Transform);
-        Image outlineImage = outline.AddComponent<Image>();
-        outlineImage.Color = Color.FromBytes(255, 230, 90);
-        outlineImage.Size = new Vector2(1.3f, 0.24f);
-        outline.SetActive(false);
-        healthBar.outline = outline;
+        Image outline = AddImage(root, "Outline", BarSize + new Vector2(0.1f, 0.1f), Color.FromBytes(255, 230, 90, 200));
+        outline.Transform.SetSiblingIndex(0);
+        outline.GameObject.SetActive(false);
+        healthBar.outline = outline.GameObject;
+    }
+
+    private static Image AddImage(GameObject parent, string name, Vector2 size, Color color)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.AddComponent<RectTransform>().SizeDelta = size;
+        Image image = go.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
     }
 }
