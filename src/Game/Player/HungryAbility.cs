@@ -30,8 +30,11 @@ public sealed class HungryAbility : Ability<Character>
     /// <summary>The player stands at a meal site and eats; set and cleared by the meal sites.</summary>
     public bool isMeal;
 
+    // Unused, kept with the meter's fields.
+#pragma warning disable CS0169
     [NonSerialized]
     private bool _startHungry;
+#pragma warning restore CS0169
 
     /// <summary>The eating effect template.</summary>
     public Prefab? meatingFX;
@@ -75,7 +78,6 @@ public sealed class HungryAbility : Ability<Character>
     protected override void Initialize()
     {
         base.Initialize();
-        _ = _startHungry;
         _configs = GetAbility<PlayerConfigAbility>();
         if (_configs == null)
         {
@@ -232,7 +234,7 @@ public sealed class HungryAbility : Ability<Character>
         {
             if (meatingFXObject == null && meatingFX != null)
             {
-                Transform player = Unit.Transform;
+                Transform player = Unit != null ? Unit.Transform : Transform;
                 meatingFXObject = Object.Instantiate(meatingFX, player.Position, Quaternion.Identity, player);
             }
 

@@ -6,8 +6,11 @@ using SimpleDependencyInjection;
 /// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
+    // Filled by the dependency context through reflection.
+#pragma warning disable CS0649
     [InjectField]
     private UICanvas? _canvas;
+#pragma warning restore CS0649
 
     /// <summary>The player's unit; set before play starts and never replaced.</summary>
     public Character? player;

@@ -4,46 +4,32 @@
 /// </summary>
 public static class GameAnalytics
 {
-    /// <summary>Reports an event with one parameter.</summary>
-    public static void Report(string name, string key, object value)
+    /// <summary>
+    /// Reports an event; <paramref name="keyValues"/> alternates parameter names and their integer
+    /// or text values, in the order the catalogue lists them.
+    /// </summary>
+    public static void Report(string name, params object[] keyValues)
     {
-        IAnalyticsClient? client = Client;
-        if (client is null)
+        if (!World.HasCurrent)
         {
             return;
         }
 
-        var parameters = new Dictionary<string, object> { [key] = value };
-        client.Report(name, parameters);
-    }
-
-    /// <summary>Reports an event with its parameters in the order given.</summary>
-    public static void Report(string name, params (string Key, object Value)[] parameters)
-    {
-        IAnalyticsClient? client = Client;
-        if (client is null)
+        var map = new Dictionary<string, object>(keyValues.Length / 2);
+        for (int i = 0; i + 1 < keyValues.Length; i += 2)
         {
-            return;
+            map[(string)keyValues[i]] = keyValues[i + 1];
         }
 
-        var map = new Dictionary<string, object>(parameters.Length);
-        foreach ((string key, object value) in parameters)
-        {
-            map[key] = value;
-        }
-
-        client.Report(name, map);
+        Analytics.Report(name, map);
     }
 
     /// <summary>Sends the buffered events at once.</summary>
     public static void Send()
     {
-        IAnalyticsClient? client = Client;
-        if (client is not null)
+        if (World.HasCurrent)
         {
-            client.Send();
+            Analytics.Send();
         }
     }
-
-    private static IAnalyticsClient? Client => World.HasCurrent ? Analytics.Client : null;
 }

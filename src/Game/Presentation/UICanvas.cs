@@ -4,8 +4,11 @@ using SimpleDependencyInjection;
 /// <summary>The heads-up display manager: the screen layer, the point resources fly to, the joystick layer.</summary>
 public sealed class UICanvas : Singleton<UICanvas>
 {
+    // Filled by the dependency context through reflection.
+#pragma warning disable CS0649
     [InjectField]
     private PlayerManager? _playerManager;
+#pragma warning restore CS0649
 
     /// <summary>The home upgrade panel; the player manager listens to its level-up through this.</summary>
     public Behaviour? homeUpgradeUi;

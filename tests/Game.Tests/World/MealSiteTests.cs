@@ -1,6 +1,6 @@
 using Drainville.Game.Tests.Player;
 
-namespace Drainville.Game.Tests.World;
+namespace Drainville.Game.Tests.Sites;
 
 /// <summary>A meal site at the origin and a player standing off to the side, who walks in and out by teleport.</summary>
 public sealed class MealSiteTests : IDisposable
