@@ -96,7 +96,7 @@ public sealed class AbilityHealth : Ability<Character>
     protected override void Initialize()
     {
         base.Initialize();
-        Character character = Unit;
+        Character character = Unit!;
         Vector3 origin = character.Transform.Position;
 
         PlayerConfigAbility? configs = GetAbility<PlayerConfigAbility>();
@@ -135,12 +135,12 @@ public sealed class AbilityHealth : Ability<Character>
     {
         if (isDead)
         {
-            World.Current.Log.Error(GameObject.Name + " is Dead!", this);
+            Log.Error(GameObject.Name + " is Dead!", this);
             return;
         }
 
         StopRestore();
-        Character self = Unit;
+        Character self = Unit!;
         _killer = killer;
         _killerType = killer ? killer.Type : ChTypes.KillEnemy;
         _health -= damage;
@@ -186,7 +186,7 @@ public sealed class AbilityHealth : Ability<Character>
             return;
         }
 
-        World.Current.Log.Info("Killer: " + killer.GameObject.Name, this);
+        Log.Info("Killer: " + killer.GameObject.Name, this);
         if (GetAbility<AbilityAI>())
         {
             SpawnMoney(moneyTarget);
@@ -214,7 +214,7 @@ public sealed class AbilityHealth : Ability<Character>
 
     private void KilledByOther()
     {
-        Character self = Unit;
+        Character self = Unit!;
         if (GetAbility<AbilityAI>())
         {
             Respawn();
@@ -274,7 +274,7 @@ public sealed class AbilityHealth : Ability<Character>
 
                 ProgressionHooks.QuestMealProg(MealTypes.ParkPoint, _parkPoint.Meal);
                 GameAnalytics.Report("get_meal", "type", "parkPoint");
-                _parkPoint.SpawnHungry(Unit.Transform.Position, killer ? killer.Transform : null);
+                _parkPoint.SpawnHungry(Unit!.Transform.Position, killer ? killer.Transform : null);
             }
             else
             {
@@ -289,7 +289,7 @@ public sealed class AbilityHealth : Ability<Character>
         // Park points never keep their bar on screen.
         ChangeBar(_health, true);
         AnimAbility? anim = GetAbility<AnimAbility>();
-        Animator? animator = anim ? anim!.AnimCont : Unit.GetComponent<Animator>();
+        Animator? animator = anim ? anim!.AnimCont : Unit!.GetComponent<Animator>();
         if (animator)
         {
             animator!.Play("Resource_Knock");
@@ -320,7 +320,7 @@ public sealed class AbilityHealth : Ability<Character>
         Respawn();
         if (needDestroy)
         {
-            Destroy(Unit.GameObject);
+            Destroy(Unit!.GameObject);
         }
     }
 
@@ -349,7 +349,7 @@ public sealed class AbilityHealth : Ability<Character>
             anim.AnimCont.SetLayerWeight(AnimAbility.UpperBodyLayer, 0f);
         }
 
-        Unit.Transform.Position = playerSpawnPoint!.Position;
+        Unit!.Transform.Position = playerSpawnPoint!.Position;
         PlayerMoveAbility? move = GetAbility<PlayerMoveAbility>();
         if (move)
         {
@@ -362,7 +362,7 @@ public sealed class AbilityHealth : Ability<Character>
             _audioIntro!.Play();
         }
 
-        GameAnalytics.Report("player_death", "killer", _killerType.ToString(), "time", SavesPrefs.SessionTime);
+        GameAnalytics.Report("player_death", ("killer", _killerType.ToString()), ("time", SavesPrefs.SessionTime));
     }
 
     /// <summary>Starts a full restore unless one runs or health is already full.</summary>
@@ -442,7 +442,7 @@ public sealed class AbilityHealth : Ability<Character>
         ResData? money = wallet ? wallet!.GetRes(ResTypes.Money) : null;
         if (money != null && money.conf != null && money.conf.FxResExpl != null)
         {
-            GameObject burst = Instantiate(money.conf.FxResExpl, Unit.Transform.Position, Unit.Transform.Rotation);
+            GameObject burst = Instantiate(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
             IBurstEffect? effect = burst.GetComponent<IBurstEffect>();
             if (effect != null)
             {
@@ -473,7 +473,7 @@ public sealed class AbilityHealth : Ability<Character>
     }
 
     private void ReportGetMoney(string type) =>
-        GameAnalytics.Report("get_money", "type", type, "count", _rewardForPlayer, "time", SavesPrefs.SessionTime);
+        GameAnalytics.Report("get_money", ("type", type), ("count", _rewardForPlayer), ("time", SavesPrefs.SessionTime));
 
     private void ChangeBar(float value, bool instant)
     {
@@ -520,7 +520,7 @@ public sealed class AbilityHealth : Ability<Character>
             return;
         }
 
-        GameObject fx = Instantiate(_deathFX, Unit.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        GameObject fx = Instantiate(_deathFX, Unit!.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
         Destroy(fx, 1f);
     }
 }

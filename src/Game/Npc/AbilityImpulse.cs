@@ -29,7 +29,7 @@ public sealed class AbilityImpulse : Ability<Character>
             impulseVelocity = Vector3.Zero;
         }
 
-        Transform body = Unit.Transform;
+        Transform body = Unit!.Transform;
         body.Position += impulseVelocity * dt;
     }
 }

@@ -8,7 +8,7 @@ using SimpleDependencyInjection;
 public sealed class HealthBar : InitializableBehaviour
 {
     [InjectField]
-    private UICanvas? _canvas;
+    private UICanvas? _canvas = null;
 
     [NonSerialized]
     public float maxValue;
@@ -37,7 +37,7 @@ public sealed class HealthBar : InitializableBehaviour
         value = maxHealth;
         if (text_cost)
         {
-            text_cost!.text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text_cost!.Value = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         GameObject.SetActive(false);
@@ -66,7 +66,7 @@ public sealed class HealthBar : InitializableBehaviour
         {
             if (bar)
             {
-                bar!.fillAmount = fill;
+                bar!.FillAmount = fill;
             }
 
             GameObject.SetActive(false);
@@ -81,11 +81,11 @@ public sealed class HealthBar : InitializableBehaviour
 
         if (_canvas)
         {
-            _coroutineUpdate = _character.StartCoroutine(_canvas!.FillImageCoroutine(bar!, bar!.fillAmount, fill, 3f));
+            _coroutineUpdate = _character.StartCoroutine(_canvas!.FillImageCoroutine(bar!, bar!.FillAmount, fill, 3f));
         }
         else
         {
-            bar!.fillAmount = fill;
+            bar!.FillAmount = fill;
         }
     }
 

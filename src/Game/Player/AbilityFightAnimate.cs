@@ -63,8 +63,8 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
             return;
         }
 
-        Character victim = targetHealth!.Unit;
-        if (victim && victim.Type == ChTypes.ParkPoint && _audioHitObject)
+        Character? victim = targetHealth!.Unit;
+        if (victim && victim!.Type == ChTypes.ParkPoint && _audioHitObject)
         {
             PlayHitObject();
         }
@@ -74,16 +74,17 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
             PlayHit();
         }
 
-        targetHealth.TakeDamage(damage, character!, null);
+        Character? fighter = character ? character : Unit;
+        targetHealth.TakeDamage(damage, fighter!, null);
         if (!victim)
         {
             return;
         }
 
-        AbilityImpulse? impulse = victim.GetAbility<AbilityImpulse>();
+        AbilityImpulse? impulse = victim!.GetAbility<AbilityImpulse>();
         if (impulse)
         {
-            impulse!.AddImpulse(victim.Transform.Position - Unit.Transform.Position, _impulseStrengh);
+            impulse!.AddImpulse(victim.Transform.Position - Unit!.Transform.Position, _impulseStrengh);
         }
     }
 

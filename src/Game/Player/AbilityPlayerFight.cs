@@ -145,7 +145,7 @@ public sealed class AbilityPlayerFight : Ability<Character>
 
         Animator? animator = AnimatorOf();
         if (target!.Type != ChTypes.ParkPoint
-            && Vector3.Distance(target.Transform.Position, Unit.Transform.Position) > attackRange)
+            && Vector3.Distance(target.Transform.Position, Unit!.Transform.Position) > attackRange)
         {
             if (animator)
             {
@@ -174,7 +174,7 @@ public sealed class AbilityPlayerFight : Ability<Character>
             return;
         }
 
-        Transform body = Unit.Transform;
+        Transform body = Unit!.Transform;
         Vector3 to = target!.Transform.Position - body.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-12f)

@@ -17,7 +17,7 @@ public sealed class AnimAbility : Ability<Character>
         AbilityFightAnimate? fightAnimate = GetAbility<AbilityFightAnimate>();
         if (fightAnimate)
         {
-            fightAnimate!.character = Unit;
+            fightAnimate!.character = Unit!;
         }
     }
 
@@ -28,7 +28,7 @@ public sealed class AnimAbility : Ability<Character>
             return;
         }
 
-        GameObject fx = Instantiate(fx_levelup, Unit.Transform.Position, Quaternion.Identity);
+        GameObject fx = Instantiate(fx_levelup, Unit!.Transform.Position, Quaternion.Identity);
         Destroy(fx, 1f);
     }
 

@@ -84,7 +84,14 @@ public static class PlayerBodyParts
         PlayerMoveAbility move = holder.AddComponent<PlayerMoveAbility>();
         move.cameraCont = cameraCont;
         move.joystick = joystick;
-        move.rb = player.GetComponent<Rigidbody>();
+        Rigidbody? rb = player.GetComponent<Rigidbody>();
+        if (!rb)
+        {
+            rb = player.AddComponent<Rigidbody>();
+            rb.FreezeRotation = true;
+        }
+
+        move.rb = rb;
         return move;
     }
 

@@ -23,9 +23,9 @@ public sealed class PlayerMoveAbility : Ability<Character>
 
     private Vector3 _camForward;
 
-#pragma warning disable IDE0052, CS0414 // kept for parity with the authored data; nothing reads it
+#pragma warning disable IDE0052, CS0169 // kept for parity with the authored data; nothing reads it
     private Vector3 _moveDirection;
-#pragma warning restore IDE0052, CS0414
+#pragma warning restore IDE0052, CS0169
 
     [NonSerialized]
     public bool IsMoving;
@@ -169,7 +169,7 @@ public sealed class PlayerMoveAbility : Ability<Character>
 
     private void Turn()
     {
-        Transform body = Unit.Transform;
+        Transform body = Unit!.Transform;
         Vector3 forward = body.Forward;
         Vector3 turned = RotateTowards(forward, moveV, _speed);
         if (turned.LengthSquared() > 1e-12f)

@@ -42,7 +42,7 @@ public abstract class UpgradeConfig : DataAsset, ICheckedAsset
     {
         if (Type != ClassType)
         {
-            problems.Add(nameof(Type), $"a {GetType().Name} must have Type {ClassType}, not {Type}");
+            problems.Add(nameof(Type), $"levels of kind {GetType().Name} must have Type {ClassType}, not {Type}");
         }
 
         if (Cost < 0)
@@ -57,7 +57,7 @@ public abstract class UpgradeConfig : DataAsset, ICheckedAsset
 
         if (NextConfig.GetType() != GetType())
         {
-            problems.Add(nameof(NextConfig), $"\"{NextConfig.Name}\" is a {NextConfig.GetType().Name}; the next level of a {GetType().Name} must be one too");
+            problems.Add(nameof(NextConfig), $"\"{NextConfig.Name}\" is of kind {NextConfig.GetType().Name}; every level of a chain must be of kind {GetType().Name}");
         }
 
         // A loop would make every walk up the chain endless; report it once, from its first-named member.

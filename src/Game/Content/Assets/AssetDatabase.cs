@@ -74,9 +74,12 @@ public sealed class AssetDatabase
 
     /// <summary>Loads content from texts, each with the file name its problems are reported under.</summary>
     /// <exception cref="ContentLoadException">Any text has a problem.</exception>
-    public static AssetDatabase LoadTexts(params (string File, string Json)[] files)
+    public static AssetDatabase LoadTexts(params (string File, string Json)[] files) => LoadTexts(AssetKinds.Game, files);
+
+    /// <summary>As <see cref="LoadTexts(ValueTuple{string, string}[])"/>, with the kinds of other assemblies too (test fixtures).</summary>
+    internal static AssetDatabase LoadTexts(AssetKinds kinds, params (string File, string Json)[] files)
     {
-        var loader = new AssetLoader(AssetKinds.Game);
+        var loader = new AssetLoader(kinds);
         foreach ((string file, string json) in files)
         {
             loader.AddText(file, json);
@@ -102,12 +105,12 @@ public sealed class AssetDatabase
     {
         if (!_byName.TryGetValue(name, out DataAsset? asset))
         {
-            throw new ContentLoadException($"Content has no asset named \"{name}\" (wanted a {typeof(T).Name})");
+            throw new ContentLoadException($"Content has no asset named \"{name}\" (wanted kind {typeof(T).Name})");
         }
 
         if (asset is not T typed)
         {
-            throw new ContentLoadException($"Content asset \"{name}\" is a {asset.GetType().Name}, not a {typeof(T).Name}");
+            throw new ContentLoadException($"Content asset \"{name}\" is of kind {asset.GetType().Name}, not {typeof(T).Name}");
         }
 
         return typed;

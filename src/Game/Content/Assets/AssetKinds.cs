@@ -48,16 +48,7 @@ internal sealed class AssetKinds
             return false;
         }
 
-        string hint = string.Empty;
-        foreach (string known in _byName.Keys)
-        {
-            if (string.Equals(known, kind, StringComparison.OrdinalIgnoreCase))
-            {
-                hint = $" (did you mean \"{known}\"?)";
-                break;
-            }
-        }
-
+        string hint = NameHint.For(_byName.Keys, kind);
         problem = $"unknown kind \"{kind}\"{hint}";
         return false;
     }

@@ -183,7 +183,7 @@ internal sealed class AssetLoader
         Dictionary<string, FieldInfo> fields = FieldsOf(target.GetType());
         if (!fields.TryGetValue(member.Name, out FieldInfo? field))
         {
-            _problems.Add(path, $"{target.GetType().Name} has no such field{Suggest(fields, member.Name)}");
+            _problems.Add(path, $"{target.GetType().Name} has no such field{NameHint.For(fields.Keys, member.Name)}");
             return;
         }
 
@@ -191,19 +191,6 @@ internal sealed class AssetLoader
         {
             field.SetValue(target, value);
         }
-    }
-
-    private static string Suggest(Dictionary<string, FieldInfo> fields, string name)
-    {
-        foreach (string candidate in fields.Keys)
-        {
-            if (string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase))
-            {
-                return $" (did you mean \"{candidate}\"?)";
-            }
-        }
-
-        return string.Empty;
     }
 
     /// <summary>Reads one value of <paramref name="type"/>; on failure reports it under <paramref name="path"/>.</summary>
@@ -429,7 +416,7 @@ internal sealed class AssetLoader
 
         if (e.ValueKind != JsonValueKind.String)
         {
-            _problems.Add(path, $"expected the name of a {type.Name} asset, got {Show(e)}");
+            _problems.Add(path, $"expected an asset name (kind {type.Name}), got {Show(e)}");
             return false;
         }
 
@@ -446,7 +433,7 @@ internal sealed class AssetLoader
 
         if (!type.IsInstanceOfType(target.Asset))
         {
-            _problems.Add(path, $"\"{name}\" is a {target.Kind}, but this field needs a {type.Name}");
+            _problems.Add(path, $"\"{name}\" is of kind {target.Kind}; this field takes {type.Name} assets");
             return false;
         }
 
@@ -472,7 +459,7 @@ internal sealed class AssetLoader
             if (typeof(DataAsset).IsAssignableFrom(elementType) && item.ValueKind == JsonValueKind.Null)
             {
                 // A hole in a list of references is always an authoring slip.
-                _problems.Add(itemPath, $"expected the name of a {elementType.Name} asset, got null");
+                _problems.Add(itemPath, $"expected an asset name (kind {elementType.Name}), got null");
                 ok = false;
             }
             else if (TryRead(item, elementType, itemPath, out object? value))
