@@ -100,13 +100,13 @@ public sealed class WalletTests
 
         f.Wallet.PenaltyPoliceDeath(5);
         TextFx penalty = Assert.Single(Object.FindObjectsOfType<TextFx>());
-        Assert.Equal("-0", penalty.Text!.Text);
+        Assert.Equal("-0", penalty.Text!.Value);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), penalty.Text.Color);
         Assert.Equal(f.Player.Transform.Position.Y + 3f, penalty.Transform.Position.Y, 3);
 
         f.Wallet.ResesPlus(ResTypes.Money, 7);
         f.Host.StepSeconds(1.2f);
-        Assert.Contains(Object.FindObjectsOfType<TextFx>(), l => l.Text!.Text == "+7" && Math.Abs(l.Transform.Position.Y - (f.Player.Transform.Position.Y + 5f)) < 0.01f);
+        Assert.Contains(Object.FindObjectsOfType<TextFx>(), l => l.Text!.Value == "+7" && Math.Abs(l.Transform.Position.Y - (f.Player.Transform.Position.Y + 5f)) < 0.01f);
         f.Host.StepSeconds(2f);
         Assert.Empty(Object.FindObjectsOfType<TextFx>()); // labels remove themselves
     }
