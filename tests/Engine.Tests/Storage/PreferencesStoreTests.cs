@@ -2,9 +2,9 @@ namespace Drainville.Engine.Tests;
 
 public sealed class PreferencesStoreTests
 {
-    private static readonly ManualClock Clock = new(new DateTime(2026, 2, 3, 4, 5, 6, DateTimeKind.Utc));
+    private static readonly ManualClock s_clock = new(new DateTime(2026, 2, 3, 4, 5, 6, DateTimeKind.Utc));
 
-    private static PreferencesStore Open(TempDir dir, Log? log = null) => PreferencesStore.Open(dir.Path, log, Clock);
+    private static PreferencesStore Open(TempDir dir, Log? log = null) => PreferencesStore.Open(dir.Path, log, s_clock);
 
     [Fact]
     public void ValuesSurviveARestartOfTheStore()
@@ -90,18 +90,18 @@ public sealed class PreferencesStoreTests
         var log = new Log();
         PreferencesStore store = Open(dir, log);
 
-        const string aside = "preferences.json.20260203-040506.corrupt";
-        Assert.Equal(new[] { aside }, dir.Names());
-        Assert.Equal(contents, File.ReadAllText(dir.File(aside)));
+        const string Aside = "preferences.json.20260203-040506.corrupt";
+        Assert.Equal(new[] { Aside }, dir.Names());
+        Assert.Equal(contents, File.ReadAllText(dir.File(Aside)));
         Assert.Contains(reason, store.LoadProblem);
-        Assert.Contains(aside, store.LoadProblem);
+        Assert.Contains(Aside, store.LoadProblem);
         Assert.Contains("starts from empty values", store.LoadProblem);
         Assert.Equal(store.LoadProblem, Assert.Single(log.Entries).Message);
         Assert.False(store.HasKey("HomeLvl"));
 
         store.SetInt("HomeLvl", 1);
         store.Save();
-        Assert.Equal(contents, File.ReadAllText(dir.File(aside)));
+        Assert.Equal(contents, File.ReadAllText(dir.File(Aside)));
         Assert.Equal(1, Open(dir).GetInt("HomeLvl"));
     }
 
