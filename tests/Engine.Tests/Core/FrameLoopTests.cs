@@ -113,6 +113,23 @@ public sealed class FrameLoopTests
             system.Calls);
     }
 
+    private sealed class FailingSystem : IEngineSystem
+    {
+        public void Update(float dt) => throw new InvalidOperationException("system broke");
+    }
+
+    [Fact]
+    public void FailingSystemIsLoggedAndTheFrameGoesOn()
+    {
+        using var host = new HeadlessHost(frameTime: 0.25f);
+        host.World.GetSystem<FailingSystem>();
+        new GameObject("l").AddComponent<Late>();
+        Journaled.Calls.Clear();
+        host.Step(2);
+        Assert.Equal(2, host.World.Log.Count(LogLevel.Exception));
+        Assert.Contains("l.Late.LateUpdate", Journaled.Calls);
+    }
+
     [Fact]
     public void HostStepsUntilAConditionAndMovesTheUtcClock()
     {
