@@ -163,6 +163,13 @@ public sealed class PreferencesStoreTests
     }
 
     [Fact]
+    public void FolderFlushReachesTheOperatingSystemOnPosix()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(!OperatingSystem.IsWindows(), DurableFile.FlushDirectory(dir.Path));
+    }
+
+    [Fact]
     public void InMemoryStoreWorksWithoutFiles()
     {
         var store = new PreferencesStore();
