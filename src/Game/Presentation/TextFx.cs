@@ -3,7 +3,8 @@ public sealed class TextFx : Behaviour
 {
     public SpriteRenderer? Icon;
 
-    public WorldLabel? Text;
+    /// <summary>The label's text, on a world-space canvas.</summary>
+    public Text? Text;
 
     /// <summary>Seconds before the label removes itself, so labels never pile up.</summary>
     public float lifetime = 1.5f;
@@ -25,7 +26,7 @@ public sealed class TextFx : Behaviour
 
         if (Text != null)
         {
-            Text.Text = text;
+            Text.Value = text;
             if (color.HasValue)
             {
                 Text.Color = color.Value;

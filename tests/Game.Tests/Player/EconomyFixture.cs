@@ -6,7 +6,7 @@ namespace Drainville.Game.Tests.Player;
 /// </summary>
 internal sealed class EconomyFixture : IDisposable
 {
-    public EconomyFixture(PlayerConfig template, PreferencesStore? prefs = null, int money = 0, float frameTime = 0.25f, Action<GameObject>? extra = null)
+    public EconomyFixture(PlayerConfig template, PreferencesStore? prefs = null, int money = 0, float frameTime = 0.25f, Action<GameObject>? extra = null, Action<Character>? scene = null)
     {
         Prefs = prefs ?? new PreferencesStore();
         Host = new HeadlessHost(frameTime: frameTime, preferences: Prefs);
@@ -19,6 +19,7 @@ internal sealed class EconomyFixture : IDisposable
             extra?.Invoke(PlayerObject);
             Player = PlayerObject.AddComponent<Character>();
             Player.Type = ChTypes.Player;
+            scene?.Invoke(Player);
         });
         Host.Step();
     }

@@ -88,3 +88,23 @@ public sealed class HungerTests
         Assert.Equal(new[] { (MealTypes.Garb, 10), (MealTypes.Garb, 10), (MealTypes.Garb, 10) }, quest.Meals);
     }
 }
+
+public sealed class HungerSteadyStateTests
+{
+    [Fact]
+    public void Ten_minutes_standing_still_log_nothing_and_allocate_nothing_per_frame_once_settled()
+    {
+        using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), frameTime: 1f / 60f,
+            extra: go => PlayerPrefabParts.AddHungerBubble(go.GetComponent<HungryAbility>()!),
+            scene: player => PlayerPrefabParts.AddPlayerManager(new GameObject("Managers"), player, null));
+
+        f.Host.StepSeconds(60f); // the meter runs empty and the bubble comes up
+        Assert.True(f.Hunger.HungryBubble!.ActiveSelf);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.StepSeconds(540f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, f.Host.World.Log.Count(LogLevel.Warning) + f.Host.World.Log.Count(LogLevel.Error));
+    }
+}

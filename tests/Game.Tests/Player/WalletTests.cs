@@ -88,4 +88,26 @@ public sealed class WalletTests
         Assert.Equal(left, f.Wallet.GetRes(ResTypes.Money)!.Value);
         Assert.Equal(left, f.Wallet.GetResDataSave(ResTypes.Money)!.Value);
     }
+
+    [Fact]
+    public void Labels_show_for_gains_and_the_penalty_even_at_zero_but_not_for_a_zero_gain()
+    {
+        using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), money: 99,
+            extra: go => go.GetComponent<AbilityReses>()!.TextFxPref = HudParts.TextFxPrefab);
+
+        f.Wallet.ResesPlus(ResTypes.Paper, 0);
+        Assert.Empty(Object.FindObjectsOfType<TextFx>());
+
+        f.Wallet.PenaltyPoliceDeath(5);
+        TextFx penalty = Assert.Single(Object.FindObjectsOfType<TextFx>());
+        Assert.Equal("-0", penalty.Text!.Value);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), penalty.Text.Color);
+        Assert.Equal(f.Player.Transform.Position.Y + 3f, penalty.Transform.Position.Y, 3);
+
+        f.Wallet.ResesPlus(ResTypes.Money, 7);
+        f.Host.StepSeconds(1.2f);
+        Assert.Contains(Object.FindObjectsOfType<TextFx>(), l => l.Text!.Value == "+7" && Math.Abs(l.Transform.Position.Y - (f.Player.Transform.Position.Y + 5f)) < 0.01f);
+        f.Host.StepSeconds(2f);
+        Assert.Empty(Object.FindObjectsOfType<TextFx>()); // labels remove themselves
+    }
 }
