@@ -89,15 +89,15 @@ internal sealed class BodyScene : IDisposable
     {
         if (x == 0f && y == 0f)
         {
-            Joystick.OnPointerUp(StickBase);
+            Joystick.OnPointerUp(s_stickBase);
             return;
         }
 
-        Joystick.OnPointerDown(StickBase);
-        Joystick.OnDrag(StickBase + (new Vector2(x, -y) * Joystick.ScreenRange));
+        Joystick.OnPointerDown(s_stickBase);
+        Joystick.OnDrag(s_stickBase + (new Vector2(x, -y) * Joystick.ScreenRange));
     }
 
-    private static readonly Vector2 StickBase = new(300f, 500f);
+    private static readonly Vector2 s_stickBase = new(300f, 500f);
 
     /// <summary>A character of the given kind with health, placed at a position.</summary>
     public Character AddCharacter(ChTypes type, Vector3 position, float health = 5f, int reward = 2, Action<GameObject>? extra = null)
