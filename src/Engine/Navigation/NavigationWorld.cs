@@ -374,9 +374,19 @@ public sealed class NavigationWorld : IEngineSystem
             if (a.IsWalking)
             {
                 SeparationOf(a, i, ref push, ref blockedAtGoal);
+                a.Move(g, dt, push, blockedAtGoal);
             }
-
-            a.Move(g, dt, push, blockedAtGoal);
+            else if (a.UpdatePosition && !a.IsStopped)
+            {
+                // Standing agents make room when someone ends up overlapping them.
+                SeparationOf(a, i, ref push, ref blockedAtGoal);
+                a.Nudge(g, push * dt);
+                a.Move(g, dt, Vector3.Zero, false);
+            }
+            else
+            {
+                a.Move(g, dt, Vector3.Zero, false);
+            }
         }
     }
 
