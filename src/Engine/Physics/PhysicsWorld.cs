@@ -11,7 +11,8 @@ namespace Drainville.Engine;
 /// touch. Trigger stay is reported on each step after the one that reported enter. Exit is
 /// reported at once when a collider, its body or its object is disabled or destroyed, to the
 /// behaviours of both sides that are still enabled. Queries read each collider where it stood at
-/// the last sync, which happens every physics step and at the first query of a frame; call
+/// the last sync, which happens every physics step, at the first query of a frame and at the
+/// first query after a collider is added; call
 /// <see cref="SyncTransforms"/> after moving things mid-frame when a query must see that move.
 /// </remarks>
 public sealed class PhysicsWorld : IEngineSystem
@@ -34,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly int[] _layerMasks = new int[32];
     private bool _holes;
+    private bool _added;
     private int _queryStamp;
     private int _step;
     private int _syncFrame = -1;
@@ -115,10 +117,9 @@ public sealed class PhysicsWorld : IEngineSystem
             c.Body.Colliders.Add(c);
         }
 
+        // Its fields are usually set right after it is added, so the next query syncs again.
         c.RefreshShape();
-        _hash.Insert(c.Index, c.Shape.Min - new Vector3(HashMargin), c.Shape.Max + new Vector3(HashMargin));
-        _worldMin = Vector3.Min(_worldMin, c.Shape.Min);
-        _worldMax = Vector3.Max(_worldMax, c.Shape.Max);
+        _added = true;
         if (c.IsStatic && !c.IsTrigger)
         {
             StaticChanged?.Invoke(Bounds.FromMinMax(c.Shape.Min, c.Shape.Max));
@@ -331,6 +332,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _worldMin = min;
         _worldMax = max;
+        _added = false;
         _syncFrame = World.HasCurrent ? Time.FrameCount : 0;
         _syncStep = _step;
     }
@@ -338,7 +340,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void EnsureSynced()
     {
         int frame = World.HasCurrent ? Time.FrameCount : 0;
-        if (frame != _syncFrame || _syncStep != _step)
+        if (frame != _syncFrame || _syncStep != _step || _added)
         {
             SyncTransforms();
         }
