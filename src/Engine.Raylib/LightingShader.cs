@@ -63,8 +63,8 @@ internal sealed unsafe class LightingShader : IDisposable
         }
         """;
 
-    private readonly Shader _single;
-    private readonly Shader _instanced;
+    private readonly Raylib_cs.Shader _single;
+    private readonly Raylib_cs.Shader _instanced;
     private readonly Material _singleMaterial;
     private readonly Material _instancedMaterial;
 
@@ -101,7 +101,7 @@ internal sealed unsafe class LightingShader : IDisposable
         Apply(_instanced, viewPosition);
     }
 
-    private void Apply(Shader s, Vector3 viewPosition)
+    private void Apply(Raylib_cs.Shader s, Vector3 viewPosition)
     {
         Set(s, "sunDir", Space3.ToGl(SunDirection));
         Set(s, "sunColor", SunColor);
@@ -120,11 +120,11 @@ internal sealed unsafe class LightingShader : IDisposable
         SetEmissive(_instanced, amount);
     }
 
-    private void SetEmissive(Shader s, float amount) => RL.SetShaderValue(s, Location(s, "emissive"), &amount, ShaderUniformDataType.Float);
+    private void SetEmissive(Raylib_cs.Shader s, float amount) => RL.SetShaderValue(s, Location(s, "emissive"), &amount, ShaderUniformDataType.Float);
 
     private readonly Dictionary<(uint, string), int> _locations = new();
 
-    private int Location(Shader s, string name)
+    private int Location(Raylib_cs.Shader s, string name)
     {
         if (!_locations.TryGetValue((s.Id, name), out int loc))
         {
@@ -135,7 +135,7 @@ internal sealed unsafe class LightingShader : IDisposable
         return loc;
     }
 
-    private void Set(Shader s, string name, Vector3 v) => RL.SetShaderValue(s, Location(s, name), &v, ShaderUniformDataType.Vec3);
+    private void Set(Raylib_cs.Shader s, string name, Vector3 v) => RL.SetShaderValue(s, Location(s, name), &v, ShaderUniformDataType.Vec3);
 
     public void Draw(Mesh mesh, Color color, in Matrix4x4 glModel)
     {

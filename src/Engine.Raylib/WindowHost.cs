@@ -294,7 +294,7 @@ public sealed class WindowHost : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            Image image = RL.LoadImageFromScreen();
+            Raylib_cs.Image image = RL.LoadImageFromScreen();
             bool ok = RL.ExportImage(image, path);
             RL.UnloadImage(image);
             if (ok)
@@ -318,7 +318,7 @@ public sealed class WindowHost : IDisposable
 
     private static unsafe (int, int, byte[]) Capture()
     {
-        Image image = RL.LoadImageFromScreen();
+        Raylib_cs.Image image = RL.LoadImageFromScreen();
         RlColor* colors = RL.LoadImageColors(image);
         int n = image.Width * image.Height;
         var rgba = new byte[n * 4];
