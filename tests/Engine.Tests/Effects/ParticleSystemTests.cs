@@ -70,7 +70,7 @@ public sealed class ParticleSystemTests
         var catcher = ps.GameObject.AddComponent<Catcher>();
         var target = new GameObject("target");
         target.Transform.Position = new Vector3(0, 0, 5);
-        var box = target.AddComponent<BoxCollider>();
+        var box = target.AddComponent<SphereCollider>();
         ps.AddTriggerCollider(box, 1f);
 
         ps.Emit(2);
