@@ -1,0 +1,119 @@
+namespace Drainville.Game.Content;
+
+/// <summary>
+/// Where everything of the first city stands, in one place so a change of layout is one edit.
+/// The block is a square of <see cref="HalfSize"/> around the origin, cut by two streets that
+/// cross at the origin; +Z is "north", the way the camera looks.
+/// </summary>
+public static class CityLayout
+{
+    /// <summary>Half the side of the walkable square, inside the edge walls.</summary>
+    public const float HalfSize = 32f;
+
+    /// <summary>Width of the two streets (the road between the pavements).</summary>
+    public const float RoadWidth = 7f;
+
+    /// <summary>Width of the pavement on each side of a road.</summary>
+    public const float PavementWidth = 2.5f;
+
+    /// <summary>How tall the edge walls stand.</summary>
+    public const float EdgeWallHeight = 2.4f;
+
+    public static readonly Vector3 PlayerSpawn = new(-6f, 0f, -8f);
+
+    /// <summary>The home, in the south-west quarter, its door facing the east-west street.</summary>
+    public static readonly Vector3 Home = new(-14f, 0f, -16f);
+
+    public static readonly Vector3 HomeSize = new(8f, 4.2f, 7f);
+
+    /// <summary>The home's meal table, on the home's front yard.</summary>
+    public static readonly Vector3 HomeMeal = new(-14f, 0f, -10.5f);
+
+    /// <summary>The garbage meal site: bins on the pavement across the north-south street.</summary>
+    public static readonly Vector3 GarbageMeal = new(7.5f, 0f, -8f);
+
+    /// <summary>Stock of the garbage meal site.</summary>
+    public const float GarbageMealStock = 50f;
+
+    /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
+    public const float CameraPitch = 50f;
+
+    public const float CameraYaw = 0f;
+
+    /// <summary>Rig distance behind the player while it stands, and while it walks.</summary>
+    public const float CameraDistance = 14f;
+
+    public const float CameraMaxDistance = 18f;
+
+    public const float CameraFieldOfView = 45f;
+
+    /// <summary>The city blocks: centre and size of each building (the door faces the nearer street).</summary>
+    public static readonly (Vector3 At, Vector3 Size)[] Buildings =
+    [
+        (new Vector3(-26f, 0f, -16f), new Vector3(7f, 7f, 8f)),
+        (new Vector3(-14f, 0f, -26f), new Vector3(9f, 9.5f, 6f)),
+        (new Vector3(-25f, 0f, -27f), new Vector3(7f, 5.5f, 6f)),
+        (new Vector3(14f, 0f, -15f), new Vector3(8f, 11f, 8f)),
+        (new Vector3(25f, 0f, -14f), new Vector3(7f, 6.5f, 9f)),
+        (new Vector3(15f, 0f, -26f), new Vector3(10f, 8f, 6f)),
+        (new Vector3(-15f, 0f, 14f), new Vector3(9f, 12f, 8f)),
+        (new Vector3(-26f, 0f, 15f), new Vector3(7f, 8f, 9f)),
+        (new Vector3(-20f, 0f, 26f), new Vector3(12f, 6f, 6f)),
+        (new Vector3(14f, 0f, 14f), new Vector3(8f, 9f, 8f)),
+        (new Vector3(25f, 0f, 15f), new Vector3(7f, 13f, 8f)),
+        (new Vector3(19f, 0f, 26f), new Vector3(12f, 7f, 6f)),
+    ];
+
+    /// <summary>Low fences: from one end to the other.</summary>
+    public static readonly (Vector3 From, Vector3 To)[] Fences =
+    [
+        (new Vector3(-19f, 0f, -9f), new Vector3(-17.5f, 0f, -9f)),
+        (new Vector3(-10.5f, 0f, -9f), new Vector3(-9f, 0f, -9f)),
+        (new Vector3(-19f, 0f, -9f), new Vector3(-19f, 0f, -12f)),
+        (new Vector3(-9f, 0f, -9f), new Vector3(-9f, 0f, -12f)),
+        (new Vector3(8f, 0f, 8f), new Vector3(8f, 0f, 22f)),
+        (new Vector3(-8f, 0f, 20f), new Vector3(-8f, 0f, 30f)),
+    ];
+
+    public static readonly Vector3[] Trees =
+    [
+        new(-8.5f, 0f, -22f), new(-8.5f, 0f, -28f), new(8.5f, 0f, -20f), new(20f, 0f, -7.5f),
+        new(-24f, 0f, -7.5f), new(-30f, 0f, 8f), new(-8.5f, 0f, 9f), new(8.5f, 0f, 30f),
+        new(30f, 0f, 8f), new(27f, 0f, -24f), new(-29f, 0f, -22f), new(3f, 0f, 30f),
+    ];
+
+    public static readonly Vector3[] Lamps =
+    [
+        new(-20f, 0f, -5.2f), new(-4.8f, 0f, -20f), new(12f, 0f, -5.2f), new(4.8f, 0f, -24f),
+        new(-12f, 0f, 5.2f), new(-4.8f, 0f, 18f), new(20f, 0f, 5.2f), new(4.8f, 0f, 14f),
+    ];
+
+    public static readonly (Vector3 At, float Yaw)[] Benches =
+    [
+        (new Vector3(-2f, 0f, -5.6f), 180f), (new Vector3(11f, 0f, 5.6f), 0f), (new Vector3(-5.6f, 0f, 24f), 90f),
+    ];
+
+    // Seams for the street life that comes next: the pieces are plugged in at these points.
+
+    /// <summary>Two enemy zones (centre, size) with their spawn points.</summary>
+    public static readonly (Vector3 At, Vector3 Size)[] EnemyZones =
+    [
+        (new Vector3(0f, 0f, 16f), new Vector3(7f, 2f, 22f)),
+        (new Vector3(18f, 0f, 0f), new Vector3(22f, 2f, 7f)),
+    ];
+
+    public static readonly Vector3[][] EnemySpawnPoints =
+    [
+        [new(-1.5f, 0f, 10f), new(1.5f, 0f, 16f), new(-1f, 0f, 23f)],
+        [new(12f, 0f, 1.5f), new(19f, 0f, -1.5f), new(26f, 0f, 1f)],
+    ];
+
+    /// <summary>The drainer's patrol path, visited in order.</summary>
+    public static readonly Vector3[] DrainerPath =
+    [
+        new(-20f, 0f, 1.5f), new(-2f, 0f, 1.5f), new(-1.5f, 0f, 20f), new(-20f, 0f, 19.5f),
+    ];
+
+    /// <summary>An area that hurts the player: centre and size.</summary>
+    public static readonly (Vector3 At, Vector3 Size) DamageArea = (new Vector3(22f, 0f, -22f), new Vector3(4f, 2f, 4f));
+}

@@ -1,0 +1,41 @@
+namespace Drainville.Game.Content;
+
+/// <summary>What the city builder laid out, for the App and for tests to reach without searching.</summary>
+public sealed class CityScene
+{
+    public GameObject City = null!;
+
+    public SetupManagers Bootstrap = null!;
+
+    public PlayerManager PlayerManager = null!;
+
+    public SaveManager SaveManager = null!;
+
+    public PausableCoroutineManager Routines = null!;
+
+    public Character Player = null!;
+
+    public PlayerMoveAbility Movement = null!;
+
+    public Transform PlayerSpawn = null!;
+
+    public CameraCont CameraRig = null!;
+
+    public Camera MainCamera = null!;
+
+    public HudPrefab.Parts Hud = null!;
+
+    public GameObject Home = null!;
+
+    public MealBuilding HomeMeal = null!;
+
+    public MealBuilding GarbageMeal = null!;
+
+    public StreetAnchors Street = null!;
+
+    public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
+
+    public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;
+
+    public AbilityReses Wallet => Player.GetAbility<AbilityReses>()!;
+}
