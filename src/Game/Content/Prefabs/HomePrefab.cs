@@ -45,9 +45,22 @@ public static class HomePrefab
         var site = new GameObject("HomeMeal", parent);
         site.Transform.Position = at;
         MealBuilding meal = MealSiteParts.AddMealSite(site, infinite: true, maxValue: 0f);
+        SolidLook(meal);
         PropKit.Part(site.Transform, "Plate", PrimitiveMesh.Cylinder, new Vector3(0f, 0.93f, 0f), new Vector3(0.5f, 0.03f, 0.5f), Color.White);
         PropKit.Part(site.Transform, "Food", PrimitiveMesh.Sphere, new Vector3(0f, 1.02f, 0f), new Vector3(0.35f, 0.2f, 0.35f), Color.FromBytes(230, 120, 60));
         PropKit.Part(site.Transform, "Mug", PrimitiveMesh.Cylinder, new Vector3(0.45f, 1.02f, 0.1f), new Vector3(0.16f, 0.1f, 0.16f), Color.FromBytes(90, 170, 230));
         return meal;
+    }
+
+    /// <summary>The site's table or bin is solid, so the player stops at it, inside the site's trigger.</summary>
+    internal static void SolidLook(MealBuilding meal)
+    {
+        if (meal.mesh == null)
+        {
+            return;
+        }
+
+        BoxCollider box = meal.mesh.GameObject.AddComponent<BoxCollider>();
+        box.Size = meal.mesh.Mesh == PrimitiveMesh.Cylinder ? new Vector3(1f, 2f, 1f) : Vector3.One;
     }
 }

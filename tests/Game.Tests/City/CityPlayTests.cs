@@ -1,0 +1,131 @@
+using Drainville.Game.Content;
+
+namespace Drainville.Game.Tests.City;
+
+public sealed class CityPlayTests
+{
+    [Fact]
+    public void The_keyboard_walks_the_player_until_a_building_stops_it_and_the_camera_follows_pulling_back()
+    {
+        using var city = new CityFixture(frameTime: 0.02f);
+        CameraCont rig = city.Scene.CameraRig;
+
+        // Straight south of a block (its front is at z = 10), walking north with W.
+        (Vector3 block, Vector3 size) = CityLayout.Buildings[6];
+        float front = block.Z - (size.Z * 0.5f);
+        city.Teleport(new Vector3(block.X, 0f, front - 3f));
+        city.Host.Step();
+        city.Keys(up: true);
+        city.Host.StepSeconds(0.5f);
+        Assert.True(city.Scene.Movement.IsMoving);
+        Assert.True(city.Player.Position.Z > front - 2.8f, "the player did not walk");
+
+        city.Host.StepSeconds(2.5f);
+        Vector3 stopped = city.Player.Position;
+        Assert.InRange(stopped.Z, front - 0.6f, front - 0.3f);
+        Assert.InRange(stopped.X, block.X - 0.1f, block.X + 0.1f);
+        Assert.Equal(CityLayout.CameraMaxDistance, rig.CurrentDistance, 3);
+
+        // The rig has caught up: it sits its distance behind the player along its own view.
+        Vector3 behind = stopped + rig.offset - (rig.Transform.Forward * rig.CurrentDistance);
+        Assert.InRange(Vector3.Distance(behind, rig.Transform.Position), 0f, 0.2f);
+
+        city.Keys();
+        city.Host.StepSeconds(1.1f);
+        Assert.False(city.Scene.Movement.IsMoving);
+        Assert.Equal(CityLayout.CameraDistance, rig.CurrentDistance, 3);
+        Assert.Empty(city.Problems());
+    }
+
+    [Fact]
+    public void The_meter_runs_empty_standing_still_and_refills_at_the_home_table_when_the_player_walks_in()
+    {
+        using var city = new CityFixture(frameTime: 0.05f);
+        HungryAbility hunger = city.Scene.Hunger;
+        float max = hunger.GetMaxHungry();
+        Assert.Equal(max, hunger.HungryValue);
+
+        // The meter may end a step below empty; what counts is that it is empty.
+        city.Host.StepSeconds(32f);
+        Assert.True(hunger.HungryValue > 0f);
+        Assert.False(hunger.HungryBubble!.ActiveSelf);
+        city.Host.StepSeconds(2.5f);
+        Assert.True(hunger.HungryValue <= 0f);
+        Assert.True(hunger.HungryBubble!.ActiveSelf);
+        Assert.All(city.Scene.Hud.HungerMeter.points, p => Assert.Equal(0f, p.FillAmount));
+
+        // Through the yard's gate, then south into the table.
+        Vector3 table = CityLayout.HomeMeal;
+        city.Teleport(new Vector3(table.X, 0f, table.Z + 4f));
+        city.Host.Step();
+        city.Keys(down: true);
+        city.Host.StepSeconds(3f);
+        Assert.True(hunger.isMeal);
+        Assert.True(city.Scene.Player.GetAbility<AnimAbility>()!.AnimCont!.GetBool("Grab"));
+        city.Keys();
+
+        city.Host.StepSeconds(max / ((HungryConfig)city.Scene.Player.GetAbility<PlayerConfigAbility>()!.GetConfig(ParamTypes.Hungry)!).GetMealInSec + 1.5f);
+        Assert.Equal(max, hunger.HungryValue);
+        Assert.False(hunger.HungryBubble.ActiveSelf);
+        Assert.All(city.Scene.Hud.HungerMeter.points, p => Assert.Equal(1f, p.FillAmount));
+        Assert.Empty(city.Problems());
+    }
+
+    [Fact]
+    public void A_hurting_obstacle_knocks_the_player_out_and_it_comes_back_at_the_spawn_point_with_full_health()
+    {
+        using var city = new CityFixture(frameTime: 0.05f);
+        AbilityHealth health = city.Scene.PlayerHealth;
+        Assert.True(health.Bar != null);
+        Vector3 area = city.Scene.Street.DamageArea.Transform.Position;
+        city.Host.World.Build(() =>
+        {
+            Character spikes = city.Scene.Street.DamageArea.AddComponent<Character>();
+            spikes.Type = ChTypes.KillEnemy;
+            city.Scene.Street.DamageArea.AddComponent<HurtingFixture>();
+        });
+        int deaths = 0;
+        health.OnDead += _ => deaths++;
+
+        city.Teleport(area + new Vector3(0.5f, 0f, 0.5f));
+        Assert.True(city.Host.StepUntil(() => health.isDead, maxFrames: 400));
+        Assert.False(city.Scene.Movement.GameObject.ActiveSelf);
+
+        Assert.True(city.Host.StepUntil(() => !health.isDead, maxFrames: 100));
+        Assert.InRange(Vector3.Distance(city.Player.Position, CityLayout.PlayerSpawn), 0f, 0.05f);
+        Assert.True(city.Scene.Movement.GameObject.ActiveSelf);
+        city.Host.StepSeconds(8f);
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(health.MaxHealth, health.Health);
+        Assert.Empty(city.Problems());
+    }
+
+    /// <summary>Hurts the player by 20 every half second while it stands within 2.5 m.</summary>
+    private sealed class HurtingFixture : Behaviour
+    {
+        private float _timer;
+
+        protected override void Update()
+        {
+            _timer += Time.DeltaTime;
+            if (_timer < 0.5f)
+            {
+                return;
+            }
+
+            _timer = 0f;
+            PlayerManager? manager = PlayerManager.Instance;
+            if (manager == null || manager.player == null)
+            {
+                return;
+            }
+
+            AbilityHealth? victim = manager.player.GetAbility<AbilityHealth>();
+            if (victim != null && !victim.isDead && Vector3.Distance(victim.Transform.Position, Transform.Position) <= 2.5f)
+            {
+                victim.TakeDamage(20f, GetComponent<Character>()!, null);
+            }
+        }
+    }
+}
