@@ -35,11 +35,11 @@ public enum Key
 /// </remarks>
 public sealed class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
 
-    private readonly bool[] _held = new bool[KeyCount];
-    private readonly int[] _downFrame = new int[KeyCount];
-    private readonly int[] _upFrame = new int[KeyCount];
+    private readonly bool[] _held = new bool[s_keyCount];
+    private readonly int[] _downFrame = new int[s_keyCount];
+    private readonly int[] _upFrame = new int[s_keyCount];
     private int _pointerDownFrame = -1;
     private int _pointerUpFrame = -1;
     private int _buttonADownFrame = -1;

@@ -177,10 +177,7 @@ public sealed class World
                 try
                 {
                     RunList(FixedList);
-                    for (int i = 0; i < _systems.Count; i++)
-                    {
-                        _systems[i].FixedStep(t.FixedDeltaTime);
-                    }
+                    RunSystems(SystemHook.FixedStep, t.FixedDeltaTime);
                 }
                 finally
                 {
@@ -198,20 +195,48 @@ public sealed class World
         RunList(UpdateList);
         Routines.Step();
         Scheduler.Step();
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].Update(t.DeltaTime);
-        }
+        RunSystems(SystemHook.Update, t.DeltaTime);
 
         RunList(LateList);
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].LateUpdate(t.DeltaTime);
-        }
+        RunSystems(SystemHook.LateUpdate, t.DeltaTime);
 
         ProcessDestroyQueue();
         Preferences?.Autosave(t.UnscaledTime);
         s_current = previous ?? this;
+    }
+
+    private enum SystemHook
+    {
+        FixedStep,
+        Update,
+        LateUpdate,
+    }
+
+    // A failing system is logged like a failing component: the frame goes on.
+    private void RunSystems(SystemHook hook, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.FixedStep:
+                        _systems[i].FixedStep(dt);
+                        break;
+                    case SystemHook.Update:
+                        _systems[i].Update(dt);
+                        break;
+                    default:
+                        _systems[i].LateUpdate(dt);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     /// <summary>Application quit: every live behaviour's quit callback in priority order, then the systems'.</summary>

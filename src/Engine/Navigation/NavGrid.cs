@@ -237,7 +237,9 @@ internal sealed class NavGrid
             }
         }
 
-        if (bestCell < 0 || best > maxD2)
+        // The slack covers the sliver a cell's closest point is kept inside its edges.
+        float slack = CellSize * 0.02f;
+        if (bestCell < 0 || best > maxD2 + (slack * slack) + (2f * slack * maxDistance))
         {
             return -1;
         }

@@ -6,7 +6,8 @@ namespace Drainville.Engine;
 /// scaled time. Each frame the agent starts from its object's position, so pushes by physics or by
 /// code count. A new destination is answered within the frame's path budget (PathPending until
 /// then; the old path is followed meanwhile). On arrival the path is dropped (HasPath false),
-/// velocity is exactly zero and RemainingDistance keeps the last distance. With UpdatePosition off
+/// velocity is exactly zero and RemainingDistance keeps the last distance, at most the stopping
+/// distance; an agent whose goal is taken by a standing agent stops beside it and counts as arrived. With UpdatePosition off
 /// the agent keeps simulating <see cref="NextPosition"/> without moving the object; turned back on,
 /// it carries on from wherever the object is.
 /// </remarks>
@@ -231,7 +232,8 @@ public sealed class NavMeshAgent : Behaviour
         RemainingDistance = remaining;
         if (remaining <= StoppingDistance + ArriveTolerance || (blockedAtGoal && remaining <= StoppingDistance + (Radius * 2.5f)))
         {
-            Arrive(remaining);
+            // Someone standing on the goal makes "next to them" as close as it gets.
+            Arrive(MathF.Min(remaining, StoppingDistance));
             return;
         }
 
@@ -298,7 +300,23 @@ public sealed class NavMeshAgent : Behaviour
         RemainingDistance = remaining;
         if (remaining <= StoppingDistance + ArriveTolerance)
         {
-            Arrive(remaining);
+            Arrive(MathF.Min(remaining, StoppingDistance));
+        }
+    }
+
+    /// <summary>A small shove from the crowd, kept on walkable ground; it is not walking, so velocity stays as it is.</summary>
+    internal void Nudge(NavGrid grid, Vector3 delta)
+    {
+        if (delta == Vector3.Zero)
+        {
+            return;
+        }
+
+        Vector3 next = SimPosition + delta;
+        if (grid.IsWalkable(next))
+        {
+            SimPosition = next;
+            Transform.Position = next + new Vector3(0f, BaseOffset, 0f);
         }
     }
 

@@ -8,9 +8,9 @@ namespace Drainville.Engine;
 /// <remarks>
 /// The grid is baked from the static solid colliders (no rigid body, not triggers) at the first
 /// query or agent frame, or explicitly with <see cref="Bake"/>. The automatic bake covers every
-/// static collider and agent with a 10 m margin (100 m square around the origin when there is
-/// nothing yet). A static collider that appears or goes away later (a gate opening) rebakes the
-/// cells around it on the next frame.
+/// static collider and agent with a 10 m margin, and at least the 100 m square around the origin.
+/// A static collider that appears or goes away later (a gate opening) rebakes the cells around it
+/// before the next query or agent frame.
 /// </remarks>
 public sealed class NavigationWorld : IEngineSystem
 {
@@ -137,16 +137,13 @@ public sealed class NavigationWorld : IEngineSystem
                 Include(ref any, ref min, ref max, p, p);
             }
 
-            if (!any)
-            {
-                min = new Vector3(-50f, 0f, -50f);
-                max = new Vector3(50f, 0f, 50f);
-            }
-            else
+            if (any)
             {
                 min -= new Vector3(AutoBakeMargin);
                 max += new Vector3(AutoBakeMargin);
             }
+
+            Include(ref any, ref min, ref max, new Vector3(-50f, 0f, -50f), new Vector3(50f, 0f, 50f));
 
             Bake(min, max, CellSize, AgentRadius);
         }
@@ -377,9 +374,19 @@ public sealed class NavigationWorld : IEngineSystem
             if (a.IsWalking)
             {
                 SeparationOf(a, i, ref push, ref blockedAtGoal);
+                a.Move(g, dt, push, blockedAtGoal);
             }
-
-            a.Move(g, dt, push, blockedAtGoal);
+            else if (a.UpdatePosition && !a.IsStopped)
+            {
+                // Standing agents make room when someone ends up overlapping them.
+                SeparationOf(a, i, ref push, ref blockedAtGoal);
+                a.Nudge(g, push * dt);
+                a.Move(g, dt, Vector3.Zero, false);
+            }
+            else
+            {
+                a.Move(g, dt, Vector3.Zero, false);
+            }
         }
     }
 

@@ -11,7 +11,8 @@ namespace Drainville.Engine;
 /// touch. Trigger stay is reported on each step after the one that reported enter. Exit is
 /// reported at once when a collider, its body or its object is disabled or destroyed, to the
 /// behaviours of both sides that are still enabled. Queries read each collider where it stood at
-/// the last sync, which happens every physics step and at the first query of a frame; call
+/// the last sync, which happens every physics step, at the first query of a frame and at the
+/// first query after a collider is added; call
 /// <see cref="SyncTransforms"/> after moving things mid-frame when a query must see that move.
 /// </remarks>
 public sealed class PhysicsWorld : IEngineSystem
@@ -31,9 +32,11 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Pair> _hard = new();
     private readonly Stack<List<Behaviour>> _listPool = new();
     private readonly Stack<List<long>> _keyPool = new();
+    private readonly Stack<Collision> _collisionPool = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly int[] _layerMasks = new int[32];
     private bool _holes;
+    private bool _added;
     private int _queryStamp;
     private int _step;
     private int _syncFrame = -1;
@@ -115,10 +118,9 @@ public sealed class PhysicsWorld : IEngineSystem
             c.Body.Colliders.Add(c);
         }
 
+        // Its fields are usually set right after it is added, so the next query syncs again.
         c.RefreshShape();
-        _hash.Insert(c.Index, c.Shape.Min - new Vector3(HashMargin), c.Shape.Max + new Vector3(HashMargin));
-        _worldMin = Vector3.Min(_worldMin, c.Shape.Min);
-        _worldMax = Vector3.Max(_worldMax, c.Shape.Max);
+        _added = true;
         if (c.IsStatic && !c.IsTrigger)
         {
             StaticChanged?.Invoke(Bounds.FromMinMax(c.Shape.Min, c.Shape.Max));
@@ -331,6 +333,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _worldMin = min;
         _worldMax = max;
+        _added = false;
         _syncFrame = World.HasCurrent ? Time.FrameCount : 0;
         _syncStep = _step;
     }
@@ -338,7 +341,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void EnsureSynced()
     {
         int frame = World.HasCurrent ? Time.FrameCount : 0;
-        if (frame != _syncFrame || _syncStep != _step)
+        if (frame != _syncFrame || _syncStep != _step || _added)
         {
             SyncTransforms();
         }
@@ -536,11 +539,34 @@ public sealed class PhysicsWorld : IEngineSystem
             Vector3 point = (a.Shape.ClosestPoint(b.Shape.Center) + b.Shape.ClosestPoint(a.Shape.Center)) * 0.5f;
             Vector3 va = a.Body is not null ? a.Body.Velocity : Vector3.Zero;
             Vector3 vb = b.Body is not null ? b.Body.Velocity : Vector3.Zero;
-            c.ForA = new Collision(b) { Point = point, Normal = normal, RelativeVelocity = va - vb };
-            c.ForB = new Collision(a) { Point = point, Normal = -normal, RelativeVelocity = vb - va };
+            c.ForA = RentCollision(b, point, normal, va - vb);
+            c.ForB = RentCollision(a, point, -normal, vb - va);
         }
 
         _events.Add(new ContactEvent(a, b, trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter, c.ForA, c.ForB));
+    }
+
+    private Collision RentCollision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collision c = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision(other);
+        c.Collider = other;
+        c.Point = point;
+        c.Normal = normal;
+        c.RelativeVelocity = relativeVelocity;
+        return c;
+    }
+
+    private void ReturnCollisions(in ContactEvent e)
+    {
+        if (e.ForA is not null)
+        {
+            _collisionPool.Push(e.ForA);
+        }
+
+        if (e.ForB is not null)
+        {
+            _collisionPool.Push(e.ForB);
+        }
     }
 
     private void Resolve(float dt)
@@ -654,6 +680,7 @@ public sealed class PhysicsWorld : IEngineSystem
             ContactEvent e = _exits[i];
             Deliver(e.A, e.B, e.Kind, e.ForA, e.A.Body);
             Deliver(e.B, e.A, e.Kind, e.ForB, e.B.Body);
+            ReturnCollisions(e);
         }
 
         _exits.Clear();
@@ -708,6 +735,7 @@ public sealed class PhysicsWorld : IEngineSystem
             ContactEvent e = ended[i];
             Deliver(e.A, e.B, e.Kind, e.ForA, e.A.Body);
             Deliver(e.B, e.A, e.Kind, e.ForB, e.B.Body);
+            ReturnCollisions(e);
         }
 
         ended.Clear();

@@ -46,36 +46,69 @@ internal static class DurableFile
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>Makes the rename itself durable where the platform allows opening a folder (POSIX).</summary>
-    public static void FlushDirectory(string directory)
+    /// <summary>
+    /// Makes the rename itself durable where the platform allows opening a folder (POSIX).
+    /// False when the folder could not be flushed (Windows, or no C library found).
+    /// </summary>
+    public static bool FlushDirectory(string directory)
     {
         if (OperatingSystem.IsWindows())
         {
-            return;
+            return false;
         }
 
+        // glibc's shared object is libc.so.6 ("libc.so" is often a linker script); elsewhere "libc" resolves.
+        if (OperatingSystem.IsLinux() && TryFlush(directory, linuxLibc: true))
+        {
+            return true;
+        }
+
+        return TryFlush(directory, linuxLibc: false);
+    }
+
+    private static bool TryFlush(string directory, bool linuxLibc)
+    {
         try
         {
-            int fd = Open(directory, 0);
-            if (fd >= 0)
+            int fd = linuxLibc ? LinuxLibc.Open(directory, 0) : Libc.Open(directory, 0);
+            if (fd < 0)
             {
-                _ = FSync(fd);
-                _ = Close(fd);
+                return false;
             }
+
+            int rc = linuxLibc ? LinuxLibc.FSync(fd) : Libc.FSync(fd);
+            _ = linuxLibc ? LinuxLibc.Close(fd) : Libc.Close(fd);
+            return rc == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No C library to ask: the rename is still atomic, only its durability is left to the OS.
+            return false;
         }
     }
 
     // Plain runtime marshalling keeps the engine free of unsafe code.
-    [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int Open(string path, int flags);
+    private static class Libc
+    {
+        [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        public static extern int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync")]
-    private static extern int FSync(int fd);
+        [DllImport("libc", EntryPoint = "fsync")]
+        public static extern int FSync(int fd);
 
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+        [DllImport("libc", EntryPoint = "close")]
+        public static extern int Close(int fd);
+    }
+
+    private static class LinuxLibc
+    {
+        [DllImport("libc.so.6", EntryPoint = "open", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        public static extern int Open(string path, int flags);
+
+        [DllImport("libc.so.6", EntryPoint = "fsync")]
+        public static extern int FSync(int fd);
+
+        [DllImport("libc.so.6", EntryPoint = "close")]
+        public static extern int Close(int fd);
+    }
 }

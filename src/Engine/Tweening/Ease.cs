@@ -60,10 +60,10 @@ public static class EaseCurves
 
             case Ease.InOutBack:
             {
-                const float c = Overshoot * 1.525f;
+                const float InOutOvershoot = Overshoot * 1.525f;
                 return t < 0.5f
-                    ? MathF.Pow(2f * t, 2f) * ((((c + 1f) * 2f) * t) - c) / 2f
-                    : ((MathF.Pow((2f * t) - 2f, 2f) * (((c + 1f) * ((t * 2f) - 2f)) + c)) + 2f) / 2f;
+                    ? MathF.Pow(2f * t, 2f) * ((((InOutOvershoot + 1f) * 2f) * t) - InOutOvershoot) / 2f
+                    : ((MathF.Pow((2f * t) - 2f, 2f) * (((InOutOvershoot + 1f) * ((t * 2f) - 2f)) + InOutOvershoot)) + 2f) / 2f;
             }
 
             default:

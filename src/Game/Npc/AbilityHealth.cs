@@ -362,7 +362,7 @@ public sealed class AbilityHealth : Ability<Character>
             _audioIntro!.Play();
         }
 
-        GameAnalytics.Report("player_death", ("killer", _killerType.ToString()), ("time", SavesPrefs.SessionTime));
+        GameAnalytics.Report("player_death", "killer", _killerType.ToString(), "time", SavesPrefs.SessionTime);
     }
 
     /// <summary>Starts a full restore unless one runs or health is already full.</summary>
@@ -473,7 +473,7 @@ public sealed class AbilityHealth : Ability<Character>
     }
 
     private void ReportGetMoney(string type) =>
-        GameAnalytics.Report("get_money", ("type", type), ("count", _rewardForPlayer), ("time", SavesPrefs.SessionTime));
+        GameAnalytics.Report("get_money", "type", type, "count", _rewardForPlayer, "time", SavesPrefs.SessionTime);
 
     private void ChangeBar(float value, bool instant)
     {

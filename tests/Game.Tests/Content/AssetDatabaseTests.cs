@@ -173,20 +173,20 @@ public sealed class AssetDatabaseTests
     [Fact]
     public void LoadingAFolderReadsSubfoldersAndNamesFilesRelativeToIt()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "drainville-content-" + Guid.NewGuid().ToString("N"));
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drainville-content-" + Guid.NewGuid().ToString("N"));
         try
         {
             Assert.Contains("Content folder not found", Assert.Throws<ContentLoadException>(() => AssetDatabase.LoadDirectory(dir)).Message);
 
-            Directory.CreateDirectory(Path.Combine(dir, "params"));
+            Directory.CreateDirectory(System.IO.Path.Combine(dir, "params"));
             Assert.Contains("holds no content files", Assert.Throws<ContentLoadException>(() => AssetDatabase.LoadDirectory(dir)).Message);
 
-            File.WriteAllText(Path.Combine(dir, "params", "radius.json"), """[{ "name": "R1", "kind": "RadiusConfig", "Radius": 3, "NextConfig": "R2" }]""");
+            File.WriteAllText(System.IO.Path.Combine(dir, "params", "radius.json"), """[{ "name": "R1", "kind": "RadiusConfig", "Radius": 3, "NextConfig": "R2" }]""");
             var e = Assert.Throws<ContentLoadException>(() => AssetDatabase.LoadDirectory(dir));
             Assert.Equal("params/radius.json: asset \"R1\" (RadiusConfig), field \"NextConfig\": no asset named \"R2\"", Assert.Single(e.Problems));
             Assert.StartsWith($"Content in {dir} has 1 problem;", e.Message, StringComparison.Ordinal);
 
-            File.WriteAllText(Path.Combine(dir, "more.json"), """[{ "name": "R2", "kind": "RadiusConfig", "Radius": 4 }]""");
+            File.WriteAllText(System.IO.Path.Combine(dir, "more.json"), """[{ "name": "R2", "kind": "RadiusConfig", "Radius": 4 }]""");
             AssetDatabase db = AssetDatabase.LoadDirectory(dir);
             Assert.Equal(["R2", "R1"], db.Assets.Select(a => a.Name)); // files in path order: "more.json" < "params/..."
         }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Drainville.Game.Tests.Framework.SaveFixtures;
 
 // Record owners in a namespace of their own: the key must not depend on it.
 namespace Drainville.Game.Tests.Framework.SaveFixtures
@@ -23,8 +24,6 @@ namespace Drainville.Game.Tests.Framework.SaveFixtures
 
 namespace Drainville.Game.Tests.Framework
 {
-    using Drainville.Game.Tests.Framework.SaveFixtures;
-
     public sealed class SaveManagerTests
     {
         private const string Key = "save_SaveOwner+Rec";

@@ -15,6 +15,7 @@ public class DropsTests
         Assert.Equal(1.7f, scene.Fight.DamageRate, 4);
         Assert.Equal(100f, scene.Health.Health);
         Assert.True(scene.Health.playerSpawnPoint == scene.Spawn);
+        scene.AssertNoExceptions();
     }
 
     [Fact]

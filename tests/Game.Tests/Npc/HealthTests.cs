@@ -142,6 +142,41 @@ public class HealthTests
         Assert.True(again!.GetAbility<AbilityHealth>()!.enemySpawnPoint == spawner);
     }
 
+    [Fact]
+    public void TheBarShowsForASecondAfterAHitWhileItsFillEasesDown()
+    {
+        using var scene = new BodyScene(frameTime: 0.05f);
+        Character victim = scene.AddCharacter(ChTypes.KillEnemy, new Vector3(5f, 0f, 0f), 10f);
+        HealthBar bar = victim.GetAbility<AbilityHealth>()!.Bar!;
+        Assert.False(bar.GameObject.ActiveSelf);
+
+        victim.GetAbility<AbilityHealth>()!.TakeDamage(4f, scene.Player, null);
+        scene.Host.StepSeconds(0.5f);
+        Assert.True(bar.GameObject.ActiveSelf);
+        Assert.Equal(0.6f, bar.bar!.FillAmount, 3);
+        scene.Host.StepSeconds(0.6f);
+        Assert.False(bar.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DuringTheFirstQuestHitsEnlargeTheBarAndTheKillShrinksItBack()
+    {
+        using var scene = new BodyScene(frameTime: 0.05f);
+        HealthProgressionHooks.FirstQuestActive = () => true;
+        Character victim = scene.AddCharacter(ChTypes.KillEnemy, new Vector3(5f, 0f, 0f), 10f);
+        AbilityHealth h = victim.GetAbility<AbilityHealth>()!;
+
+        h.TakeDamage(4f, scene.Player, null);
+        scene.Host.StepSeconds(0.6f);
+        Assert.Equal(1.3f, h.Bar!.Transform.LocalScale.X, 3);
+        Assert.True(h.Bar.outline!.ActiveSelf);
+
+        h.TakeDamage(6f, scene.Player, null);
+        scene.Host.StepSeconds(0.6f);
+        Assert.Equal(1f, h.Bar.Transform.LocalScale.X, 3);
+        Assert.False(h.Bar.outline.ActiveSelf);
+    }
+
     /// <summary>A park point site that counts what its health asks of it.</summary>
     private sealed class TestParkPoint : Behaviour, IParkPoint
     {

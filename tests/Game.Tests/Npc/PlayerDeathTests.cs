@@ -31,6 +31,7 @@ public class PlayerDeathTests
         Assert.True(scene.Health.IsRestoring);
         scene.Host.StepSeconds(5.2f);
         Assert.Equal(scene.Health.MaxHealth, scene.Health.Health);
+        scene.AssertNoExceptions();
     }
 
     [Fact]

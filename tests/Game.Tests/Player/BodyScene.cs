@@ -3,12 +3,13 @@ using Veltrane.UnitFramework;
 namespace Drainville.Game.Tests.Player;
 
 /// <summary>
-/// The smallest world for the player's body: a player with health, melee, animation and walking
-/// on its own child, a joystick, the camera rig looking along +Z, and a spawn point.
+/// The smallest world for the player's body: the bootstrap with the display and player managers,
+/// a player with health, melee, animation and walking on its own child, a joystick, the camera rig
+/// looking along +Z, and a spawn point.
 /// </summary>
 internal sealed class BodyScene : IDisposable
 {
-    /// <param name="economy">Adds the save manager, the parameters (levels of <see cref="EconomyFixture.MakeTemplate"/>), the wallet, hunger and the player manager.</param>
+    /// <param name="economy">Adds the save manager, the parameters (levels of <see cref="EconomyFixture.MakeTemplate"/>), the wallet and hunger.</param>
     public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null, bool economy = false)
     {
         Host = new HeadlessHost(frameTime: frameTime);
@@ -24,9 +25,12 @@ internal sealed class BodyScene : IDisposable
             Joystick = stickObject.AddComponent<Joystick>();
 
             var rig = new GameObject("CameraRig");
+            new GameObject("Bootstrap").AddComponent<SetupManagers>();
+            var managers = new GameObject("Managers");
+            managers.AddComponent<UICanvas>();
             if (economy)
             {
-                new GameObject("Saves").AddComponent<SaveManager>();
+                managers.AddComponent<SaveManager>();
             }
 
             var playerObject = new GameObject("Player");
@@ -47,10 +51,7 @@ internal sealed class BodyScene : IDisposable
             Fight = PlayerBodyParts.AddFight(playerObject);
             Anim = PlayerBodyParts.AddAnimation(playerObject);
             Move = PlayerBodyParts.AddMovement(playerObject, Camera, Joystick);
-            if (economy)
-            {
-                Manager = PlayerPrefabParts.AddPlayerManager(new GameObject("Managers"), Player, Spawn);
-            }
+            Manager = PlayerPrefabParts.AddPlayerManager(managers, Player, Spawn);
         });
         Host.Step();
     }
@@ -75,7 +76,7 @@ internal sealed class BodyScene : IDisposable
 
     public Transform Spawn { get; private set; } = null!;
 
-    public PlayerManager? Manager { get; private set; }
+    public PlayerManager Manager { get; private set; } = null!;
 
     public int Money => Player.GetAbility<AbilityReses>()!.GetRes(ResTypes.Money)!.Value;
 
@@ -88,15 +89,15 @@ internal sealed class BodyScene : IDisposable
     {
         if (x == 0f && y == 0f)
         {
-            Joystick.OnPointerUp(StickBase);
+            Joystick.OnPointerUp(s_stickBase);
             return;
         }
 
-        Joystick.OnPointerDown(StickBase);
-        Joystick.OnDrag(StickBase + (new Vector2(x, -y) * Joystick.ScreenRange));
+        Joystick.OnPointerDown(s_stickBase);
+        Joystick.OnDrag(s_stickBase + (new Vector2(x, -y) * Joystick.ScreenRange));
     }
 
-    private static readonly Vector2 StickBase = new(300f, 500f);
+    private static readonly Vector2 s_stickBase = new(300f, 500f);
 
     /// <summary>A character of the given kind with health, placed at a position.</summary>
     public Character AddCharacter(ChTypes type, Vector3 position, float health = 5f, int reward = 2, Action<GameObject>? extra = null)
@@ -114,6 +115,10 @@ internal sealed class BodyScene : IDisposable
         Host.Step();
         return c;
     }
+
+    /// <summary>The engine swallows a throwing callback into the log; a test of the body must not leave one there.</summary>
+    public void AssertNoExceptions() =>
+        Assert.DoesNotContain(Host.World.Log.Entries, e => e.Level == LogLevel.Exception);
 
     public void Dispose()
     {

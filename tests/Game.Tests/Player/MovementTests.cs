@@ -32,6 +32,7 @@ public class MovementTests
         Assert.True(scene.Move.IsMoving);
         Assert.True(scene.Camera.IsMove);
         Assert.True(scene.Animator.IsInState("Run"));
+        scene.AssertNoExceptions();
     }
 
     [Fact]

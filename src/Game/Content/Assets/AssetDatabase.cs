@@ -28,7 +28,7 @@ public sealed class AssetDatabase
     public IReadOnlyList<DataAsset> Assets => _assets;
 
     /// <summary>Loads the content beside the executable.</summary>
-    public static AssetDatabase LoadDefault() => LoadDirectory(Path.Combine(AppContext.BaseDirectory, DefaultFolder));
+    public static AssetDatabase LoadDefault() => LoadDirectory(System.IO.Path.Combine(AppContext.BaseDirectory, DefaultFolder));
 
     /// <summary>Loads every <c>*.json</c> file under <paramref name="dir"/>, subfolders included.</summary>
     /// <exception cref="ContentLoadException">The folder is missing or any file has a problem.</exception>
@@ -42,7 +42,7 @@ public sealed class AssetDatabase
         var files = new List<(string File, string Path)>();
         foreach (string path in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
         {
-            files.Add((Path.GetRelativePath(dir, path).Replace('\\', '/'), path));
+            files.Add((System.IO.Path.GetRelativePath(dir, path).Replace('\\', '/'), path));
         }
 
         files.Sort((a, b) => string.CompareOrdinal(a.File, b.File));
