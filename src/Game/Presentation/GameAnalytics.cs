@@ -24,6 +24,23 @@ public static class GameAnalytics
         Analytics.Report(name, map);
     }
 
+    /// <summary>Reports an event with its named parameters, in the order the catalogue lists them.</summary>
+    public static void Report(string name, params (string Key, object Value)[] parameters)
+    {
+        if (!World.HasCurrent)
+        {
+            return;
+        }
+
+        var map = new Dictionary<string, object>(parameters.Length);
+        foreach ((string key, object value) in parameters)
+        {
+            map[key] = value;
+        }
+
+        Analytics.Report(name, map);
+    }
+
     /// <summary>Sends the buffered events at once.</summary>
     public static void Send()
     {

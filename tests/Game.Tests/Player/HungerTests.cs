@@ -96,7 +96,13 @@ public sealed class HungerSteadyStateTests
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), frameTime: 1f / 60f,
             extra: go => PlayerPrefabParts.AddHungerBubble(go.GetComponent<HungryAbility>()!),
-            scene: player => PlayerPrefabParts.AddPlayerManager(new GameObject("Managers"), player, null));
+            scene: player =>
+            {
+                new GameObject("Bootstrap").AddComponent<SetupManagers>();
+                var managers = new GameObject("Managers");
+                managers.AddComponent<UICanvas>();
+                PlayerPrefabParts.AddPlayerManager(managers, player, null);
+            });
 
         f.Host.StepSeconds(60f); // the meter runs empty and the bubble comes up
         Assert.True(f.Hunger.HungryBubble!.ActiveSelf);
@@ -105,6 +111,10 @@ public sealed class HungerSteadyStateTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(0, f.Host.World.Log.Count(LogLevel.Warning) + f.Host.World.Log.Count(LogLevel.Error));
+        Assert.Empty(f.Host.World.Log.Entries);
+        // The display and the player manager were given to each other by the dependency context.
+        Assert.True(PlayerManager.Instance!.Canvas == UICanvas.Instance);
+        Assert.True(UICanvas.Instance!.PlayerManager == PlayerManager.Instance);
+        Assert.True(PlayerManager.Instance.player == f.Player);
     }
 }
