@@ -7,6 +7,12 @@ using Veltrane.UnitFramework;
 /// </summary>
 public class AbilityAI : Ability<Character>
 {
+    /// <summary>The zone the character wanders in; set by its spawn point.</summary>
+    [NonSerialized]
+    internal EnemyZone? _enemyZone;
+
+    public void SetEnemyZone(EnemyZone zone) => _enemyZone = zone;
+
     /// <summary>Called when the player's drain catches this character.</summary>
     public virtual void SuckEnable()
     {

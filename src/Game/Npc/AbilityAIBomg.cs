@@ -7,4 +7,6 @@ using Veltrane.UnitFramework;
 /// </summary>
 public class AbilityAIBomg : Ability<Character>
 {
+    /// <summary>The waypoint path; set by the path spawn point or authored.</summary>
+    public Path? Path;
 }

@@ -2,10 +2,6 @@ namespace Drainville.Engine.Tests.Effects;
 
 public sealed class ParticleSystemTests
 {
-    private sealed class Box : Collider
-    {
-    }
-
     private sealed class Catcher : Behaviour, IParticleTriggerReceiver
     {
         public readonly List<int> Entered = new();
@@ -74,7 +70,7 @@ public sealed class ParticleSystemTests
         var catcher = ps.GameObject.AddComponent<Catcher>();
         var target = new GameObject("target");
         target.Transform.Position = new Vector3(0, 0, 5);
-        var box = target.AddComponent<Box>();
+        var box = target.AddComponent<SphereCollider>();
         ps.AddTriggerCollider(box, 1f);
 
         ps.Emit(2);
