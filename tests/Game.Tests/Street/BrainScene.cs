@@ -71,7 +71,8 @@ internal sealed class BrainScene : IDisposable
         return brain;
     }
 
-    public Character Drainer(Vector3 at, bool aggressive, params Vector3[] waypoints)
+    /// <summary>A path drainer; with <paramref name="graph"/> false its machine has no state, for driving actions and decisions by hand.</summary>
+    public Character Drainer(Vector3 at, bool aggressive, bool graph, params Vector3[] waypoints)
     {
         Character drainer = null!;
         Host.World.Build(() =>
@@ -87,7 +88,7 @@ internal sealed class BrainScene : IDisposable
 
             var go = new GameObject("Drainer");
             go.Transform.Position = at;
-            drainer = StreetPrefabs.PathDrainer(go, DrainerGraph, Beam, aggressive);
+            drainer = StreetPrefabs.PathDrainer(go, graph ? DrainerGraph : null, Beam, aggressive);
             drainer.GetComponent<AbilityAIBomg>()!.Path = path;
         });
         Host.Step();
