@@ -253,6 +253,33 @@ public sealed class DrainTargetTests
         Assert.Equal(1, DrainScene.LineCount(street));
     }
 
+    [Fact]
+    public void HoldingAndHittingTargetsInACrowdAllocatesNothingPerFrame()
+    {
+        using var scene = new DrainScene(targets: 3, speedProd: 200f, frameTime: 0.05f);
+        var positions = new List<Vector3>();
+        for (int i = 0; i < 12; i++)
+        {
+            positions.Add(new Vector3(-6f + (i % 4 * 4f), 0f, -3f + (i / 4 * 3f)));
+        }
+
+        List<Character> crowd = scene.AddStreets(positions.ToArray());
+        foreach (Character c in crowd)
+        {
+            c.GetAbility<AbilityHealth>()!._health = 1e6f;
+        }
+
+        scene.Host.StepSeconds(3f);
+        Assert.Equal(3, scene.Suck.Targets.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.Step(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, scene.Suck.Targets.Count);
+    }
+
     private sealed class KillSpy : IQuestProgress
     {
         public List<int> AnyKills { get; } = new();
