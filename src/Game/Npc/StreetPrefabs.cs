@@ -10,7 +10,7 @@
 public static class StreetPrefabs
 {
     /// <summary>Scene tag of everything the drains may take.</summary>
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = StreetLifeParts.EnemyTag;
 
     /// <summary>Seconds of a drainer's swing; the blow lands half way.</summary>
     public const float AttackClipLength = 0.9f;
@@ -108,12 +108,11 @@ public static class StreetPrefabs
 
     /// <summary>
     /// A street character on <paramref name="go"/>: body, agent, a random look among
-    /// <paramref name="looks"/> (the citizens' when none given), health, brain, chat, crowd spot,
-    /// line container and the street behaviour graph.
+    /// <paramref name="looks"/> (the citizens' when none given), health, brain, chat with its
+    /// speech bubble, crowd spot, line container, the drainable tag and the street behaviour graph.
     /// </summary>
     public static Character StreetCharacter(GameObject go, BaseState? graph, float health = 10f, int reward = 5, params string[] looks)
     {
-        go.Tag = EnemyTag;
         Character character = go.AddComponent<Character>();
         character.Type = ChTypes.SuckEnemy;
         AddBody(go);
@@ -126,16 +125,14 @@ public static class StreetPrefabs
         NpcHealthParts.AddHealth(go, health, reward);
         AbilityAI brain = go.AddComponent<AbilityAI>();
         brain._speed = 2f;
-        go.AddComponent<AbilityDialog>();
-        go.AddComponent<AbilityGuitarPointAI>();
-        go.AddComponent<AbilityLineContainer>();
+        StreetLifeParts.AddStreetLinks(go);
         go.AddComponent<BaseStateMachineAbility>().InitialState = graph;
         return character;
     }
 
     /// <summary>
     /// A path-walking drainer on <paramref name="go"/>: walks its path, drains street characters
-    /// with its beam (<paramref name="linePref"/>) and, when <paramref name="aggressive"/>, fights a
+    /// with its beam (<paramref name="linePref"/>, the street's drain line when empty) and, when <paramref name="aggressive"/>, fights a
     /// player who comes within <paramref name="aggressiveRadius"/>.
     /// </summary>
     public static Character PathDrainer(GameObject go, BaseState? graph, Prefab? linePref, bool aggressive = true, float aggressiveRadius = 8f, float health = 40f, int reward = 25, params string[] looks)
@@ -149,7 +146,7 @@ public static class StreetPrefabs
         NpcHealthParts.AddHealth(go, health, reward);
         AbilityAIBomg bomg = go.AddComponent<AbilityAIBomg>();
         bomg.Agent = agent;
-        bomg.linePref = linePref;
+        bomg.linePref = linePref ?? StreetLifeParts.DrainLine;
         bomg.targetTag = EnemyTag;
         go.AddComponent<AbilityAISuck>();
         go.AddComponent<PatrolPointsAbility>();
