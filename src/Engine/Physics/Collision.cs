@@ -6,7 +6,8 @@ public sealed class Collision
     public Collision(Collider collider) => Collider = collider;
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    /// <remarks>Contacts reuse these objects once their exit has been reported: keep the values, not the object.</remarks>
+    public Collider Collider { get; internal set; }
 
     public GameObject GameObject => Collider.GameObject;
 

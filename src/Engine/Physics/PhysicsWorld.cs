@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Pair> _hard = new();
     private readonly Stack<List<Behaviour>> _listPool = new();
     private readonly Stack<List<long>> _keyPool = new();
+    private readonly Stack<Collision> _collisionPool = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly int[] _layerMasks = new int[32];
     private bool _holes;
@@ -538,11 +539,34 @@ public sealed class PhysicsWorld : IEngineSystem
             Vector3 point = (a.Shape.ClosestPoint(b.Shape.Center) + b.Shape.ClosestPoint(a.Shape.Center)) * 0.5f;
             Vector3 va = a.Body is not null ? a.Body.Velocity : Vector3.Zero;
             Vector3 vb = b.Body is not null ? b.Body.Velocity : Vector3.Zero;
-            c.ForA = new Collision(b) { Point = point, Normal = normal, RelativeVelocity = va - vb };
-            c.ForB = new Collision(a) { Point = point, Normal = -normal, RelativeVelocity = vb - va };
+            c.ForA = RentCollision(b, point, normal, va - vb);
+            c.ForB = RentCollision(a, point, -normal, vb - va);
         }
 
         _events.Add(new ContactEvent(a, b, trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter, c.ForA, c.ForB));
+    }
+
+    private Collision RentCollision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collision c = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision(other);
+        c.Collider = other;
+        c.Point = point;
+        c.Normal = normal;
+        c.RelativeVelocity = relativeVelocity;
+        return c;
+    }
+
+    private void ReturnCollisions(in ContactEvent e)
+    {
+        if (e.ForA is not null)
+        {
+            _collisionPool.Push(e.ForA);
+        }
+
+        if (e.ForB is not null)
+        {
+            _collisionPool.Push(e.ForB);
+        }
     }
 
     private void Resolve(float dt)
@@ -656,6 +680,7 @@ public sealed class PhysicsWorld : IEngineSystem
             ContactEvent e = _exits[i];
             Deliver(e.A, e.B, e.Kind, e.ForA, e.A.Body);
             Deliver(e.B, e.A, e.Kind, e.ForB, e.B.Body);
+            ReturnCollisions(e);
         }
 
         _exits.Clear();
@@ -710,6 +735,7 @@ public sealed class PhysicsWorld : IEngineSystem
             ContactEvent e = ended[i];
             Deliver(e.A, e.B, e.Kind, e.ForA, e.A.Body);
             Deliver(e.B, e.A, e.Kind, e.ForB, e.B.Body);
+            ReturnCollisions(e);
         }
 
         ended.Clear();
