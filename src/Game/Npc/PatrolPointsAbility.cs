@@ -32,9 +32,6 @@ public sealed class PatrolPointsAbility : Ability<Character>
     [NonSerialized]
     private AbilityAIBomg? _abilityAIBomg;
 
-    [NonSerialized]
-    private Animator? _animator;
-
     /// <summary>The waypoint under the cursor: after <see cref="GetNext"/>, the one after the leg just taken.</summary>
     public Transform? CurrentPoint =>
         path != null && _currentPoint < path.waypoints.Count ? path.waypoints[_currentPoint] : null;
@@ -108,21 +105,11 @@ public sealed class PatrolPointsAbility : Ability<Character>
 
     private void SetMove(bool moving)
     {
-        Animator? animator = LookAnimator();
-        if (animator)
+        // Read at each arrival: the look, and with it its animator, is chosen when the unit starts.
+        AbilityVisual? visual = GetAbility<AbilityVisual>();
+        if (visual != null && visual.animator)
         {
-            animator!.SetBool("IsMove", moving);
+            visual.animator!.SetBool("IsMove", moving);
         }
-    }
-
-    /// <remarks>The look, and with it its animator, is chosen at creation, after this ability may have started.</remarks>
-    private Animator? LookAnimator()
-    {
-        if (!_animator && Unit)
-        {
-            _animator = Unit!.GameObject.GetComponentInChildren<Animator>();
-        }
-
-        return _animator;
     }
 }

@@ -105,6 +105,7 @@ public sealed class SpawnPathTests
         using var host = new HeadlessHost(frameTime: 0.1f);
         PatrolPointsAbility patrol = null!;
         NavMeshAgent agent = null!;
+        Animator animator = null!;
         host.World.Build(() =>
         {
             Path path = StreetLifeParts.Path(new GameObject("Path"), new Vector3(0f, 0f, 0f), new Vector3(10f, 0f, 0f), new Vector3(10f, 0f, 10f));
@@ -113,6 +114,10 @@ public sealed class SpawnPathTests
             Character c = go.AddComponent<Character>();
             c.Type = ChTypes.KillEnemy;
             go.AddComponent<AbilityAIBomg>().Path = path;
+            AbilityVisual visual = go.AddComponent<AbilityVisual>();
+            animator = go.AddComponent<Animator>();
+            animator.Controller = PlayerBodyParts.PlayerController();
+            visual.animator = animator;
             patrol = go.AddComponent<PatrolPointsAbility>();
             patrol.isStartIdle = false;
             agent = go.AddComponent<NavMeshAgent>();
@@ -128,12 +133,15 @@ public sealed class SpawnPathTests
 
         // Standing by the waypoint under the cursor (the one after the destination) counts as arrival.
         agent.Transform.Position = new Vector3(10.4f, 0f, 0.2f);
+        animator.SetBool("IsMove", true);
         Assert.False(patrol.HasReached(agent));
         Assert.True(patrol.IsReached);
+        Assert.False(animator.GetBool("IsMove"));
         host.StepSeconds(1.9f);
         Assert.False(patrol.HasReached(agent));
         host.StepSeconds(0.2f);
         Assert.True(patrol.HasReached(agent));
+        Assert.True(animator.GetBool("IsMove"));
 
         Assert.Equal(new Vector3(10f, 0f, 0f), patrol.GetNext()!.Position);
         Assert.Equal(new Vector3(10f, 0f, 10f), patrol.GetNext()!.Position);
