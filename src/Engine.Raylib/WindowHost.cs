@@ -53,6 +53,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>Where frame time goes: the engine frame, building and issuing the draws, presenting.</summary>
+    public FrameTimings Timings { get; } = new();
+
     /// <summary>The screen layer: called every frame after the 3D scene, in reference units.</summary>
     public event Action<ScreenPainter>? DrawScreen;
 
@@ -187,8 +190,10 @@ public sealed class WindowHost : IDisposable
         float real = (float)(now - _lastTime);
         _lastTime = now;
         float dt = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(dt);
         Audio?.Update(World);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int w = RL.GetScreenWidth();
         int h = RL.GetScreenHeight();
@@ -217,7 +222,10 @@ public sealed class WindowHost : IDisposable
             LastCapture = Capture();
         }
 
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Add(t1 - t0, t2 - t1, t3 - t2);
         RememberWindow();
         TrackFps(now);
         return !last;
