@@ -31,6 +31,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the last frame left out because they were off screen.</summary>
     public int Culled => _batch.Culled;
 
+    /// <summary>Vertices the last frame sent.</summary>
+    public int Vertices => _batch.Vertices;
+
     /// <summary>Mesh instances the last frame drew.</summary>
     public int Instances => _batch.Instances;
 
