@@ -58,7 +58,7 @@ internal sealed class CharacterPainter
 
     private void Shade(in Matrix4x4 root, float size)
     {
-        Matrix4x4 m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(0, 0.03f, 0) * root;
+        Matrix4x4 m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(0, 0.075f, 0) * root;
         _batch.AddOverlay(MeshId.Disc, Shadow, m);
     }
 

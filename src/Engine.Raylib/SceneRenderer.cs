@@ -221,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>A flat circle lying on the ground, drawn over it without depth writes.</summary>
     public void QueueGroundCircle(Vector3 centre, float diameter, Color color) =>
-        _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.04f, 0)));
+        _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.08f, 0)));
 
     /// <summary>Projects an engine-space point to window pixels; false when it is behind the camera.</summary>
     public bool WorldToScreen(Vector3 world, out Vector2 screen)
