@@ -19,6 +19,8 @@ public abstract class Behaviour : Component
     internal readonly bool[] ListWanted = new bool[3];
     internal readonly bool[] ListPresent = new bool[3];
     internal int RoutineCount;
+    internal bool Batched;
+    internal int SortIndex;
 
     public bool Enabled
     {

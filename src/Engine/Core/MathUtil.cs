@@ -128,6 +128,8 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 
+    public static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);
+
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
 
     public static Vector3 SafeDivide(Vector3 a, Vector3 b) =>

@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<Object> _destroyQueue = new();
     private readonly List<Object> _destroyRunning = new();
     private readonly List<(Object Target, double Due)> _delayedDestroy = new();
+    private readonly Stack<List<Behaviour>> _listPool = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
     private int _batchDepth;
@@ -127,9 +128,25 @@ public sealed class World
             return;
         }
 
-        var batch = new List<Behaviour>(_batch);
+        List<Behaviour> batch = RentList();
+        batch.AddRange(_batch);
         _batch.Clear();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            batch[i].Batched = false;
+        }
+
         RunActivation(batch);
+        ReturnList(batch);
+    }
+
+    // Activation and destruction can nest (an Awake that builds objects), so each level rents its own list.
+    private List<Behaviour> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Behaviour>();
+
+    private void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     /// <summary>One frame of the loop: fixed steps, first-frame and per-frame callbacks, routines, late work, destruction.</summary>
@@ -148,7 +165,8 @@ public sealed class World
         if (t.TimeScale > 0f)
         {
             t.Accumulator += t.DeltaTime;
-            int maxSteps = (int)MathF.Ceiling(t.MaximumDeltaTime / t.FixedDeltaTime) + 1;
+            // The cap follows the time scale: a fast-forwarded world still owes its physics steps.
+            int maxSteps = (int)MathF.Ceiling(t.MaximumDeltaTime * t.TimeScale / t.FixedDeltaTime) + 1;
             int steps = 0;
             while (t.Accumulator >= t.FixedDeltaTime - 1e-7 && steps < maxSteps)
             {
@@ -159,10 +177,7 @@ public sealed class World
                 try
                 {
                     RunList(FixedList);
-                    for (int i = 0; i < _systems.Count; i++)
-                    {
-                        _systems[i].FixedStep(t.FixedDeltaTime);
-                    }
+                    RunSystems(SystemHook.FixedStep, t.FixedDeltaTime);
                 }
                 finally
                 {
@@ -180,19 +195,48 @@ public sealed class World
         RunList(UpdateList);
         Routines.Step();
         Scheduler.Step();
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].Update(t.DeltaTime);
-        }
+        RunSystems(SystemHook.Update, t.DeltaTime);
 
         RunList(LateList);
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].LateUpdate(t.DeltaTime);
-        }
+        RunSystems(SystemHook.LateUpdate, t.DeltaTime);
 
         ProcessDestroyQueue();
+        Preferences?.Autosave(t.UnscaledTime);
         s_current = previous ?? this;
+    }
+
+    private enum SystemHook
+    {
+        FixedStep,
+        Update,
+        LateUpdate,
+    }
+
+    // A failing system is logged like a failing component: the frame goes on.
+    private void RunSystems(SystemHook hook, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.FixedStep:
+                        _systems[i].FixedStep(dt);
+                        break;
+                    case SystemHook.Update:
+                        _systems[i].Update(dt);
+                        break;
+                    default:
+                        _systems[i].LateUpdate(dt);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     /// <summary>Application quit: every live behaviour's quit callback in priority order, then the systems'.</summary>
@@ -243,6 +287,7 @@ public sealed class World
         b.Sequence = ++_sequence;
         if (_batchDepth > 0)
         {
+            b.Batched = true;
             _batch.Add(b);
             return;
         }
@@ -255,7 +300,7 @@ public sealed class World
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
-        var list = new List<Behaviour>();
+        List<Behaviour> list = RentList();
         CollectBehaviours(go, list);
         if (active)
         {
@@ -263,16 +308,17 @@ public sealed class World
             {
                 foreach (Behaviour b in list)
                 {
-                    if (!_batch.Contains(b))
+                    if (!b.Batched)
                     {
+                        b.Batched = true;
                         _batch.Add(b);
                     }
                 }
-
-                return;
             }
-
-            RunActivation(list);
+            else
+            {
+                RunActivation(list);
+            }
         }
         else
         {
@@ -286,6 +332,8 @@ public sealed class World
                 Routines.StopAll(b);
             }
         }
+
+        ReturnList(list);
     }
 
     private static void CollectBehaviours(GameObject go, List<Behaviour> list)
@@ -542,20 +590,28 @@ public sealed class World
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
+    private static readonly Comparison<Behaviour> s_byOrderThenPlace = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.SortIndex.CompareTo(b.SortIndex);
+    };
+
+    /// <summary>Sorts by priority, keeping the list's own order among equals (a whole city can be one batch).</summary>
     private static void SortStable(List<Behaviour> list)
     {
-        // Insertion sort keeps equal priorities in creation order; lists here are short or nearly sorted.
-        for (int i = 1; i < list.Count; i++)
+        bool sorted = true;
+        for (int i = 0; i < list.Count; i++)
         {
-            Behaviour x = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Order > x.Order)
+            list[i].SortIndex = i;
+            if (i > 0 && list[i - 1].Order > list[i].Order)
             {
-                list[j + 1] = list[j];
-                j--;
+                sorted = false;
             }
+        }
 
-            list[j + 1] = x;
+        if (!sorted)
+        {
+            list.Sort(s_byOrderThenPlace);
         }
     }
 
@@ -673,7 +729,7 @@ public sealed class World
 
     private void DestroyGameObject(GameObject go)
     {
-        var behaviours = new List<Behaviour>();
+        List<Behaviour> behaviours = RentList();
         CollectAll(go, behaviours);
         foreach (Behaviour b in behaviours)
         {
@@ -688,6 +744,7 @@ public sealed class World
             DestroyComponent(b);
         }
 
+        ReturnList(behaviours);
         MarkTree(go);
         go.Transform.DetachForDestroy();
     }

@@ -42,4 +42,23 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>0..1 weight of the mesh's one shape key (used for simple fill levels).</summary>
     [SerializeField]
     public float BlendShapeWeight;
+
+    /// <summary>Name of an art-kit composition drawn in place of <see cref="Mesh"/> when not empty.</summary>
+    [SerializeField]
+    public string Look = string.Empty;
+
+    /// <summary>Size of the drawn primitive in local units, before the transform's scale.</summary>
+    [SerializeField]
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>Sets the shape key weight in percent (0..100), the scale authored fill levels use.</summary>
+    public void SetBlendShapeWeight(int index, float percent)
+    {
+        if (index == 0)
+        {
+            BlendShapeWeight = Math.Clamp(percent / 100f, 0f, 1f);
+        }
+    }
+
+    public float GetBlendShapeWeight(int index) => index == 0 ? BlendShapeWeight * 100f : 0f;
 }

@@ -6,20 +6,41 @@ namespace Drainville.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private float _frameTime;
+
     public HeadlessHost(float frameTime = 1f / 60f, int seed = 12345, DateTime? utcStart = null, PreferencesStore? preferences = null)
     {
-        FrameTime = frameTime;
         Clock = new ManualClock(utcStart ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         World = new World(Clock, seed) { Preferences = preferences ?? new PreferencesStore() };
         World.Current = World;
+        FrameTime = frameTime;
     }
 
     public World World { get; }
 
     public ManualClock Clock { get; }
 
-    /// <summary>Unscaled seconds each frame lasts.</summary>
-    public float FrameTime { get; set; }
+    /// <summary>
+    /// Unscaled seconds each frame lasts. The world's stall guard (the longest frame counted as
+    /// game time) is raised to match, so a long fixed frame is not silently shortened.
+    /// </summary>
+    public float FrameTime
+    {
+        get => _frameTime;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "Frame time must be positive");
+            }
+
+            _frameTime = value;
+            if (World.TimeState.MaximumDeltaTime < value)
+            {
+                World.TimeState.MaximumDeltaTime = value;
+            }
+        }
+    }
 
     /// <summary>When set, the UTC clock moves with each frame's real time.</summary>
     public bool ClockFollowsFrames { get; set; } = true;

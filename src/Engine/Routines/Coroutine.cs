@@ -10,6 +10,10 @@ public sealed class Coroutine
     internal double WaitUntilTime;
     internal int LastStepFrame = -1;
 
+    // Routines waiting on this one, resumed in the very step it ends (as a nested routine would be).
+    internal List<Coroutine>? Waiters;
+    internal RoutineScheduler? Runner;
+
     internal Coroutine(IEnumerator root, Behaviour? owner)
     {
         Root = root;

@@ -35,7 +35,7 @@ public sealed class RoutineScheduler
     public Coroutine Start(IEnumerator routine, Behaviour? owner)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine(routine, owner);
+        var c = new Coroutine(routine, owner) { Runner = this };
         if (owner is not null && (owner.DestroyedFlag || !owner.GameObject.ActiveInHierarchy))
         {
             // Like the engine it imitates: a routine cannot start on an inactive object.
@@ -125,6 +125,27 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>A routine that ends by itself resumes its waiters at once; a stopped one lets them go on their next step.</summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        List<Coroutine>? waiters = finished.Waiters;
+        if (waiters is null)
+        {
+            return;
+        }
+
+        finished.Waiters = null;
+        int frame = _world.TimeState.FrameCount;
+        foreach (Coroutine w in waiters)
+        {
+            if (!w.IsDone && ReferenceEquals(w.Waiting, finished) && w.Runner is not null)
+            {
+                w.LastStepFrame = frame;
+                w.Runner.Advance(w);
+            }
+        }
+    }
+
     private bool StillWaiting(Coroutine c)
     {
         switch (c.Waiting)
@@ -165,6 +186,7 @@ public sealed class RoutineScheduler
                     if (c.Stack.Count == 0)
                     {
                         Finish(c);
+                        ResumeWaiters(c);
                         return;
                     }
 
@@ -186,6 +208,7 @@ public sealed class RoutineScheduler
                         }
 
                         c.Waiting = other;
+                        (other.Waiters ??= new List<Coroutine>(1)).Add(c);
                         return;
                     case WaitForSeconds w:
                         c.Waiting = w;
@@ -196,13 +219,8 @@ public sealed class RoutineScheduler
                         c.WaitUntilTime = _world.TimeState.UnscaledTime + w.Seconds;
                         return;
                     case WaitUntil or WaitWhile:
+                        // Checked from the next frame on: a condition wait always yields at least one frame.
                         c.Waiting = yielded;
-                        if (!StillWaiting(c))
-                        {
-                            c.Waiting = null;
-                            return;
-                        }
-
                         return;
                     default:
                         return;

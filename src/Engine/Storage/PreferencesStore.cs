@@ -1,27 +1,392 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Drainville.Engine;
 
-/// <summary>Persistent integer, float and text values by key.</summary>
+/// <summary>
+/// Persistent integer, float and text values by key. <see cref="Open"/> backs the store with one
+/// JSON file; <c>new PreferencesStore()</c> keeps the values in memory only (tests).
+/// </summary>
+/// <remarks>
+/// Writes are atomic (see <see cref="DurableFile"/>) and keep the previous good file as a
+/// backup. A file that cannot be read is moved aside under a dated ".corrupt" name, never
+/// overwritten; the reason is in <see cref="LoadProblem"/> and the log.
+/// </remarks>
 public sealed class PreferencesStore
 {
+    public const string FileName = "preferences.json";
+    private const int FormatVersion = 1;
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log? _log;
+    private double _lastSaveTime = double.NegativeInfinity;
+    private bool _saveBlocked;
+
+    public PreferencesStore()
+    {
+    }
+
+    private PreferencesStore(string path, Log? log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>The backing file, or null for an in-memory store.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>What went wrong reading the file at start, worded for the player; null when all was well.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Why the last write failed; null after a good write.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>True while values have changed since the last write.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Shortest real time between two automatic writes.</summary>
+    public double AutosaveInterval { get; set; } = 1.0;
+
+    /// <summary>
+    /// Opens (creating if need be) the store in <paramref name="directory"/>. Never throws for a
+    /// bad file: the values then start empty (or from the backup) and <see cref="LoadProblem"/> says why.
+    /// </summary>
+    public static PreferencesStore Open(string directory, Log? log = null, IUtcClock? clock = null)
+    {
+        Directory.CreateDirectory(directory);
+        var store = new PreferencesStore(Path.Combine(directory, FileName), log);
+        store.Load(clock ?? new SystemUtcClock());
+        return store;
+    }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value) => Set(key, value);
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
 
-    public void SetFloat(string key, float value) => _values[key] = value;
+    public void SetFloat(string key, float value) => Set(key, value);
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
 
-    public void SetString(string key, string value) => _values[key] = value;
+    public void SetString(string key, string value) => Set(key, value ?? string.Empty);
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
 
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Writes the values now if they changed. Failures are logged and kept for a later retry.</summary>
     public void Save()
     {
+        if (_path is null || !IsDirty)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        if (_saveBlocked)
+        {
+            return;
+        }
+
+        try
+        {
+            DurableFile.Replace(_path, Serialize());
+            IsDirty = false;
+            LastSaveError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string message = $"Preferences could not be saved to '{_path}': {e.Message}";
+            if (LastSaveError != message)
+            {
+                _log?.Write(LogLevel.Error, message);
+            }
+
+            LastSaveError = message;
+        }
+    }
+
+    /// <summary>Called once a frame with the real time: writes changed values at most once per interval.</summary>
+    public void Autosave(double realTime)
+    {
+        if (!IsDirty || _path is null || realTime - _lastSaveTime < AutosaveInterval)
+        {
+            return;
+        }
+
+        _lastSaveTime = realTime;
+        Save();
+    }
+
+    private void Set<T>(string key, T value) where T : notnull
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out object? old) && old is T same && EqualityComparer<T>.Default.Equals(same, value))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    // ---- file format: { "version": 1, "ints": {..}, "floats": {..}, "strings": {..} } ----
+
+    internal byte[] Serialize()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            WriteSection<int>(w, IntsSection, static (w, k, v) => w.WriteNumber(k, v));
+            WriteSection<float>(w, FloatsSection, static (w, k, v) =>
+            {
+                // JSON has no NaN or infinity; those are kept as their invariant names.
+                if (float.IsFinite(v))
+                {
+                    w.WriteNumber(k, v);
+                }
+                else
+                {
+                    w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
+                }
+            });
+            WriteSection<string>(w, StringsSection, static (w, k, v) => w.WriteString(k, v));
+            w.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void WriteSection<T>(Utf8JsonWriter w, string name, Action<Utf8JsonWriter, string, T> write)
+    {
+        w.WriteStartObject(name);
+        foreach (KeyValuePair<string, object> pair in _values)
+        {
+            if (pair.Value is T value)
+            {
+                write(w, pair.Key, value);
+            }
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>Parses the file's text into the values; throws <see cref="FormatException"/> naming what is wrong.</summary>
+    internal static Dictionary<string, object> Parse(byte[] bytes)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"not valid JSON ({e.Message})", e);
+        }
+
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("the top level is not a JSON object");
+            }
+
+            if (root.TryGetProperty("version", out JsonElement version) && (!version.TryGetInt32(out int v) || v > FormatVersion))
+            {
+                throw new FormatException($"field 'version' is {version.GetRawText()}, this game reads version {FormatVersion}");
+            }
+
+            foreach (JsonProperty p in Section(root, IntsSection))
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
+                {
+                    throw new FormatException($"field '{IntsSection}.{p.Name}' is not an integer");
+                }
+
+                values[p.Name] = i;
+            }
+
+            foreach (JsonProperty p in Section(root, FloatsSection))
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f))
+                {
+                    values[p.Name] = f;
+                }
+                else if (p.Value.ValueKind == JsonValueKind.String &&
+                         float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f))
+                {
+                    values[p.Name] = f;
+                }
+                else
+                {
+                    throw new FormatException($"field '{FloatsSection}.{p.Name}' is not a number");
+                }
+            }
+
+            foreach (JsonProperty p in Section(root, StringsSection))
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new FormatException($"field '{StringsSection}.{p.Name}' is not a text");
+                }
+
+                values[p.Name] = p.Value.GetString()!;
+            }
+        }
+
+        return values;
+    }
+
+    private static JsonElement.ObjectEnumerator Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out JsonElement section))
+        {
+            return default;
+        }
+
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"field '{name}' is not a JSON object");
+        }
+
+        return section.EnumerateObject();
+    }
+
+    private void Load(IUtcClock clock)
+    {
+        string path = _path!;
+        string backup = path + DurableFile.BackupSuffix;
+
+        // A temp file is what a crash between writing and renaming leaves; the main file is still whole.
+        TryDelete(path + DurableFile.TempSuffix);
+        TryDelete(backup + DurableFile.TempSuffix);
+
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        if (TryRead(path, out Dictionary<string, object>? values, out string reason))
+        {
+            Adopt(values!);
+            return;
+        }
+
+        string? movedTo = MoveAside(path, clock);
+        string message = movedTo is null
+            ? $"The preferences file '{path}' could not be read ({reason}) nor moved aside; it is left untouched and nothing will be saved this session."
+            : $"The preferences file '{path}' could not be read ({reason}). It was moved to '{movedTo}'.";
+        if (movedTo is null)
+        {
+            _saveBlocked = true;
+        }
+
+        string backupReason = string.Empty;
+        if (File.Exists(backup) && TryRead(backup, out values, out backupReason))
+        {
+            Adopt(values!);
+            message += " The values were restored from the backup of the previous save.";
+        }
+        else
+        {
+            if (File.Exists(backup))
+            {
+                string? backupMoved = MoveAside(backup, clock);
+                message += $" The backup could not be read either ({backupReason})" + (backupMoved is null ? "." : $" and was moved to '{backupMoved}'.");
+            }
+
+            message += " The game starts from empty values.";
+        }
+
+        LoadProblem = message;
+        _log?.Write(LogLevel.Error, message);
+    }
+
+    private void Adopt(Dictionary<string, object> values)
+    {
+        foreach (KeyValuePair<string, object> pair in values)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+
+        IsDirty = false;
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, object>? values, out string reason)
+    {
+        try
+        {
+            values = Parse(File.ReadAllBytes(path));
+            reason = string.Empty;
+            return true;
+        }
+        catch (FormatException e)
+        {
+            reason = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+        }
+
+        values = null;
+        return false;
+    }
+
+    private static string? MoveAside(string path, IUtcClock clock)
+    {
+        string stamp = clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.{stamp}.corrupt";
+        for (int n = 2; File.Exists(target); n++)
+        {
+            target = $"{path}.{stamp}-{n}.corrupt";
+        }
+
+        try
+        {
+            File.Move(path, target);
+            DurableFile.FlushDirectory(Path.GetDirectoryName(target)!);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temp file that cannot be removed is overwritten by the next save anyway.
+        }
     }
 }

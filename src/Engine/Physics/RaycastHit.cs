@@ -1,0 +1,14 @@
+namespace Drainville.Engine;
+
+/// <summary>What a ray hit first.</summary>
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+
+    public readonly Transform Transform => Collider.Transform;
+
+    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}

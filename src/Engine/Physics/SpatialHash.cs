@@ -1,0 +1,105 @@
+namespace Drainville.Engine;
+
+/// <summary>
+/// Uniform grid over the ground plane (X, Z) hashed into a fixed bucket table; items are integer
+/// ids inserted by their box. Items spanning too many cells go to a short "oversize" list that
+/// every query sees. Rebuilt by clearing, so steady-state use does not allocate.
+/// </summary>
+internal sealed class SpatialHash
+{
+    private const int MaxCellsPerItem = 64;
+
+    private readonly int[] _heads;
+    private readonly int _mask;
+    private int[] _next = new int[256];
+    private int[] _item = new int[256];
+    private int[] _cellX = new int[256];
+    private int[] _cellZ = new int[256];
+    private int _count;
+
+    public SpatialHash(float cellSize, int buckets = 4096)
+    {
+        CellSize = cellSize;
+        InverseCellSize = 1f / cellSize;
+        _heads = new int[buckets];
+        _mask = buckets - 1;
+        Array.Fill(_heads, -1);
+    }
+
+    public float CellSize { get; }
+
+    public float InverseCellSize { get; }
+
+    /// <summary>Items too large for the cells.</summary>
+    public List<int> Oversize { get; } = new();
+
+    public void Clear()
+    {
+        if (_count > 0)
+        {
+            Array.Fill(_heads, -1);
+        }
+
+        _count = 0;
+        Oversize.Clear();
+    }
+
+    public int Cell(float v) => (int)MathF.Floor(v * InverseCellSize);
+
+    public void Insert(int item, Vector3 min, Vector3 max)
+    {
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
+        {
+            Oversize.Add(item);
+            return;
+        }
+
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                Add(item, x, z);
+            }
+        }
+    }
+
+    private void Add(int item, int x, int z)
+    {
+        if (_count == _next.Length)
+        {
+            int n = _count * 2;
+            Array.Resize(ref _next, n);
+            Array.Resize(ref _item, n);
+            Array.Resize(ref _cellX, n);
+            Array.Resize(ref _cellZ, n);
+        }
+
+        int b = Bucket(x, z);
+        int e = _count++;
+        _item[e] = item;
+        _cellX[e] = x;
+        _cellZ[e] = z;
+        _next[e] = _heads[b];
+        _heads[b] = e;
+    }
+
+    /// <summary>First entry of a cell, or -1; walk on with <see cref="Next"/>.</summary>
+    public int First(int x, int z) => Skip(_heads[Bucket(x, z)], x, z);
+
+    public int Next(int entry) => Skip(_next[entry], _cellX[entry], _cellZ[entry]);
+
+    public int ItemOf(int entry) => _item[entry];
+
+    private int Skip(int e, int x, int z)
+    {
+        while (e >= 0 && (_cellX[e] != x || _cellZ[e] != z))
+        {
+            e = _next[e];
+        }
+
+        return e;
+    }
+
+    private int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & _mask;
+}

@@ -1,0 +1,11 @@
+namespace Drainville.Engine;
+
+/// <summary>An analytics service: events with named integer or text parameters, buffered until sent.</summary>
+public interface IAnalyticsClient
+{
+    /// <summary>Buffers an event; the parameters are copied, so the caller may reuse its map.</summary>
+    void Report(string name, IReadOnlyDictionary<string, object> parameters);
+
+    /// <summary>Sends the buffered events at once.</summary>
+    void Send();
+}

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+
+namespace Drainville.Engine;
+
+/// <summary>Where the game keeps its files (preferences, log) on each desktop platform.</summary>
+public static class DataDirectory
+{
+    /// <summary>
+    /// The data directory: <paramref name="overrideDir"/> when given (the --data-dir option),
+    /// otherwise $XDG_DATA_HOME/drainville or ~/.local/share/drainville on Linux,
+    /// %APPDATA%\Drainville on Windows, ~/Library/Application Support/Drainville on macOS.
+    /// The directory is not created here.
+    /// </summary>
+    public static string Resolve(string? overrideDir) => Resolve(overrideDir, CurrentPlatform(), Environment.GetEnvironmentVariable);
+
+    internal enum Platform
+    {
+        Linux,
+        Windows,
+        MacOS,
+    }
+
+    internal static Platform CurrentPlatform()
+    {
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+        {
+            return Platform.Windows;
+        }
+
+        return RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? Platform.MacOS : Platform.Linux;
+    }
+
+    internal static string Resolve(string? overrideDir, Platform platform, Func<string, string?> env)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir))
+        {
+            return Path.GetFullPath(overrideDir);
+        }
+
+        string? home = env("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        switch (platform)
+        {
+            case Platform.Windows:
+            {
+                string? appData = env("APPDATA");
+                if (string.IsNullOrEmpty(appData))
+                {
+                    appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                }
+
+                return Path.Combine(NonEmpty(appData, home), "Drainville");
+            }
+
+            case Platform.MacOS:
+                return Path.Combine(NonEmpty(home), "Library", "Application Support", "Drainville");
+            default:
+            {
+                // The XDG rules ignore a relative XDG_DATA_HOME.
+                string? xdg = env("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+                {
+                    return Path.Combine(xdg, "drainville");
+                }
+
+                return Path.Combine(NonEmpty(home), ".local", "share", "drainville");
+            }
+        }
+    }
+
+    // Without any home folder (a bare service account) the files go beside the executable.
+    private static string NonEmpty(params string?[] candidates)
+    {
+        foreach (string? c in candidates)
+        {
+            if (!string.IsNullOrEmpty(c))
+            {
+                return c;
+            }
+        }
+
+        return AppContext.BaseDirectory;
+    }
+}

@@ -1,0 +1,135 @@
+namespace Drainville.Engine;
+
+/// <summary>
+/// The on-screen joystick: a press inside its rectangle (the whole screen when it has none)
+/// grabs it; dragging deflects it. The keyboard (WASD, arrows) and the gamepad stick drive the
+/// same axes while the pointer does not. Floating: the base appears where the press lands.
+/// Hidden (inactive), it reads zero and lets go of the pointer.
+/// </summary>
+public sealed class Joystick : Behaviour
+{
+    /// <summary>Canvas units from the base to full deflection.</summary>
+    public float HandleRange = 80f;
+
+    /// <summary>Deflections below this fraction read zero.</summary>
+    public float DeadZone;
+
+    public bool Floating = true;
+
+    public bool UseKeyboardAndGamepad = true;
+
+    [NonSerialized]
+    private bool _pressed;
+
+    [NonSerialized]
+    private Vector2 _base;
+
+    [NonSerialized]
+    private Vector2 _handle;
+
+    [NonSerialized]
+    private Vector2 _pointerAxes;
+
+    public float Horizontal => Direction.X;
+
+    public float Vertical => Direction.Y;
+
+    /// <summary>Both axes, each in [-1, 1], +Y up the screen; its length is at most 1.</summary>
+    public Vector2 Direction
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+            {
+                return Vector2.Zero;
+            }
+
+            World.Current.GetSystem<UISystem>().EnsureInputProcessed();
+            if (_pressed)
+            {
+                return _pointerAxes;
+            }
+
+            return UseKeyboardAndGamepad ? World.Current.Input.DirectionAxes() : Vector2.Zero;
+        }
+    }
+
+    /// <summary>Held by the pointer (or a synthetic press).</summary>
+    public bool IsPressed => _pressed;
+
+    /// <summary>Screen pixels of the base while pressed.</summary>
+    public Vector2 BaseScreenPosition => _base;
+
+    /// <summary>Screen pixels of the handle while pressed (kept within the range).</summary>
+    public Vector2 HandleScreenPosition => _handle;
+
+    /// <summary>Where the drawer shows the joystick at rest: the middle of its rectangle.</summary>
+    public Vector2 RestScreenPosition
+    {
+        get
+        {
+            RectTransform? rt = GetComponent<RectTransform>();
+            return rt != null ? rt.GetScreenRect().Center : World.Current.Input.ScreenSize * 0.5f;
+        }
+    }
+
+    /// <summary>Screen pixels of full deflection.</summary>
+    public float ScreenRange
+    {
+        get
+        {
+            Canvas? canvas = GetComponentInParent<Canvas>(true);
+            return HandleRange * (canvas != null ? canvas.ScaleFactor : 1f);
+        }
+    }
+
+    public void OnPointerDown(Vector2 screen)
+    {
+        _pressed = true;
+        _base = Floating ? screen : RestScreenPosition;
+        OnDrag(screen);
+    }
+
+    public void OnDrag(Vector2 screen)
+    {
+        if (!_pressed)
+        {
+            return;
+        }
+
+        float range = MathF.Max(ScreenRange, 1e-3f);
+        Vector2 offset = screen - _base;
+        if (offset.Length() > range)
+        {
+            offset = Vector2.Normalize(offset) * range;
+        }
+
+        _handle = _base + offset;
+        var axes = new Vector2(offset.X / range, -offset.Y / range);
+        _pointerAxes = axes.Length() < DeadZone ? Vector2.Zero : axes;
+    }
+
+    public void OnPointerUp(Vector2 screen)
+    {
+        _pressed = false;
+        _pointerAxes = Vector2.Zero;
+        _handle = _base;
+    }
+
+    /// <summary>A press and release where it stands: the axes return to zero until touched again.</summary>
+    public void ResetInput()
+    {
+        OnPointerDown(_base);
+        OnPointerUp(_base);
+        World.Current.GetSystem<UISystem>().ReleaseCapture(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        OnPointerUp(_base);
+        if (World.HasCurrent)
+        {
+            World.Current.GetSystem<UISystem>().ReleaseCapture(this);
+        }
+    }
+}

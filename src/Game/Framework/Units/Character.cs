@@ -1,0 +1,20 @@
+using Veltrane.UnitFramework;
+
+/// <summary>The unit of every character of the game; <see cref="Type"/> says which kind.</summary>
+public partial class Character : Unit<Character>
+{
+    public ChTypes Type;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        OnCharacterEnabled();
+    }
+
+    /// <remarks>
+    /// The quest arrows list every enabled character (duplicates included, never removed here).
+    /// Their owner implements this in its own partial file of <see cref="Character"/>; until then
+    /// the call compiles away.
+    /// </remarks>
+    partial void OnCharacterEnabled();
+}

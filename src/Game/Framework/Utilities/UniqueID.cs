@@ -1,0 +1,5 @@
+/// <summary>A scene object's authored identity.</summary>
+public sealed class UniqueID : Behaviour
+{
+    public string id = string.Empty;
+}

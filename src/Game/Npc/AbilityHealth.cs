@@ -1,0 +1,526 @@
+using System.Collections;
+using Veltrane.UnitFramework;
+
+/// <summary>
+/// Hit points of every character that can be hurt. All damage in the game goes through
+/// <see cref="TakeDamage"/>, whose killing blow decides the outcome from the kinds of victim and
+/// killer: money for the player, a respawn at the victim's spawner, or the player knocked out and
+/// back at its spawn point.
+/// </summary>
+public sealed class AbilityHealth : Ability<Character>
+{
+    private const float PlayerDeathDelay = 2f;
+    private const float OtherFighterDeathDelay = 1f;
+    private const float PathWalkerDeathDelay = 1.5f;
+    private const float BarFocusScale = 1.3f;
+    private const float BarTweenTime = 0.5f;
+    private const float BurstLifetime = 3f;
+
+    [NonSerialized]
+    public EnemySpawnPoint? enemySpawnPoint;
+
+    [NonSerialized]
+    public EnemyBomgSpawnPoint? enemyBomgSpawnPoint;
+
+    /// <summary>Set on the player only, by the player manager: where the player reappears.</summary>
+    [NonSerialized]
+    public Transform? playerSpawnPoint;
+
+    [NonSerialized]
+    public bool isDead;
+
+    [SerializeField]
+    internal float _health = 50f;
+
+    [SerializeField]
+    internal float _timeToFullHP = 5f;
+
+    [SerializeField]
+    internal float _restoreHPAfterTime = 10f;
+
+    [SerializeField]
+    internal int _rewardForPlayer = 2;
+
+    [SerializeField]
+    internal Prefab? _healthBarPrefab;
+
+    [SerializeField]
+    internal Prefab? _playerGuitarFX;
+
+    [SerializeField]
+    internal Transform? _parentHitFX;
+
+    [SerializeField]
+    internal Prefab? _hitFX;
+
+    [SerializeField]
+    internal Prefab? _deathFX;
+
+    [SerializeField]
+    internal float _healBarOffset = 3f;
+
+    [SerializeField]
+    internal AudioSource? _audioIntro;
+
+    [SerializeField]
+    internal AudioSource? _audioDeath;
+
+    private HealthBar? _healthBar;
+    private Coroutine? _coroutineRestoreHealth;
+    private Coroutine? _coroutineRestoreHealthAfterTime;
+    private IParkPoint? _parkPoint;
+    private Character? _killer;
+
+    // The killer's kind at the blow, so the respawn report survives the killer's removal.
+    private ChTypes _killerType;
+    private float _maxHealth;
+
+    /// <summary>Raised once at the killing blow, with the killer.</summary>
+    public event Action<Character>? OnDead;
+
+    public float Health => _health;
+
+    /// <summary>Full health: what a restore brings the character back to.</summary>
+    public float MaxHealth => _healthBar ? _healthBar!.maxValue : _maxHealth;
+
+    public HealthBar? Bar => _healthBar;
+
+    public Character? Killer => _killer;
+
+    public bool IsRestoring => _coroutineRestoreHealth is { IsRunning: true };
+
+    public bool IsRestorePending => _coroutineRestoreHealthAfterTime is { IsRunning: true };
+
+    public int GetRewardValue() => _rewardForPlayer;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Character character = Unit!;
+        Vector3 origin = character.Transform.Position;
+
+        PlayerConfigAbility? configs = GetAbility<PlayerConfigAbility>();
+        if (configs != null && configs.GetConfig(ParamTypes.Hp) is HpConfig hp)
+        {
+            _health = hp.Hp;
+        }
+
+        if (character.Type == ChTypes.ParkPoint)
+        {
+            Transform? parent = character.Transform.Parent;
+            _parkPoint = parent ? parent!.GetComponent<IParkPoint>() : null;
+            if (_parkPoint != null)
+            {
+                _parkPoint.Respawn();
+            }
+        }
+
+        _maxHealth = _health;
+        if (_healthBarPrefab != null)
+        {
+            GameObject barObject = Instantiate(_healthBarPrefab, character.Transform);
+            barObject.Transform.Position = origin + new Vector3(0f, _healBarOffset, 0f);
+            _healthBar = barObject.GetComponent<HealthBar>();
+        }
+
+        if (_healthBar)
+        {
+            _healthBar!.SetMaxHealth(_health, character, _rewardForPlayer);
+            _healthBar.ChangeValue(_health, true);
+        }
+    }
+
+    /// <summary>The only way to hurt a character. Money from a kill flies to the player unless a target is given.</summary>
+    public void TakeDamage(float damage, Character killer, Transform? moneyTarget)
+    {
+        if (isDead)
+        {
+            Log.Error(GameObject.Name + " is Dead!", this);
+            return;
+        }
+
+        StopRestore();
+        Character self = Unit!;
+        _killer = killer;
+        _killerType = killer ? killer.Type : ChTypes.KillEnemy;
+        _health -= damage;
+        ChangeBar(_health, false);
+        SpawnHitFX();
+
+        if (self.Type == ChTypes.ParkPoint)
+        {
+            ParkPointHit(killer, moneyTarget);
+        }
+
+        if (HealthProgressionHooks.IsFirstQuestActive())
+        {
+            ScaleBar(BarFocusScale);
+            SetOutline(true);
+        }
+
+        if (_health > 0f)
+        {
+            return;
+        }
+
+        // The killing blow.
+        ScaleBar(1f);
+        SetOutline(false);
+        SpawnDeathFX();
+        OnDead?.Invoke(killer);
+        bool byPlayer = killer && killer.Type == ChTypes.Player;
+        if (self.Type == ChTypes.KillEnemy && byPlayer)
+        {
+            ReportGetMoney("fight");
+        }
+
+        isDead = true;
+        if (_audioDeath)
+        {
+            _audioDeath!.Play();
+        }
+
+        if (!byPlayer)
+        {
+            KilledByOther();
+            return;
+        }
+
+        Log.Info("Killer: " + killer.GameObject.Name, this);
+        if (GetAbility<AbilityAI>())
+        {
+            SpawnMoney(moneyTarget);
+            ReportGetMoney("suck");
+            Respawn();
+            HealthProgressionHooks.RemoveFromQuestArrows(self);
+            Destroy(self.GameObject);
+            return;
+        }
+
+        if (GetAbility<AbilityAIBomg>())
+        {
+            StartCoroutine(DeathRoutine(PathWalkerDeathDelay, needMoney: true, needDestroy: true, police: false));
+        }
+
+        if (self.Type == ChTypes.ParkPoint)
+        {
+            RestoreAfterTime(_restoreHPAfterTime);
+            if (_parkPoint != null)
+            {
+                _parkPoint.RegForQuest = false;
+            }
+        }
+    }
+
+    private void KilledByOther()
+    {
+        Character self = Unit!;
+        if (GetAbility<AbilityAI>())
+        {
+            Respawn();
+            Destroy(self.GameObject);
+            return;
+        }
+
+        if (!GetAbility<AbilityPlayerFight>())
+        {
+            return;
+        }
+
+        float delay = OtherFighterDeathDelay;
+        bool police = false;
+        if (self.Type == ChTypes.Player)
+        {
+            delay = PlayerDeathDelay;
+            if (_killerType == ChTypes.Police)
+            {
+                police = true;
+                if (_playerGuitarFX != null)
+                {
+                    GameObject fx = Instantiate(_playerGuitarFX, self.Transform.Position, Quaternion.Identity);
+                    Destroy(fx, 2f);
+                }
+            }
+            else
+            {
+                PlayerMoveAbility? move = GetAbility<PlayerMoveAbility>();
+                if (move)
+                {
+                    move!.StopMove();
+                }
+
+                AnimAbility? anim = GetAbility<AnimAbility>();
+                if (anim)
+                {
+                    anim!.PlayAnimationDeath();
+                }
+            }
+        }
+
+        StartCoroutine(DeathRoutine(delay, needMoney: false, needDestroy: false, police));
+    }
+
+    private void ParkPointHit(Character killer, Transform? moneyTarget)
+    {
+        if (_parkPoint != null)
+        {
+            if (_parkPoint.IsHungryPoint)
+            {
+                HungryAbility? hungry = killer ? killer.GetAbility<HungryAbility>() : null;
+                if (hungry)
+                {
+                    hungry!.PlusHungry(_parkPoint.Meal);
+                }
+
+                ProgressionHooks.QuestMealProg(MealTypes.ParkPoint, _parkPoint.Meal);
+                GameAnalytics.Report("get_meal", "type", "parkPoint");
+                _parkPoint.SpawnHungry(Unit!.Transform.Position, killer ? killer.Transform : null);
+            }
+            else
+            {
+                SpawnMoney(moneyTarget);
+                ReportGetMoney("fight");
+            }
+
+            HealthProgressionHooks.QuestkillParkPointProg(_parkPoint, _health / MaxHealth, 1);
+            _parkPoint.TryChangeVisual(_health, MaxHealth);
+        }
+
+        // Park points never keep their bar on screen.
+        ChangeBar(_health, true);
+        AnimAbility? anim = GetAbility<AnimAbility>();
+        Animator? animator = anim ? anim!.AnimCont : Unit!.GetComponent<Animator>();
+        if (animator)
+        {
+            animator!.Play("Resource_Knock");
+        }
+
+        RestoreAfterTime(_restoreHPAfterTime);
+    }
+
+    private IEnumerator DeathRoutine(float delay, bool needMoney, bool needDestroy, bool police)
+    {
+        if (police)
+        {
+            AnimAbility? anim = GetAbility<AnimAbility>();
+            if (anim && anim!.AnimCont)
+            {
+                anim.AnimCont!.SetBool("Police", true);
+                anim.AnimCont.SetLayerWeight(AnimAbility.UpperBodyLayer, 1f);
+            }
+        }
+
+        yield return new WaitForSeconds(delay);
+        if (needMoney)
+        {
+            Character? player = PlayerOrNull();
+            SpawnMoney(player ? player!.Transform : null);
+        }
+
+        Respawn();
+        if (needDestroy)
+        {
+            Destroy(Unit!.GameObject);
+        }
+    }
+
+    /// <summary>Hands the victim back to its spawner, or brings the player back at its spawn point.</summary>
+    public void Respawn()
+    {
+        if (enemySpawnPoint && !enemySpawnPoint!.isTutor)
+        {
+            enemySpawnPoint.StartRespawnTime();
+        }
+
+        if (enemyBomgSpawnPoint)
+        {
+            enemyBomgSpawnPoint!.StartRespawnTime();
+        }
+
+        if (!playerSpawnPoint)
+        {
+            return;
+        }
+
+        AnimAbility? anim = GetAbility<AnimAbility>();
+        if (anim && anim!.AnimCont)
+        {
+            anim.AnimCont!.SetBool("Police", false);
+            anim.AnimCont.SetLayerWeight(AnimAbility.UpperBodyLayer, 0f);
+        }
+
+        Unit!.Transform.Position = playerSpawnPoint!.Position;
+        PlayerMoveAbility? move = GetAbility<PlayerMoveAbility>();
+        if (move)
+        {
+            move!.StartMove();
+        }
+
+        RestoreHealth();
+        if (_killerType == ChTypes.Police && _audioIntro)
+        {
+            _audioIntro!.Play();
+        }
+
+        GameAnalytics.Report("player_death", "killer", _killerType.ToString(), "time", SavesPrefs.SessionTime);
+    }
+
+    /// <summary>Starts a full restore unless one runs or health is already full.</summary>
+    public void RestoreHealth()
+    {
+        if (IsRestoring || _health == MaxHealth)
+        {
+            return;
+        }
+
+        if (_parkPoint != null)
+        {
+            _parkPoint.Respawn();
+        }
+
+        isDead = false;
+        _coroutineRestoreHealth = StartCoroutine(RestoreRoutine());
+        ScaleBar(1f);
+        SetOutline(false);
+    }
+
+    /// <summary>(Re)schedules a restore after the given seconds.</summary>
+    public void RestoreAfterTime(float time)
+    {
+        if (_coroutineRestoreHealthAfterTime != null)
+        {
+            StopCoroutine(_coroutineRestoreHealthAfterTime);
+        }
+
+        _coroutineRestoreHealthAfterTime = StartCoroutine(RestoreAfterRoutine(time));
+    }
+
+    private IEnumerator RestoreAfterRoutine(float time)
+    {
+        yield return new WaitForSeconds(time);
+        _coroutineRestoreHealthAfterTime = null;
+        RestoreHealth();
+    }
+
+    private IEnumerator RestoreRoutine()
+    {
+        float start = _health;
+        float max = MaxHealth;
+        float timer = 0f;
+        while (true)
+        {
+            yield return null;
+            timer += Time.DeltaTime;
+            if (timer >= _timeToFullHP)
+            {
+                break;
+            }
+
+            _health = start + (Math.Clamp(timer / _timeToFullHP, 0f, 1f) * (max - start));
+            ChangeBar(_health, false);
+        }
+
+        _health = max;
+        ChangeBar(max, true);
+        _coroutineRestoreHealth = null;
+    }
+
+    private void StopRestore()
+    {
+        if (_coroutineRestoreHealth != null)
+        {
+            StopCoroutine(_coroutineRestoreHealth);
+            _coroutineRestoreHealth = null;
+        }
+    }
+
+    /// <summary>The money burst from this character and the reward paid to the player at once.</summary>
+    public void SpawnMoney(Transform? target)
+    {
+        Character? player = PlayerOrNull();
+        AbilityReses? wallet = player ? player!.GetAbility<AbilityReses>() : null;
+        ResData? money = wallet ? wallet!.GetRes(ResTypes.Money) : null;
+        if (money != null && money.conf != null && money.conf.FxResExpl != null)
+        {
+            GameObject burst = Instantiate(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
+            IBurstEffect? effect = burst.GetComponent<IBurstEffect>();
+            if (effect != null)
+            {
+                effect.Target = target ? target : (player ? player!.Transform : null);
+            }
+
+            // The burst is only a display; make sure it does not outlive its flight.
+            Destroy(burst, BurstLifetime);
+        }
+
+        PlayerTakeMoney();
+    }
+
+    public void PlayerTakeMoney()
+    {
+        Character? player = PlayerOrNull();
+        AbilityReses? wallet = player ? player!.GetAbility<AbilityReses>() : null;
+        if (wallet)
+        {
+            wallet!.ResesPlus(ResTypes.Money, _rewardForPlayer);
+        }
+    }
+
+    private static Character? PlayerOrNull()
+    {
+        PlayerManager? manager = PlayerManager.Instance;
+        return manager ? manager!.player : null;
+    }
+
+    private void ReportGetMoney(string type) =>
+        GameAnalytics.Report("get_money", "type", type, "count", _rewardForPlayer, "time", SavesPrefs.SessionTime);
+
+    private void ChangeBar(float value, bool instant)
+    {
+        if (_healthBar)
+        {
+            _healthBar!.ChangeValue(value, instant);
+        }
+    }
+
+    private void SetOutline(bool on)
+    {
+        if (_healthBar && _healthBar!.outline)
+        {
+            _healthBar.outline!.SetActive(on);
+        }
+    }
+
+    private void ScaleBar(float scale)
+    {
+        if (!_healthBar)
+        {
+            return;
+        }
+
+        _healthBar!.Transform.TweenKill();
+        _healthBar.Transform.TweenScale(scale, BarTweenTime);
+    }
+
+    private void SpawnHitFX()
+    {
+        if (_hitFX == null || !_parentHitFX)
+        {
+            return;
+        }
+
+        GameObject fx = Instantiate(_hitFX, _parentHitFX!.Position, Quaternion.Identity);
+        Destroy(fx, 1f);
+    }
+
+    private void SpawnDeathFX()
+    {
+        if (_deathFX == null)
+        {
+            return;
+        }
+
+        GameObject fx = Instantiate(_deathFX, Unit!.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Destroy(fx, 1f);
+    }
+}

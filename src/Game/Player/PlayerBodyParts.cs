@@ -1,0 +1,108 @@
+/// <summary>
+/// Prefab parts for the player's body: animation, walking, melee and the camera rig. The city's
+/// scene builder puts a player together from these plus the economy parts.
+/// </summary>
+public static class PlayerBodyParts
+{
+    /// <summary>Seconds of one attack swing; its hit lands half way.</summary>
+    public const float AttackClipLength = 0.8f;
+
+    private static AnimatorController? s_controller;
+
+    /// <summary>
+    /// The player's state graph: base states "Idle", "Run", "Death1"; on the upper-body layer the
+    /// attack (with its hit event), drain, eating and police poses, each held while its bool is set.
+    /// </summary>
+    public static AnimatorController PlayerController()
+    {
+        if (s_controller != null)
+        {
+            return s_controller;
+        }
+
+        var c = new AnimatorController { Name = "PlayerAnimator" };
+        foreach (string p in new[] { "IsMove", "Attack", "Kill", "Grab", "Police", "IsDeath", "Guitar" })
+        {
+            c.AddBool(p);
+        }
+
+        AnimatorLayer baseLayer = c.AddLayer("Base");
+        baseLayer.DefaultState = "Idle";
+        baseLayer.AddState("Idle", 2f);
+        baseLayer.AddState("Run", 0.7f);
+        baseLayer.AddState("Death1", 1.2f, loop: false);
+        baseLayer.AddState("Idle_2", 2f);
+
+        AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
+        upper.DefaultState = "Empty";
+        AnimatorState empty = upper.AddState("Empty", 1f);
+        upper.AddState("Attack", AttackClipLength).AddEvent(AttackClipLength * 0.5f, AbilityFightAnimate.HitEvent);
+        upper.AddState("Kill", 1f);
+        upper.AddState("Grab", 1f);
+        upper.AddState("Police", 1f);
+        upper.AddState("Guitar", 1f);
+        foreach (string pose in new[] { "Police", "Attack", "Kill", "Grab", "Guitar" })
+        {
+            // Only from rest, so two poses asked at once do not flip between each other.
+            empty.AddTransition(pose).When(pose, true);
+        }
+
+        foreach (AnimatorState s in upper.States)
+        {
+            if (s.Name != "Empty")
+            {
+                s.AddTransition("Empty").When(s.Name, false);
+            }
+        }
+
+        s_controller = c;
+        return c;
+    }
+
+    /// <summary>
+    /// A "Look" child carrying the animator (and the melee hit relay, which must sit beside the
+    /// animator to hear the hit events), and the animation ability on the player itself.
+    /// </summary>
+    public static AnimAbility AddAnimation(GameObject player)
+    {
+        var look = new GameObject("Look", player.Transform);
+        Animator animator = look.AddComponent<Animator>();
+        animator.Controller = PlayerController();
+        look.AddComponent<AbilityFightAnimate>();
+        AnimAbility anim = player.AddComponent<AnimAbility>();
+        anim.AnimCont = animator;
+        return anim;
+    }
+
+    /// <summary>
+    /// Walking sits on its own "Movement" child, because stopping the player deactivates the
+    /// object that carries it.
+    /// </summary>
+    public static PlayerMoveAbility AddMovement(GameObject player, CameraCont? cameraCont, Joystick? joystick)
+    {
+        var holder = new GameObject("Movement", player.Transform);
+        PlayerMoveAbility move = holder.AddComponent<PlayerMoveAbility>();
+        move.cameraCont = cameraCont;
+        move.joystick = joystick;
+        Rigidbody? rb = player.GetComponent<Rigidbody>();
+        if (!rb)
+        {
+            rb = player.AddComponent<Rigidbody>();
+            rb.FreezeRotation = true;
+        }
+
+        move.rb = rb;
+        return move;
+    }
+
+    public static AbilityPlayerFight AddFight(GameObject player) => player.AddComponent<AbilityPlayerFight>();
+
+    /// <summary>The camera rig following <paramref name="character"/>; the rig's rotation is the authored view.</summary>
+    public static CameraCont AddCameraRig(GameObject rig, Transform character)
+    {
+        CameraCont cont = rig.AddComponent<CameraCont>();
+        cont.CharacterTransform = character;
+        rig.Transform.Position = character.Position - (rig.Transform.Forward * cont.Distance);
+        return cont;
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>The flying resource icon the converter and hiring bases show.</summary>
+public sealed class ResIconFly : Behaviour
+{
+    public Image? IconImg;
+}

@@ -1,0 +1,199 @@
+/// <summary>The resource tabs of the display: one per resource, shown only while its amount is above 0.</summary>
+public sealed class ResesUi : Behaviour
+{
+    private const float TabTweenTime = 0.3f;
+    private const float HiddenScale = 0.01f;
+
+    private static ResesUi? s_instance;
+
+    /// <summary>The tab template (a <see cref="ResTab"/> on its root).</summary>
+    public Prefab? tabPref;
+
+    public List<ResTab> resTabs = new();
+
+    [NonSerialized]
+    private AbilityReses? _wallet;
+
+    public static ResesUi? Instance => s_instance != null ? s_instance : null;
+
+    protected override void Awake()
+    {
+        if (s_instance != null && !ReferenceEquals(s_instance, this))
+        {
+            Object.Destroy(GameObject);
+            return;
+        }
+
+        s_instance = this;
+    }
+
+    protected override void Start()
+    {
+        PlayerManager? manager = PlayerManager.Instance;
+        if (manager == null || manager.player == null)
+        {
+            return;
+        }
+
+        _wallet = manager.player.GetAbility<AbilityReses>();
+        if (_wallet == null)
+        {
+            return;
+        }
+
+        foreach (ResData data in _wallet.ResesList)
+        {
+            if (tabPref == null)
+            {
+                break;
+            }
+
+            ResTab? tab = Object.Instantiate(tabPref, Transform).GetComponent<ResTab>();
+            if (tab == null)
+            {
+                continue;
+            }
+
+            tab.Type = data.Type;
+            if (tab.Icon != null && data.conf != null)
+            {
+                tab.Icon.Sprite = data.conf.Icon;
+            }
+
+            resTabs.Add(tab);
+            SetText(tab, data.Value);
+            // An empty resource starts hidden outright, without the shrink.
+            tab.GameObject.SetActive(data.Value > 0);
+        }
+
+        _wallet.OnResUpdate += UpdateText;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_wallet != null)
+        {
+            _wallet.OnResUpdate -= UpdateText;
+        }
+
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+    }
+
+    /// <summary>Shows the wallet's amount on its tab; a positive amount shows the tab (with its pop-in), otherwise it hides.</summary>
+    public void UpdateText(ResTypes type)
+    {
+        ResTab? tab = GetResTab(type);
+        if (tab == null || _wallet == null)
+        {
+            return;
+        }
+
+        ResData? data = _wallet.GetRes(type);
+        int amount = data == null ? 0 : data.Value;
+        SetText(tab, amount);
+        if (amount > 0)
+        {
+            EnableTab(type);
+        }
+        else
+        {
+            DisableTab(type);
+        }
+    }
+
+    public ResTab? GetResTab(ResTypes type)
+    {
+        for (int i = 0; i < resTabs.Count; i++)
+        {
+            if (resTabs[i] != null && resTabs[i].Type == type)
+            {
+                return resTabs[i];
+            }
+        }
+
+        return null;
+    }
+
+    public void EnableTab(ResTypes type)
+    {
+        ResTab? tab = GetResTab(type);
+        if (tab == null)
+        {
+            return;
+        }
+
+        KillHide(tab);
+        tab.GameObject.SetActive(true);
+        tab.Transform.LocalScale = new Vector3(HiddenScale);
+        tab.Transform.TweenScale(1f, TabTweenTime).SetUpdate(true);
+    }
+
+    public void DisableTab(ResTypes type)
+    {
+        ResTab? tab = GetResTab(type);
+        if (tab == null || !tab.GameObject.ActiveSelf || tab.HideTween != null)
+        {
+            return;
+        }
+
+        tab.HideTween = tab.Transform.TweenScale(HiddenScale, TabTweenTime).SetUpdate(true).OnComplete(() =>
+        {
+            tab.HideTween = null;
+            if (tab != null)
+            {
+                tab.GameObject.SetActive(false);
+            }
+        });
+    }
+
+    /// <summary>The pop of a tab: up to twice its size and back, on real time.</summary>
+    public void ResTabJump(ResTypes type)
+    {
+        TweenSettings.TimeScale = 1f;
+        TweenSettings.UnscaledTimeScale = 1f;
+        TweenSettings.DefaultIgnoreTimeScale = false;
+        ResTab? tab = GetResTab(type);
+        if (tab == null || !tab.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Transform t = tab.Transform;
+        t.TweenScale(2f, TabTweenTime).SetUpdate(true).OnComplete(() =>
+        {
+            if (t != null)
+            {
+                t.TweenScale(1f, TabTweenTime).SetUpdate(true);
+            }
+        });
+    }
+
+    public void ResColorAnimation(ResTypes type)
+    {
+        ResTab? tab = GetResTab(type);
+        if (tab != null && tab.TextColorAnimation != null)
+        {
+            tab.TextColorAnimation.StartAnimation();
+        }
+    }
+
+    private static void KillHide(ResTab tab)
+    {
+        if (tab.HideTween != null)
+        {
+            tab.HideTween.Kill();
+            tab.HideTween = null;
+        }
+    }
+
+    private static void SetText(ResTab tab, int amount)
+    {
+        if (tab.ResText != null)
+        {
+            tab.ResText.Value = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

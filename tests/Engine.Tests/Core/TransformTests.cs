@@ -1,0 +1,76 @@
+namespace Drainville.Engine.Tests;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ChildFollowsParentPositionRotationAndScale()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Transform.Position); // +Z of a parent turned 90° right is +X
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(new Vector3(0, 0, -1), child.Transform.Right);
+        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(Vector3.UnitX, parent.Transform.TransformDirection(Vector3.UnitZ));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParentKeepsWorldPlacementOrLocalValues(bool worldPositionStays)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        var child = new GameObject("c");
+        child.Transform.Position = new Vector3(1, 2, 3);
+        child.Transform.SetParent(parent.Transform, worldPositionStays);
+        Near(worldPositionStays ? new Vector3(1, 2, 3) : new Vector3(6, 2, 3), child.Transform.Position);
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Assert.Equal(1, parent.Transform.ChildCount);
+        Assert.Single(host.World.Scene.GetRootGameObjects());
+    }
+
+    [Fact]
+    public void LookAtAndRotateTurnForward()
+    {
+        using var host = new HeadlessHost();
+        Transform t = new GameObject("t").Transform;
+        t.LookAt(new Vector3(-3, 0, 0));
+        Near(-Vector3.UnitX, t.Forward);
+        t.Rotate(new Vector3(0, 90, 0));
+        Near(Vector3.UnitZ, t.Forward);
+        t.Rotate(Vector3.UnitY, 180f, Space.World);
+        Near(-Vector3.UnitZ, t.Forward);
+    }
+
+    [Fact]
+    public void ReparentingUnderInactiveParentDisablesAndBack()
+    {
+        using var host = new HeadlessHost();
+        Journaled.Calls.Clear();
+        var hidden = new GameObject("h");
+        hidden.SetActive(false);
+        var go = new GameObject("g");
+        go.AddComponent<Plain>();
+        go.Transform.SetParent(hidden.Transform);
+        Assert.False(go.ActiveInHierarchy);
+        go.Transform.SetParent(null);
+        Assert.Equal(new[] { "g.Plain.Awake", "g.Plain.OnEnable", "g.Plain.OnDisable", "g.Plain.OnEnable" }, Journaled.Take());
+        // A parent cannot become its own descendant's child.
+        hidden.Transform.SetParent(go.Transform);
+        go.Transform.SetParent(hidden.Transform);
+        Assert.Same(go.Transform, hidden.Transform.Parent);
+        Assert.Null(go.Transform.Parent);
+    }
+}

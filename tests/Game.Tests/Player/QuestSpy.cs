@@ -1,0 +1,20 @@
+namespace Drainville.Game.Tests.Player;
+
+/// <summary>Stands in for the active quest and records what it was told.</summary>
+internal sealed class QuestSpy : IQuestProgress
+{
+    public List<(ResTypes Type, int Cnt)> Res { get; } = new();
+
+    public List<(MealTypes Type, int Hungry)> Meals { get; } = new();
+
+    public static QuestSpy Plug()
+    {
+        var spy = new QuestSpy();
+        ProgressionHooks.ActiveQuestSource = () => spy;
+        return spy;
+    }
+
+    public void QuestResProg(ResTypes type, int cnt) => Res.Add((type, cnt));
+
+    public void QuestMealProg(MealTypes type, int hungry) => Meals.Add((type, hungry));
+}
