@@ -8,17 +8,17 @@ public static class AppStorage
     {
         if (!string.IsNullOrWhiteSpace(given))
         {
-            return Path.GetFullPath(given);
+            return System.IO.Path.GetFullPath(given);
         }
 
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string root = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(root))
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
 
-        return Path.Combine(root, "Drainville");
+        return System.IO.Path.Combine(root, "Drainville");
     }
 
     /// <summary>

@@ -8,10 +8,10 @@ namespace Drainville.Engine.Raylib;
 /// </summary>
 internal sealed class CharacterPainter
 {
-    private static readonly Color Eye = Color.FromBytes(30, 30, 40);
-    private static readonly Color Shadow = new(0.08f, 0.06f, 0.12f, 0.28f);
-    private static readonly Color GuitarBody = Color.FromBytes(180, 90, 40);
-    private static readonly Color GuitarNeck = Color.FromBytes(90, 55, 30);
+    private static readonly Color s_eye = Color.FromBytes(30, 30, 40);
+    private static readonly Color s_shadow = new(0.08f, 0.06f, 0.12f, 0.28f);
+    private static readonly Color s_guitarBody = Color.FromBytes(180, 90, 40);
+    private static readonly Color s_guitarNeck = Color.FromBytes(90, 55, 30);
 
     private DrawBatcher _batch = null!;
     private Vector3 _view;
@@ -59,7 +59,7 @@ internal sealed class CharacterPainter
     private void Shade(in Matrix4x4 root, float size)
     {
         Matrix4x4 m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(0, 0.075f, 0) * root;
-        _batch.AddOverlay(MeshId.Disc, Shadow, m);
+        _batch.AddOverlay(MeshId.Disc, s_shadow, m);
     }
 
     private void Part(MeshId mesh, Color color, Vector3 size, Vector3 offset, in Matrix4x4 frame) =>
@@ -280,8 +280,8 @@ internal sealed class CharacterPainter
         Matrix4x4 head = Matrix4x4.CreateRotationX(p.HeadPitch * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.62f * breathe + 0.2f, 0) * torso;
         Part(MeshId.Box, look.Skin, new Vector3(0.12f, 0.1f, 0.12f), new Vector3(0, -0.16f, 0), head);
         Part(MeshId.SmallSphere, look.Skin, new Vector3(0.34f, 0.36f, 0.34f), Vector3.Zero, head);
-        Part(MeshId.Box, Eye, new Vector3(0.05f, 0.07f, 0.03f), new Vector3(-0.075f, 0.02f, 0.16f), head);
-        Part(MeshId.Box, Eye, new Vector3(0.05f, 0.07f, 0.03f), new Vector3(0.075f, 0.02f, 0.16f), head);
+        Part(MeshId.Box, s_eye, new Vector3(0.05f, 0.07f, 0.03f), new Vector3(-0.075f, 0.02f, 0.16f), head);
+        Part(MeshId.Box, s_eye, new Vector3(0.05f, 0.07f, 0.03f), new Vector3(0.075f, 0.02f, 0.16f), head);
         switch (look.Headwear)
         {
             case LookHeadwear.Hair:
@@ -310,8 +310,8 @@ internal sealed class CharacterPainter
         if (guitar)
         {
             Matrix4x4 g = Matrix4x4.CreateRotationZ(-35f * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0.02f, 0.3f, 0.22f) * torso;
-            Part(MeshId.Box, GuitarBody, new Vector3(0.34f, 0.4f, 0.1f), new Vector3(0.05f, -0.05f, 0), g);
-            Part(MeshId.Box, GuitarNeck, new Vector3(0.07f, 0.55f, 0.05f), new Vector3(0.05f, 0.42f, 0), g);
+            Part(MeshId.Box, s_guitarBody, new Vector3(0.34f, 0.4f, 0.1f), new Vector3(0.05f, -0.05f, 0), g);
+            Part(MeshId.Box, s_guitarNeck, new Vector3(0.07f, 0.55f, 0.05f), new Vector3(0.05f, 0.42f, 0), g);
             Part(MeshId.Cylinder, Color.FromBytes(40, 25, 20), new Vector3(0.1f, 0.01f, 0.1f), new Vector3(0.05f, -0.02f, 0.055f), Matrix4x4.CreateRotationX(MathF.PI / 2f) * g);
             _ = handR;
         }
@@ -383,8 +383,8 @@ internal sealed class CharacterPainter
         Part(MeshId.SmallSphere, c.Hair, new Vector3(0.13f, 0.1f, 0.13f), new Vector3(0, -0.06f, -0.02f), head);
         Part(MeshId.SmallSphere, c.Skin, new Vector3(0.15f), Vector3.Zero, head);
         Part(MeshId.Cone, c.Shoes, new Vector3(0.05f, 0.09f, 0.05f), new Vector3(0, -0.01f, 0.1f), Matrix4x4.CreateRotationX(MathF.PI / 2f) * head);
-        Part(MeshId.Box, Eye, new Vector3(0.03f), new Vector3(-0.06f, 0.02f, 0.04f), head);
-        Part(MeshId.Box, Eye, new Vector3(0.03f), new Vector3(0.06f, 0.02f, 0.04f), head);
+        Part(MeshId.Box, s_eye, new Vector3(0.03f), new Vector3(-0.06f, 0.02f, 0.04f), head);
+        Part(MeshId.Box, s_eye, new Vector3(0.03f), new Vector3(0.06f, 0.02f, 0.04f), head);
         for (int sideSign = -1; sideSign <= 1; sideSign += 2)
         {
             Matrix4x4 wing = Matrix4x4.CreateRotationZ(sideSign * flap * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(sideSign * 0.12f, 0.28f, -0.02f) * body;
@@ -411,8 +411,8 @@ internal sealed class CharacterPainter
         Part(MeshId.Box, c.Shirt, new Vector3(0.3f, 0.28f, 0.28f), Vector3.Zero, head);
         Part(MeshId.Box, c.Skin, new Vector3(0.18f, 0.13f, 0.18f), new Vector3(0, -0.06f, 0.2f), head);
         Part(MeshId.Box, c.Shoes, new Vector3(0.07f, 0.06f, 0.05f), new Vector3(0, -0.01f, 0.3f), head);
-        Part(MeshId.Box, Eye, new Vector3(0.04f), new Vector3(-0.08f, 0.05f, 0.14f), head);
-        Part(MeshId.Box, Eye, new Vector3(0.04f), new Vector3(0.08f, 0.05f, 0.14f), head);
+        Part(MeshId.Box, s_eye, new Vector3(0.04f), new Vector3(-0.08f, 0.05f, 0.14f), head);
+        Part(MeshId.Box, s_eye, new Vector3(0.04f), new Vector3(0.08f, 0.05f, 0.14f), head);
         Part(MeshId.Box, c.Hair, new Vector3(0.08f, 0.16f, 0.06f), new Vector3(-0.13f, 0.14f, -0.04f), head);
         Part(MeshId.Box, c.Hair, new Vector3(0.08f, 0.16f, 0.06f), new Vector3(0.13f, 0.14f, -0.04f), head);
         Part(MeshId.Box, c.Accent, new Vector3(0.32f, 0.05f, 0.3f), new Vector3(0, -0.16f, -0.02f), head);

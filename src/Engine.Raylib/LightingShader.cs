@@ -54,7 +54,7 @@ internal sealed unsafe class LightingShader : IDisposable
 
     private const int Ring = 3;
 
-    private readonly Shader _shader;
+    private readonly RlShader _shader;
     private readonly int _mvpLoc;
     private readonly uint[] _vao = new uint[Ring];
     private readonly uint[] _positionBuffer = new uint[Ring];
@@ -86,7 +86,7 @@ internal sealed unsafe class LightingShader : IDisposable
     /// <summary>Sets the frame's lights and view; positions and directions in engine space.</summary>
     public void BeginFrame(Vector3 viewPosition)
     {
-        Shader s = _shader;
+        RlShader s = _shader;
         Set(s, "sunDir", Space3.ToGl(SunDirection));
         Set(s, "sunColor", SunColor);
         Set(s, "skyAmbient", SkyAmbient);
@@ -162,7 +162,7 @@ internal sealed unsafe class LightingShader : IDisposable
 
     private readonly Dictionary<(uint, string), int> _locations = new();
 
-    private int Location(Shader s, string name)
+    private int Location(RlShader s, string name)
     {
         if (!_locations.TryGetValue((s.Id, name), out int loc))
         {
@@ -173,7 +173,7 @@ internal sealed unsafe class LightingShader : IDisposable
         return loc;
     }
 
-    private void Set(Shader s, string name, Vector3 v) => RL.SetShaderValue(s, Location(s, name), &v, ShaderUniformDataType.Vec3);
+    private void Set(RlShader s, string name, Vector3 v) => RL.SetShaderValue(s, Location(s, name), &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {

@@ -256,7 +256,7 @@ public sealed class WindowHost : IDisposable
         {
             string dir = _options.DataDirectory ?? Directory.GetCurrentDirectory();
             string stamp = World.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            _pendingShot = Path.Combine(dir, "screenshots", $"drainville-{stamp}-{_frames}.png");
+            _pendingShot = System.IO.Path.Combine(dir, "screenshots", $"drainville-{stamp}-{_frames}.png");
         }
     }
 
@@ -296,13 +296,13 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
             {
                 Directory.CreateDirectory(dir);
             }
 
-            Image image = RL.LoadImageFromScreen();
+            RlImage image = RL.LoadImageFromScreen();
             bool ok = RL.ExportImage(image, path);
             RL.UnloadImage(image);
             if (ok)
@@ -326,7 +326,7 @@ public sealed class WindowHost : IDisposable
 
     private static unsafe (int, int, byte[]) Capture()
     {
-        Image image = RL.LoadImageFromScreen();
+        RlImage image = RL.LoadImageFromScreen();
         RlColor* colors = RL.LoadImageColors(image);
         int n = image.Width * image.Height;
         var rgba = new byte[n * 4];
