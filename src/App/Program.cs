@@ -82,10 +82,11 @@ public static class Program
         int frames = host.FrameCount;
         int meshes = host.Renderer.MeshRendererCount;
         int characters = host.Renderer.CharacterCount;
+        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms";
         host.Close();
         if (cl.Frames > 0)
         {
-            ConsoleSink.Print($"{frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} FPS), {drawCalls / (double)Math.Max(1, frames):0} draw calls per frame, {meshes} mesh renderers, {characters} characters");
+            ConsoleSink.Print($"{frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} FPS), {drawCalls / (double)Math.Max(1, frames):0} draw calls per frame, {meshes} mesh renderers, {characters} characters; {timings}");
         }
 
         return 0;

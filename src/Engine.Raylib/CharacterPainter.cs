@@ -58,7 +58,7 @@ internal sealed class CharacterPainter
 
     private void Shade(in Matrix4x4 root, float size)
     {
-        Matrix4x4 m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(0, 0.03f, 0) * root;
+        Matrix4x4 m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(0, 0.075f, 0) * root;
         _batch.AddOverlay(MeshId.Disc, s_shadow, m);
     }
 
@@ -279,16 +279,16 @@ internal sealed class CharacterPainter
         // Head and what is worn on it.
         Matrix4x4 head = Matrix4x4.CreateRotationX(p.HeadPitch * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.62f * breathe + 0.2f, 0) * torso;
         Part(MeshId.Box, look.Skin, new Vector3(0.12f, 0.1f, 0.12f), new Vector3(0, -0.16f, 0), head);
-        Part(MeshId.Sphere, look.Skin, new Vector3(0.34f, 0.36f, 0.34f), Vector3.Zero, head);
+        Part(MeshId.SmallSphere, look.Skin, new Vector3(0.34f, 0.36f, 0.34f), Vector3.Zero, head);
         Part(MeshId.Box, s_eye, new Vector3(0.05f, 0.07f, 0.03f), new Vector3(-0.075f, 0.02f, 0.16f), head);
         Part(MeshId.Box, s_eye, new Vector3(0.05f, 0.07f, 0.03f), new Vector3(0.075f, 0.02f, 0.16f), head);
         switch (look.Headwear)
         {
             case LookHeadwear.Hair:
-                Part(MeshId.Sphere, look.Hair, new Vector3(0.37f, 0.26f, 0.37f), new Vector3(0, 0.08f, -0.03f), head);
+                Part(MeshId.SmallSphere, look.Hair, new Vector3(0.37f, 0.26f, 0.37f), new Vector3(0, 0.08f, -0.03f), head);
                 break;
             case LookHeadwear.Cap:
-                Part(MeshId.Sphere, look.Accent, new Vector3(0.36f, 0.22f, 0.36f), new Vector3(0, 0.1f, 0), head);
+                Part(MeshId.SmallSphere, look.Accent, new Vector3(0.36f, 0.22f, 0.36f), new Vector3(0, 0.1f, 0), head);
                 Part(MeshId.Box, look.Accent, new Vector3(0.26f, 0.03f, 0.18f), new Vector3(0, 0.11f, 0.19f), head);
                 break;
             case LookHeadwear.PoliceHat:
@@ -298,7 +298,7 @@ internal sealed class CharacterPainter
                 Part(MeshId.Box, look.Accent, new Vector3(0.08f, 0.08f, 0.02f), new Vector3(-0.12f, 0.45f, 0.145f * build), torso);
                 break;
             case LookHeadwear.Beanie:
-                Part(MeshId.Sphere, look.Accent, new Vector3(0.37f, 0.28f, 0.37f), new Vector3(0, 0.09f, 0), head);
+                Part(MeshId.SmallSphere, look.Accent, new Vector3(0.37f, 0.28f, 0.37f), new Vector3(0, 0.09f, 0), head);
                 break;
         }
 
@@ -337,7 +337,7 @@ internal sealed class CharacterPainter
         Matrix4x4 fore = Matrix4x4.CreateRotationX(-elbow * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0, -upper, 0) * arm;
         Part(MeshId.Box, look.Skin, new Vector3(0.11f, lower, 0.12f), new Vector3(0, -lower * 0.5f, 0), fore);
         Matrix4x4 hand = Matrix4x4.CreateTranslation(0, -lower - 0.04f, 0) * fore;
-        Part(MeshId.Sphere, look.Skin, new Vector3(0.13f), Vector3.Zero, hand);
+        Part(MeshId.Box, look.Skin, new Vector3(0.12f, 0.13f, 0.12f), Vector3.Zero, hand);
         return hand;
     }
 
@@ -377,11 +377,11 @@ internal sealed class CharacterPainter
         }
 
         Matrix4x4 body = Matrix4x4.CreateTranslation(0, bob, 0) * root;
-        Part(MeshId.Sphere, c.Shirt, new Vector3(0.26f, 0.24f, 0.4f), new Vector3(0, 0.24f, 0), body);
+        Part(MeshId.SmallSphere, c.Shirt, new Vector3(0.26f, 0.24f, 0.4f), new Vector3(0, 0.24f, 0), body);
         Part(MeshId.Box, c.Pants, new Vector3(0.14f, 0.04f, 0.16f), new Vector3(0, 0.27f, -0.24f), Matrix4x4.CreateRotationX(-0.3f) * body);
         Matrix4x4 head = Matrix4x4.CreateTranslation(0, 0.4f - headDip, 0.16f + headFwd + (headDip * 0.6f)) * body;
-        Part(MeshId.Sphere, c.Hair, new Vector3(0.13f, 0.1f, 0.13f), new Vector3(0, -0.06f, -0.02f), head);
-        Part(MeshId.Sphere, c.Skin, new Vector3(0.15f), Vector3.Zero, head);
+        Part(MeshId.SmallSphere, c.Hair, new Vector3(0.13f, 0.1f, 0.13f), new Vector3(0, -0.06f, -0.02f), head);
+        Part(MeshId.SmallSphere, c.Skin, new Vector3(0.15f), Vector3.Zero, head);
         Part(MeshId.Cone, c.Shoes, new Vector3(0.05f, 0.09f, 0.05f), new Vector3(0, -0.01f, 0.1f), Matrix4x4.CreateRotationX(MathF.PI / 2f) * head);
         Part(MeshId.Box, s_eye, new Vector3(0.03f), new Vector3(-0.06f, 0.02f, 0.04f), head);
         Part(MeshId.Box, s_eye, new Vector3(0.03f), new Vector3(0.06f, 0.02f, 0.04f), head);

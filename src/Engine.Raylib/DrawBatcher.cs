@@ -1,16 +1,21 @@
 namespace Drainville.Engine.Raylib;
 
 /// <summary>
-/// Collects a frame's mesh draws and issues them in as few calls as it can: opaque draws are
-/// sorted by mesh and colour and each run of two or more goes out as one instanced call;
-/// transparent draws follow, far to near, one call each; flat overlays (blob shadows) go last as
-/// instanced runs with depth writes off. Buffers grow once and are reused every frame.
+/// Collects a frame's mesh draws and sends the whole frame in three draw calls: every opaque mesh
+/// is transformed on the CPU into one shared vertex stream with its colour per vertex, then the
+/// transparent ones far to near, then flat overlays (blob shadows, ground circles) with depth
+/// writes off. A software rasterizer pays per draw call far more than per vertex, so this beats
+/// instancing there, and it costs little on a real GPU. Buffers grow once and are reused.
 /// </summary>
 internal sealed class DrawBatcher
 {
-    private long[] _keys = new long[1024];
-    private Matrix4x4[] _matrices = new Matrix4x4[1024];
-    private int _count;
+    private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 0.5f, 0.71f, 1.12f, 0.5f };
+
+    private Vector3[] _positions = new Vector3[65536];
+    private uint[] _colors = new uint[65536];
+    private int _vertices;
+    private int _opaqueEnd;
+    private int _alphaEnd;
 
     private float[] _alphaDepth = new float[128];
     private int[] _alphaOrder = new int[128];
@@ -19,63 +24,96 @@ internal sealed class DrawBatcher
     private MeshId[] _alphaMeshes = new MeshId[128];
     private int _alphaCount;
 
-    private long[] _overlayKeys = new long[256];
     private Matrix4x4[] _overlayMatrices = new Matrix4x4[256];
+    private uint[] _overlayColors = new uint[256];
+    private MeshId[] _overlayMeshes = new MeshId[256];
     private int _overlayCount;
 
-    private Matrix4x4[] _run = new Matrix4x4[1024];
+    /// <summary>The view this frame; draws wholly outside it are dropped.</summary>
+    public Frustum View;
 
-    /// <summary>Runs shorter than this draw one call per instance (instancing has a set-up cost).</summary>
-    public int InstancingThreshold { get; set; } = 3;
+    public bool Culling = true;
+
+    /// <summary>Draws dropped by the view test this frame.</summary>
+    public int Culled { get; private set; }
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes drawn this frame.</summary>
     public int Instances { get; private set; }
+
+    public int Vertices => _vertices;
+
+    private int _queued;
 
     public void Clear()
     {
-        _count = 0;
+        _vertices = 0;
         _alphaCount = 0;
         _overlayCount = 0;
+        _queued = 0;
+        Culled = 0;
+    }
+
+    private bool Sees(MeshId mesh, in Matrix4x4 model)
+    {
+        if (!Culling)
+        {
+            return true;
+        }
+
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * s_radius[(int)mesh];
+        if (View.Sees(new Vector3(model.M41, model.M42, model.M43), r))
+        {
+            return true;
+        }
+
+        Culled++;
+        return false;
     }
 
     /// <summary>Queues a mesh with an engine-space model matrix.</summary>
     public void Add(MeshId mesh, Color color, in Matrix4x4 model, Vector3 viewPosition)
     {
-        if (color.A <= 0.001f)
+        if (color.A <= 0.001f || !Sees(mesh, model))
         {
             return;
         }
 
+        _queued++;
         if (color.A < 0.999f)
         {
             AddTransparent(mesh, color, model, viewPosition);
             return;
         }
 
-        if (_count == _keys.Length)
-        {
-            Array.Resize(ref _keys, _count * 2);
-            Array.Resize(ref _matrices, _count * 2);
-        }
-
-        _keys[_count] = ((long)mesh << 32) | Space3.Pack(color);
-        _matrices[_count] = Space3.ToGl(model);
-        _count++;
+        Append(mesh, Space3.PackAbgr(color), model);
     }
 
     /// <summary>Queues a flat, see-through overlay drawn after everything else (no sorting).</summary>
     public void AddOverlay(MeshId mesh, Color color, in Matrix4x4 model)
     {
-        if (_overlayCount == _overlayKeys.Length)
+        if (!Sees(mesh, model))
         {
-            Array.Resize(ref _overlayKeys, _overlayCount * 2);
-            Array.Resize(ref _overlayMatrices, _overlayCount * 2);
+            return;
         }
 
-        _overlayKeys[_overlayCount] = ((long)mesh << 32) | Space3.Pack(color);
-        _overlayMatrices[_overlayCount] = Space3.ToGl(model);
+        if (_overlayCount == _overlayMatrices.Length)
+        {
+            int n = _overlayCount * 2;
+            Array.Resize(ref _overlayMatrices, n);
+            Array.Resize(ref _overlayColors, n);
+            Array.Resize(ref _overlayMeshes, n);
+        }
+
+        _overlayMatrices[_overlayCount] = model;
+        _overlayColors[_overlayCount] = Space3.PackAbgr(color);
+        _overlayMeshes[_overlayCount] = mesh;
         _overlayCount++;
+        _queued++;
     }
 
     private void AddTransparent(MeshId mesh, Color color, in Matrix4x4 model, Vector3 viewPosition)
@@ -93,85 +131,86 @@ internal sealed class DrawBatcher
         var centre = new Vector3(model.M41, model.M42, model.M43);
         _alphaDepth[_alphaCount] = -Vector3.DistanceSquared(centre, viewPosition);
         _alphaOrder[_alphaCount] = _alphaCount;
-        _alphaMatrices[_alphaCount] = Space3.ToGl(model);
-        _alphaColors[_alphaCount] = Space3.Pack(color);
+        _alphaMatrices[_alphaCount] = model;
+        _alphaColors[_alphaCount] = Space3.PackAbgr(color);
         _alphaMeshes[_alphaCount] = mesh;
         _alphaCount++;
     }
 
-    public int QueuedCount => _count + _alphaCount + _overlayCount;
-
-    /// <summary>Issues every queued draw. Call inside the 3D pass.</summary>
-    public void Flush(MeshLibrary meshes, LightingShader shader)
+    /// <summary>Writes a mesh's corners, mirrored into the renderer's space, into the stream.</summary>
+    private void Append(MeshId mesh, uint abgr, in Matrix4x4 model)
     {
-        DrawCalls = 0;
-        Instances = 0;
-        Array.Sort(_keys, _matrices, 0, _count);
-        DrawRuns(meshes, shader, _keys, _matrices, _count);
-
-        if (_alphaCount > 0)
+        Vector3[] tris = MeshLibrary.Triangles(mesh);
+        int need = _vertices + tris.Length;
+        if (need > _positions.Length)
         {
-            Array.Sort(_alphaDepth, _alphaOrder, 0, _alphaCount);
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _alphaCount; i++)
-            {
-                int k = _alphaOrder[i];
-                shader.Draw(meshes.Get(_alphaMeshes[k]), Space3.Unpack(_alphaColors[k]), _alphaMatrices[k]);
-                DrawCalls++;
-                Instances++;
-            }
-
-            Rlgl.EnableDepthMask();
+            int n = Math.Max(need, _positions.Length * 2);
+            Array.Resize(ref _positions, n);
+            Array.Resize(ref _colors, n);
         }
 
-        if (_overlayCount > 0)
+        Matrix4x4 m = Space3.ToGlColumns(model);
+        Vector3[] pos = _positions;
+        uint[] col = _colors;
+        int v = _vertices;
+        for (int i = 0; i < tris.Length; i++)
         {
-            Array.Sort(_overlayKeys, _overlayMatrices, 0, _overlayCount);
-            Rlgl.DisableDepthMask();
-            shader.SetEmissive(1f);
-            DrawRuns(meshes, shader, _overlayKeys, _overlayMatrices, _overlayCount);
-            shader.SetEmissive(0f);
-            Rlgl.EnableDepthMask();
+            pos[v + i] = Vector3.Transform(tris[i], m);
+            col[v + i] = abgr;
         }
+
+        _vertices = need;
     }
 
-    private void DrawRuns(MeshLibrary meshes, LightingShader shader, long[] keys, Matrix4x4[] matrices, int count)
+    /// <summary>Issues every queued draw. Call inside the 3D pass.</summary>
+    public void Flush(LightingShader shader)
     {
-        int i = 0;
-        while (i < count)
+        _opaqueEnd = _vertices;
+        Array.Sort(_alphaDepth, _alphaOrder, 0, _alphaCount);
+        for (int i = 0; i < _alphaCount; i++)
         {
-            long key = keys[i];
-            int j = i + 1;
-            while (j < count && keys[j] == key)
-            {
-                j++;
-            }
-
-            Mesh mesh = meshes.Get((MeshId)(key >> 32));
-            RlColor color = Space3.Unpack((uint)key);
-            int n = j - i;
-            if (n >= InstancingThreshold)
-            {
-                if (_run.Length < n)
-                {
-                    _run = new Matrix4x4[Math.Max(n, _run.Length * 2)];
-                }
-
-                Array.Copy(matrices, i, _run, 0, n);
-                shader.DrawInstanced(mesh, color, _run, n);
-                DrawCalls++;
-            }
-            else
-            {
-                for (int k = i; k < j; k++)
-                {
-                    shader.Draw(mesh, color, matrices[k]);
-                    DrawCalls++;
-                }
-            }
-
-            Instances += n;
-            i = j;
+            int k = _alphaOrder[i];
+            Append(_alphaMeshes[k], _alphaColors[k], _alphaMatrices[k]);
         }
+
+        _alphaEnd = _vertices;
+        for (int i = 0; i < _overlayCount; i++)
+        {
+            Append(_overlayMeshes[i], _overlayColors[i], _overlayMatrices[i]);
+        }
+
+        Instances = _queued;
+        DrawCalls = 0;
+        if (_vertices == 0)
+        {
+            return;
+        }
+
+        shader.Upload(_positions, _colors, _vertices);
+        shader.Bind();
+        if (_opaqueEnd > 0)
+        {
+            shader.DrawRange(0, _opaqueEnd);
+            DrawCalls++;
+        }
+
+        Rlgl.DisableDepthMask();
+        if (_alphaEnd > _opaqueEnd)
+        {
+            shader.DrawRange(_opaqueEnd, _alphaEnd - _opaqueEnd);
+            DrawCalls++;
+        }
+
+        if (_vertices > _alphaEnd)
+        {
+            shader.SetEmissive(1f);
+            shader.Bind();
+            shader.DrawRange(_alphaEnd, _vertices - _alphaEnd);
+            shader.SetEmissive(0f);
+            DrawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+        shader.Unbind();
     }
 }

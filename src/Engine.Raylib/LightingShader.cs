@@ -3,41 +3,30 @@ namespace Drainville.Engine.Raylib;
 /// <summary>
 /// The one lighting model of the game: a warm low sun, a sky/ground ambient fill and a gentle
 /// distance fog, with each face shaded flat from screen-space derivatives (so meshes need no
-/// shared normals). Two programs share the fragment stage: one per draw, one instanced.
+/// shared normals). Vertices arrive already in world space with their colour, so the whole frame
+/// draws from one vertex stream.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
-    private const string VertexSingle = """
+    private const string VertexStage = """
         #version 330
         in vec3 vertexPosition;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         out vec3 fragPos;
+        out vec4 fragColor;
         void main()
         {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragPos = vertexPosition;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPos;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
         in vec3 fragPos;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -54,30 +43,30 @@ internal sealed unsafe class LightingShader : IDisposable
             if (dot(n, toEye) < 0.0) n = -n;
             float sun = max(dot(n, sunDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
-            lit = mix(lit, colDiffuse.rgb, emissive);
+            vec3 lit = fragColor.rgb * (ambient + sunColor * sun);
+            lit = mix(lit, fragColor.rgb, emissive);
             float dist = length(toEye);
             float fog = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             lit = mix(lit, fogColor, fog * fog * 0.85);
-            finalColor = vec4(lit, colDiffuse.a);
+            finalColor = vec4(lit, fragColor.a);
         }
         """;
 
-    private readonly Raylib_cs.Shader _single;
-    private readonly Raylib_cs.Shader _instanced;
-    private readonly Material _singleMaterial;
-    private readonly Material _instancedMaterial;
+    private const int Ring = 3;
+
+    private readonly RlShader _shader;
+    private readonly int _mvpLoc;
+    private readonly uint[] _vao = new uint[Ring];
+    private readonly uint[] _positionBuffer = new uint[Ring];
+    private readonly uint[] _colorBuffer = new uint[Ring];
+    private readonly int[] _capacity = new int[Ring];
+    private int _ring;
 
     public LightingShader()
     {
-        _single = RL.LoadShaderFromMemory(VertexSingle, Fragment);
-        _instanced = RL.LoadShaderFromMemory(VertexInstanced, Fragment);
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_instanced, "instanceTransform");
-        IsValid = RL.IsShaderValid(_single) && RL.IsShaderValid(_instanced);
-        _singleMaterial = RL.LoadMaterialDefault();
-        _singleMaterial.Shader = _single;
-        _instancedMaterial = RL.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced;
+        _shader = RL.LoadShaderFromMemory(VertexStage, Fragment);
+        IsValid = RL.IsShaderValid(_shader);
+        _mvpLoc = RL.GetShaderLocation(_shader, "mvp");
     }
 
     public bool IsValid { get; }
@@ -94,15 +83,10 @@ internal sealed unsafe class LightingShader : IDisposable
 
     public Vector2 FogRange { get; set; } = new(45f, 190f);
 
-    /// <summary>Sets the frame's lights; positions and directions in engine space.</summary>
+    /// <summary>Sets the frame's lights and view; positions and directions in engine space.</summary>
     public void BeginFrame(Vector3 viewPosition)
     {
-        Apply(_single, viewPosition);
-        Apply(_instanced, viewPosition);
-    }
-
-    private void Apply(Raylib_cs.Shader s, Vector3 viewPosition)
-    {
+        RlShader s = _shader;
         Set(s, "sunDir", Space3.ToGl(SunDirection));
         Set(s, "sunColor", SunColor);
         Set(s, "skyAmbient", SkyAmbient);
@@ -111,20 +95,74 @@ internal sealed unsafe class LightingShader : IDisposable
         Set(s, "viewPos", Space3.ToGl(viewPosition));
         Vector2 fog = FogRange;
         RL.SetShaderValue(s, Location(s, "fogRange"), &fog, ShaderUniformDataType.Vec2);
-        SetEmissive(s, 0f);
+        SetEmissive(0f);
     }
 
-    public void SetEmissive(float amount)
+    public void SetEmissive(float amount) => RL.SetShaderValue(_shader, Location(_shader, "emissive"), &amount, ShaderUniformDataType.Float);
+
+    /// <summary>
+    /// Uploads the frame's vertices. Buffer sets rotate over three frames so the rasterizer never
+    /// has to finish an older frame's draws before this upload.
+    /// </summary>
+    public void Upload(Vector3[] positions, uint[] colors, int count)
     {
-        SetEmissive(_single, amount);
-        SetEmissive(_instanced, amount);
+        _ring = (_ring + 1) % Ring;
+        int r = _ring;
+        fixed (Vector3* p = positions)
+        fixed (uint* c = colors)
+        {
+            if (_capacity[r] < count)
+            {
+                Release(r);
+                _capacity[r] = Math.Max(count, 65536);
+                _vao[r] = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(_vao[r]);
+                _positionBuffer[r] = Rlgl.LoadVertexBuffer(null, _capacity[r] * sizeof(Vector3), true);
+                Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
+                Rlgl.EnableVertexAttribute(0);
+                _colorBuffer[r] = Rlgl.LoadVertexBuffer(null, _capacity[r] * sizeof(uint), true);
+                Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
+                Rlgl.EnableVertexAttribute(3);
+                Rlgl.DisableVertexArray();
+            }
+
+            Rlgl.UpdateVertexBuffer(_positionBuffer[r], p, count * sizeof(Vector3), 0);
+            Rlgl.UpdateVertexBuffer(_colorBuffer[r], c, count * sizeof(uint), 0);
+        }
     }
 
-    private void SetEmissive(Raylib_cs.Shader s, float amount) => RL.SetShaderValue(s, Location(s, "emissive"), &amount, ShaderUniformDataType.Float);
+    private void Release(int r)
+    {
+        if (_vao[r] != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_positionBuffer[r]);
+            Rlgl.UnloadVertexBuffer(_colorBuffer[r]);
+            Rlgl.UnloadVertexArray(_vao[r]);
+            _vao[r] = 0;
+        }
+    }
+
+    /// <summary>Binds the program with this frame's view-projection (raylib's current matrices).</summary>
+    public void Bind()
+    {
+        Rlgl.EnableShader(_shader.Id);
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(_mvpLoc, mvp);
+        Rlgl.EnableVertexArray(_vao[_ring]);
+    }
+
+    /// <summary>Draws a range of the uploaded vertices as triangles.</summary>
+    public void DrawRange(int first, int count) => Rlgl.DrawVertexArray(first, count);
+
+    public void Unbind()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
 
     private readonly Dictionary<(uint, string), int> _locations = new();
 
-    private int Location(Raylib_cs.Shader s, string name)
+    private int Location(RlShader s, string name)
     {
         if (!_locations.TryGetValue((s.Id, name), out int loc))
         {
@@ -135,32 +173,15 @@ internal sealed unsafe class LightingShader : IDisposable
         return loc;
     }
 
-    private void Set(Raylib_cs.Shader s, string name, Vector3 v) => RL.SetShaderValue(s, Location(s, name), &v, ShaderUniformDataType.Vec3);
-
-    public void Draw(Mesh mesh, Color color, in Matrix4x4 glModel)
-    {
-        _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space3.ToRl(color);
-        RL.DrawMesh(mesh, _singleMaterial, glModel);
-    }
-
-    public void DrawInstanced(Mesh mesh, RlColor color, Matrix4x4[] glModels, int count)
-    {
-        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        fixed (Matrix4x4* p = glModels)
-        {
-            RL.DrawMeshInstanced(mesh, _instancedMaterial, p, count);
-        }
-    }
-
-    public void Draw(Mesh mesh, RlColor color, in Matrix4x4 glModel)
-    {
-        _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        RL.DrawMesh(mesh, _singleMaterial, glModel);
-    }
+    private void Set(RlShader s, string name, Vector3 v) => RL.SetShaderValue(s, Location(s, name), &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        RL.UnloadShader(_single);
-        RL.UnloadShader(_instanced);
+        for (int i = 0; i < Ring; i++)
+        {
+            Release(i);
+        }
+
+        RL.UnloadShader(_shader);
     }
 }

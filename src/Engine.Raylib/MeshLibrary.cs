@@ -19,6 +19,9 @@ internal enum MeshId
     /// <summary>Box with its base at y = 0, for limbs and shapes that scale from a joint.</summary>
     BoxBase,
 
+    /// <summary>A coarser sphere (diameter 1) for small parts: heads, hair, birds.</summary>
+    SmallSphere,
+
     Count,
 }
 
@@ -30,11 +33,26 @@ internal enum MeshId
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
+    private static readonly Vector3[][] s_triangles = BuildAll();
+
     private readonly Mesh[] _meshes = new Mesh[(int)MeshId.Count];
     private readonly bool[] _loaded = new bool[(int)MeshId.Count];
 
-    public int TriangleCount(MeshId id) => _meshes[(int)id].TriangleCount;
+    /// <summary>The corners of a mesh's triangles, three per triangle (the batcher copies these).</summary>
+    public static Vector3[] Triangles(MeshId id) => s_triangles[(int)id];
 
+    private static Vector3[][] BuildAll()
+    {
+        var all = new Vector3[(int)MeshId.Count][];
+        for (int i = 0; i < all.Length; i++)
+        {
+            all[i] = Build((MeshId)i).ToArray();
+        }
+
+        return all;
+    }
+
+    /// <summary>The mesh as a raylib mesh on the GPU (for callers that draw one mesh on its own).</summary>
     public Mesh Get(MeshId id)
     {
         int i = (int)id;
@@ -61,6 +79,9 @@ internal sealed class MeshLibrary : IDisposable
                 break;
             case MeshId.Sphere:
                 AddSphere(t, Vector3.Zero, 0.5f, 0.5f, 10, 7);
+                break;
+            case MeshId.SmallSphere:
+                AddSphere(t, Vector3.Zero, 0.5f, 0.5f, 8, 5);
                 break;
             case MeshId.Cylinder:
                 AddCylinder(t, -1f, 1f, 0.5f, 0.5f, 12);
@@ -195,24 +216,39 @@ internal sealed class MeshLibrary : IDisposable
         Vector3 Point(float a, float p) => new(MathF.Cos(a) * MathF.Cos(p) * rxz, MathF.Sin(p) * ry, -MathF.Sin(a) * MathF.Cos(p) * rxz);
     }
 
+    /// <summary>
+    /// Uploads the triangles with shared corners and an index list: the shader takes its normals
+    /// from screen derivatives, so corners can be shared and the software rasterizer shades far
+    /// fewer vertices.
+    /// </summary>
     private static unsafe Mesh Upload(List<Vector3> tris)
     {
-        var mesh = new Mesh(tris.Count, tris.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocNormals();
-        Span<Vector3> v = mesh.VerticesAs<Vector3>();
-        Span<Vector3> n = mesh.NormalsAs<Vector3>();
-        for (int i = 0; i < tris.Count; i += 3)
+        var unique = new List<Vector3>();
+        var lookup = new Dictionary<Vector3, int>();
+        var indices = new ushort[tris.Count];
+        for (int i = 0; i < tris.Count; i++)
         {
-            Vector3 face = Vector3.Normalize(Vector3.Cross(tris[i + 1] - tris[i], tris[i + 2] - tris[i]));
-            for (int k = 0; k < 3; k++)
+            if (!lookup.TryGetValue(tris[i], out int index))
             {
-                v[i + k] = tris[i + k];
-                n[i + k] = face;
+                index = unique.Count;
+                unique.Add(tris[i]);
+                lookup[tris[i]] = index;
             }
+
+            indices[i] = (ushort)index;
         }
 
+        var mesh = new Mesh(unique.Count, tris.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        Span<Vector3> v = mesh.VerticesAs<Vector3>();
+        for (int i = 0; i < unique.Count; i++)
+        {
+            v[i] = unique[i];
+        }
+
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         RL.UploadMesh(&mesh, false);
         return mesh;
     }

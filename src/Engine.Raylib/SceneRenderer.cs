@@ -28,6 +28,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls the last frame's 3D pass issued.</summary>
     public int DrawCalls => _batch.DrawCalls;
 
+    /// <summary>Draws the last frame left out because they were off screen.</summary>
+    public int Culled => _batch.Culled;
+
+    /// <summary>Vertices the last frame sent.</summary>
+    public int Vertices => _batch.Vertices;
+
     /// <summary>Mesh instances the last frame drew.</summary>
     public int Instances => _batch.Instances;
 
@@ -42,6 +48,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Called inside the 3D pass after the scene is queued, for extra world-space drawing.</summary>
     public event Action<SceneRenderer>? Queue3D;
+
+    /// <summary>Total stopwatch ticks spent walking the scene and building draws.</summary>
+    public long QueueTicks { get; private set; }
+
+    /// <summary>Total stopwatch ticks spent issuing the 3D draws.</summary>
+    public long FlushTicks { get; private set; }
 
     public Vector3 ViewPosition => _viewPosition;
 
@@ -66,7 +78,9 @@ public sealed class SceneRenderer : IDisposable
         float aspect = screenHeight > 0 ? screenWidth / (float)screenHeight : 1f;
         _viewProjection = Matrix4x4.CreateLookAt(glPos, glTarget, glUp) * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far);
 
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.Clear();
+        _batch.View = Frustum.FromViewProjection(_viewProjection);
         _meshRenderers = 0;
         _characterCount = 0;
         World.Current = world;
@@ -78,14 +92,18 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Queue3D?.Invoke(this);
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        QueueTicks += q1 - q0;
 
         Rlgl.SetClipPlanes(near, far);
         var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
         RL.BeginMode3D(camera);
         Rlgl.SetCullFace(0);
         _shader.BeginFrame(pos);
-        _batch.Flush(_meshes, _shader);
+        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Flush(_shader);
         Rlgl.DrawRenderBatchActive();
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
     }
@@ -118,7 +136,11 @@ public sealed class SceneRenderer : IDisposable
         if (look != null && look.Enabled)
         {
             _characterCount++;
-            _characters.Draw(look, _batch, _viewPosition, time);
+            float reach = 1.6f * MathF.Max(t.LossyScale.Y, 0.01f);
+            if (_batch.View.Sees(t.Position + new Vector3(0, reach * 0.5f, 0), reach))
+            {
+                _characters.Draw(look, _batch, _viewPosition, time);
+            }
         }
         else
         {
@@ -199,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>A flat circle lying on the ground, drawn over it without depth writes.</summary>
     public void QueueGroundCircle(Vector3 centre, float diameter, Color color) =>
-        _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.04f, 0)));
+        _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.08f, 0)));
 
     /// <summary>Projects an engine-space point to window pixels; false when it is behind the camera.</summary>
     public bool WorldToScreen(Vector3 world, out Vector2 screen)

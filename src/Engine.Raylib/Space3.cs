@@ -11,6 +11,12 @@ internal static class Space3
 
     public static Vector3 ToGl(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+    /// <summary>
+    /// An engine model matrix as the column-major floats a shader attribute reads: System.Numerics
+    /// keeps rows of the row-vector form, which are exactly OpenGL's columns.
+    /// </summary>
+    public static Matrix4x4 ToGlColumns(in Matrix4x4 model) => model * Mirror;
+
     /// <summary>An engine model matrix (row-vector convention) as the matrix raylib wants.</summary>
     public static Matrix4x4 ToGl(in Matrix4x4 model) => Matrix4x4.Transpose(model * Mirror);
 
@@ -39,6 +45,13 @@ internal static class Space3
     {
         RlColor r = ToRl(c);
         return ((uint)r.R << 24) | ((uint)r.G << 16) | ((uint)r.B << 8) | r.A;
+    }
+
+    /// <summary>The colour as four bytes in memory order R, G, B, A (a vertex colour attribute).</summary>
+    public static uint PackAbgr(Color c)
+    {
+        RlColor r = ToRl(c);
+        return ((uint)r.A << 24) | ((uint)r.B << 16) | ((uint)r.G << 8) | r.R;
     }
 
     public static RlColor Unpack(uint key) => new((byte)(key >> 24), (byte)(key >> 16), (byte)(key >> 8), (byte)key);

@@ -53,6 +53,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>Where frame time goes: the engine frame, building and issuing the draws, presenting.</summary>
+    public FrameTimings Timings { get; } = new();
+
     /// <summary>The screen layer: called every frame after the 3D scene, in reference units.</summary>
     public event Action<ScreenPainter>? DrawScreen;
 
@@ -187,8 +190,10 @@ public sealed class WindowHost : IDisposable
         float real = (float)(now - _lastTime);
         _lastTime = now;
         float dt = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(dt);
         Audio?.Update(World);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int w = RL.GetScreenWidth();
         int h = RL.GetScreenHeight();
@@ -217,7 +222,10 @@ public sealed class WindowHost : IDisposable
             LastCapture = Capture();
         }
 
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Add(t1 - t0, t2 - t1, t3 - t2);
         RememberWindow();
         TrackFps(now);
         return !last;
@@ -248,7 +256,7 @@ public sealed class WindowHost : IDisposable
         {
             string dir = _options.DataDirectory ?? Directory.GetCurrentDirectory();
             string stamp = World.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            _pendingShot = Path.Combine(dir, "screenshots", $"drainville-{stamp}-{_frames}.png");
+            _pendingShot = System.IO.Path.Combine(dir, "screenshots", $"drainville-{stamp}-{_frames}.png");
         }
     }
 
@@ -288,13 +296,13 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
             {
                 Directory.CreateDirectory(dir);
             }
 
-            Raylib_cs.Image image = RL.LoadImageFromScreen();
+            RlImage image = RL.LoadImageFromScreen();
             bool ok = RL.ExportImage(image, path);
             RL.UnloadImage(image);
             if (ok)
@@ -318,7 +326,7 @@ public sealed class WindowHost : IDisposable
 
     private static unsafe (int, int, byte[]) Capture()
     {
-        Raylib_cs.Image image = RL.LoadImageFromScreen();
+        RlImage image = RL.LoadImageFromScreen();
         RlColor* colors = RL.LoadImageColors(image);
         int n = image.Width * image.Height;
         var rgba = new byte[n * 4];

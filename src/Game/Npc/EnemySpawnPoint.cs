@@ -1,9 +1,18 @@
+using System.Collections;
+
 /// <summary>
-/// Creates a street character and creates it again some time after it died. Zones and the
-/// tutorial's control build on this point.
+/// Keeps one street character alive in its zone: creates it shortly after the point is enabled
+/// and, after each death, creates the next one once the spawn time has passed. Under tutorial
+/// control it creates nothing on its own.
 /// </summary>
 public class EnemySpawnPoint : Behaviour
 {
+    private const float FirstSpawnDelay = 1f;
+
+    [SerializeField]
+    internal EnemyZone? _enemyZone;
+
+    /// <summary>Template of the character this point keeps alive.</summary>
     [SerializeField]
     internal Prefab? _enemyPrefab;
 
@@ -16,11 +25,40 @@ public class EnemySpawnPoint : Behaviour
     /// <summary>Under tutorial control: no automatic creation or respawn.</summary>
     public bool isTutor;
 
+    /// <summary>Raised after each creation.</summary>
     public event Action? OnSpawn;
+
+    public EnemyZone? GetEnemyZone() => _enemyZone;
 
     public Character? GetSpawnedEnemy() => _enemy;
 
-    /// <summary>Waits the spawn time, then creates the character again.</summary>
+    protected override void OnEnable()
+    {
+        if (isTutor)
+        {
+            return;
+        }
+
+        if (_enemyZone)
+        {
+            _enemyZone!.AddSpawnPoint(this);
+        }
+
+        StartCoroutine(FirstSpawn());
+    }
+
+    /// <summary>Destroys the current character; the point does not replace it on its own.</summary>
+    public void DestroySpwnedEnemy()
+    {
+        if (_enemy)
+        {
+            Destroy(_enemy!.GameObject);
+        }
+
+        _enemy = null;
+    }
+
+    /// <summary>Waits the spawn time, then creates the next character (unless the tutorial has taken the point meanwhile).</summary>
     public void StartRespawnTime() => StartCoroutine(RespawnRoutine());
 
     public void SpawnEnemy()
@@ -33,6 +71,7 @@ public class EnemySpawnPoint : Behaviour
         SpawnEnemyTutor();
     }
 
+    /// <summary>Creates the character whoever controls the point; the tutorial's way in.</summary>
     public void SpawnEnemyTutor()
     {
         if (_enemyPrefab == null)
@@ -42,6 +81,15 @@ public class EnemySpawnPoint : Behaviour
 
         GameObject go = Instantiate(_enemyPrefab, Transform.Position, Quaternion.Identity);
         _enemy = go.GetComponent<Character>();
+        if (_enemy && _enemyZone)
+        {
+            AbilityAI? ai = _enemy!.GetAbility<AbilityAI>();
+            if (ai != null)
+            {
+                ai.SetEnemyZone(_enemyZone!);
+            }
+        }
+
         OnSpawn?.Invoke();
         AbilityHealth? health = _enemy ? _enemy!.GetAbility<AbilityHealth>() : null;
         if (health)
@@ -50,7 +98,19 @@ public class EnemySpawnPoint : Behaviour
         }
     }
 
-    private System.Collections.IEnumerator RespawnRoutine()
+    private IEnumerator FirstSpawn()
+    {
+        yield return new WaitForSeconds(FirstSpawnDelay);
+
+        // Enabled again while its character lives (a gate toggled, a cut scene): the point keeps
+        // one character, it does not add another.
+        if (!_enemy)
+        {
+            SpawnEnemy();
+        }
+    }
+
+    private IEnumerator RespawnRoutine()
     {
         yield return new WaitForSeconds(SpawnTime);
         SpawnEnemy();

@@ -1,0 +1,75 @@
+using System.Collections;
+using Veltrane.UnitFramework;
+
+/// <summary>The drain beam of a path-walking drainer and its cooldown between victims.</summary>
+public class AbilityAISuck : Ability<Character>
+{
+    public float cooldownSuck = 3f;
+
+    /// <summary>Seconds until the next drain tick.</summary>
+    [NonSerialized]
+    public float suckTimer;
+
+    /// <summary>The beam being shown, or nothing.</summary>
+    [NonSerialized]
+    public LineEnemy? lineEnemy;
+
+    [NonSerialized]
+    private AbilityAIBomg? _abilityAIBomg;
+
+    [NonSerialized]
+    private bool _isCooldown;
+
+    public bool isCooldown => _isCooldown;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _abilityAIBomg = GetAbility<AbilityAIBomg>();
+    }
+
+    /// <summary>Shows a beam from this character to the target and registers it on the target.</summary>
+    public void CreateLineEnemy(Character target)
+    {
+        if (!target || !_abilityAIBomg || _abilityAIBomg!.linePref == null)
+        {
+            return;
+        }
+
+        GameObject beam = Instantiate(_abilityAIBomg.linePref);
+        LineEnemy? line = beam.GetComponent<LineEnemy>();
+        if (!line)
+        {
+            Destroy(beam);
+            return;
+        }
+
+        line!.SetUpPoints(Unit!, Unit!.Transform, target.Transform);
+        AbilityLineContainer? container = target.GetAbility<AbilityLineContainer>();
+        if (container)
+        {
+            container!.AddLine(line);
+        }
+
+        lineEnemy = line;
+    }
+
+    public void DestroyLineEnemy()
+    {
+        if (lineEnemy)
+        {
+            Destroy(lineEnemy!.GameObject);
+        }
+
+        lineEnemy = null;
+    }
+
+    public void StartCooldown() => StartCoroutine(Cooldown());
+
+    private IEnumerator Cooldown()
+    {
+        _isCooldown = true;
+        yield return new WaitForSeconds(cooldownSuck);
+        _isCooldown = false;
+    }
+}

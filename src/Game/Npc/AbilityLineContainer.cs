@@ -1,0 +1,97 @@
+using Veltrane.UnitFramework;
+
+/// <summary>
+/// Every drain beam that points at this character. A drainer that lets go removes its own beam;
+/// the character's death removes them all.
+/// </summary>
+public sealed class AbilityLineContainer : Ability<Character>
+{
+    [NonSerialized]
+    private readonly List<LineEnemy> _lines = new();
+
+    [NonSerialized]
+    private AbilityHealth? _health;
+
+    public List<LineEnemy> lines => _lines;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _health = GetAbility<AbilityHealth>();
+        if (_health != null)
+        {
+            _health.OnDead += DestroyLines;
+        }
+    }
+
+    protected override void Dispose()
+    {
+        if (_health != null)
+        {
+            _health.OnDead -= DestroyLines;
+        }
+
+        base.Dispose();
+    }
+
+    protected override void Destroy()
+    {
+        // A character removed without dying (the tutorial, a spawner's clean-up) would otherwise
+        // leave its beams drawn in the air for good.
+        DestroyLines(null);
+        base.Destroy();
+    }
+
+    public void AddLine(LineEnemy line)
+    {
+        if (!line || _lines.Contains(line))
+        {
+            return;
+        }
+
+        // Beams destroyed by their drainer are dropped here, so the list never grows with dead ones.
+        for (int i = _lines.Count - 1; i >= 0; i--)
+        {
+            if (!_lines[i])
+            {
+                _lines.RemoveAt(i);
+            }
+        }
+
+        _lines.Add(line);
+    }
+
+    /// <summary>Destroys every listed beam. The killer does not matter: all beams go.</summary>
+    public void DestroyLines(Character? killer)
+    {
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            LineEnemy line = _lines[i];
+            if (line)
+            {
+                Destroy(line.GameObject);
+            }
+        }
+
+        _lines.Clear();
+    }
+
+    /// <summary>Destroys the last listed beam that <paramref name="character"/> owns, if any.</summary>
+    public void RemoveLine(Character character)
+    {
+        for (int i = _lines.Count - 1; i >= 0; i--)
+        {
+            LineEnemy line = _lines[i];
+            if (ReferenceEquals(line.owner, character))
+            {
+                _lines.RemoveAt(i);
+                if (line)
+                {
+                    Destroy(line.GameObject);
+                }
+
+                return;
+            }
+        }
+    }
+}

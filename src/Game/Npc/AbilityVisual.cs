@@ -1,0 +1,106 @@
+using Veltrane.UnitFramework;
+
+/// <summary>
+/// Dresses the character in one of its looks, chosen at random when it is created, and hands the
+/// look's animator (and, for fighters, its hit relay) to the brain.
+/// </summary>
+/// <remarks>Must come before the brain abilities on the character: they read what it picked while they initialise.</remarks>
+public class AbilityVisual : Ability<Character>
+{
+    /// <summary>Holds the look; whatever is under it is replaced.</summary>
+    public Transform? VisParent;
+
+    public List<Prefab> VisualPrefs = new();
+
+    [NonSerialized]
+    public AbilityFightAnimate? abilityFightAnimate;
+
+    [NonSerialized]
+    public Animator? animator;
+
+    /// <summary>The look put on at initialisation.</summary>
+    [NonSerialized]
+    public GameObject? look;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Init();
+    }
+
+    public void Init()
+    {
+        Character unit = Unit!;
+        if (!VisParent)
+        {
+            return;
+        }
+
+        for (int i = VisParent!.ChildCount - 1; i >= 0; i--)
+        {
+            Destroy(VisParent.GetChild(i).GameObject);
+        }
+
+        if (VisualPrefs.Count == 0)
+        {
+            return;
+        }
+
+        GameObject chosen = Instantiate(VisualPrefs[Random.Range(0, VisualPrefs.Count)], VisParent);
+        look = chosen;
+        BindLookAbilities(chosen, unit);
+        Animator? lookAnimator = chosen.GetComponentInChildren<Animator>();
+        AbilityFightAnimate? relay = chosen.GetComponentInChildren<AbilityFightAnimate>();
+        switch (unit.Type)
+        {
+            case ChTypes.KillEnemy:
+            case ChTypes.Police:
+                animator = lookAnimator;
+                abilityFightAnimate = relay;
+                if (relay)
+                {
+                    relay!.character = unit;
+                }
+
+                break;
+            case ChTypes.SuckEnemy:
+                animator = lookAnimator;
+                AbilityAI? brain = GetAbility<AbilityAI>();
+                if (brain)
+                {
+                    brain!.animator = lookAnimator;
+                }
+
+                if (relay)
+                {
+                    abilityFightAnimate = relay;
+                    relay!.character = unit;
+                }
+
+                break;
+            default:
+                // Workers take the look's animator into their own brain once they exist.
+                animator = lookAnimator;
+                break;
+        }
+    }
+
+    /// <remarks>
+    /// The look arrives after the unit collected its abilities, so its abilities (the hit relay)
+    /// are bound to the unit here; otherwise they would not know whom they belong to.
+    /// </remarks>
+    private static void BindLookAbilities(GameObject chosen, Character unit)
+    {
+        var found = new List<IAbility<Character>>();
+        chosen.GetComponentsInChildren(false, found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            IAbility<Character> ability = found[i];
+            if (ability.Unit is null)
+            {
+                ability.AbilityConstruct(unit);
+                ability.AbilityInitialize(unit);
+            }
+        }
+    }
+}
