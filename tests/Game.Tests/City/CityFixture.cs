@@ -52,8 +52,15 @@ internal sealed class CityFixture : IDisposable
         return list;
     }
 
+    /// <summary>Quits and unloads the city, so display statics such as <see cref="ResesUi.Instance"/> do not outlive it into the next test.</summary>
     public void Dispose()
     {
+        Host.Quit();
+        foreach (GameObject root in Host.World.Scene.GetRootGameObjects())
+        {
+            Object.DestroyImmediate(root);
+        }
+
         Host.Dispose();
         HealthProgressionHooks.Reset();
         ProgressionHooks.Reset();
