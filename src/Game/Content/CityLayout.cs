@@ -19,46 +19,48 @@ public static class CityLayout
     /// <summary>How tall the edge walls stand.</summary>
     public const float EdgeWallHeight = 2.4f;
 
-    public static readonly Vector3 PlayerSpawn = new(-6f, 0f, -8f);
+    /// <summary>On the street just south of the home's gate, so the first view shows the home and both meal sites.</summary>
+    public static readonly Vector3 PlayerSpawn = new(-8f, 0f, 4.6f);
 
-    /// <summary>The home, in the south-west quarter, its door facing the east-west street.</summary>
-    public static readonly Vector3 Home = new(-14f, 0f, -16f);
+    /// <summary>The home, in the north-west quarter, its door facing south to the east-west street.</summary>
+    public static readonly Vector3 Home = new(-12f, 0f, 13f);
 
     public static readonly Vector3 HomeSize = new(8f, 4.2f, 7f);
 
-    /// <summary>The home's meal table, on the home's front yard.</summary>
-    public static readonly Vector3 HomeMeal = new(-14f, 0f, -10.5f);
+    /// <summary>The home's meal table, in the home's front yard.</summary>
+    public static readonly Vector3 HomeMeal = new(-12f, 0f, 7.6f);
 
-    /// <summary>The garbage meal site: bins on the pavement across the north-south street.</summary>
-    public static readonly Vector3 GarbageMeal = new(7.5f, 0f, -8f);
+    /// <summary>The garbage meal site: a bin on the pavement at the corner of the two streets.</summary>
+    public static readonly Vector3 GarbageMeal = new(-4.6f, 0f, 8f);
 
     /// <summary>Stock of the garbage meal site.</summary>
     public const float GarbageMealStock = 50f;
 
     /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
-    public const float CameraPitch = 50f;
+    public const float CameraPitch = 48f;
 
     public const float CameraYaw = 0f;
 
     /// <summary>Rig distance behind the player while it stands, and while it walks.</summary>
-    public const float CameraDistance = 14f;
+    public const float CameraDistance = 24f;
 
-    public const float CameraMaxDistance = 18f;
+    public const float CameraMaxDistance = 30f;
 
-    public const float CameraFieldOfView = 45f;
+    public const float CameraFieldOfView = 40f;
 
     /// <summary>The city blocks: centre and size of each building (the door faces the nearer street).</summary>
     public static readonly (Vector3 At, Vector3 Size)[] Buildings =
     [
         (new Vector3(-26f, 0f, -16f), new Vector3(7f, 7f, 8f)),
+        (new Vector3(-14f, 0f, -16f), new Vector3(8f, 6f, 7f)),
         (new Vector3(-14f, 0f, -26f), new Vector3(9f, 9.5f, 6f)),
         (new Vector3(-25f, 0f, -27f), new Vector3(7f, 5.5f, 6f)),
         (new Vector3(14f, 0f, -15f), new Vector3(8f, 11f, 8f)),
         (new Vector3(25f, 0f, -14f), new Vector3(7f, 6.5f, 9f)),
         (new Vector3(15f, 0f, -26f), new Vector3(10f, 8f, 6f)),
-        (new Vector3(-15f, 0f, 14f), new Vector3(9f, 12f, 8f)),
-        (new Vector3(-26f, 0f, 15f), new Vector3(7f, 8f, 9f)),
-        (new Vector3(-20f, 0f, 26f), new Vector3(12f, 6f, 6f)),
+        (new Vector3(-26f, 0f, 14f), new Vector3(7f, 10f, 9f)),
+        (new Vector3(-18f, 0f, 26f), new Vector3(12f, 7f, 6f)),
+        (new Vector3(-28.5f, 0f, 26.5f), new Vector3(5f, 12f, 6f)),
         (new Vector3(14f, 0f, 14f), new Vector3(8f, 9f, 8f)),
         (new Vector3(25f, 0f, 15f), new Vector3(7f, 13f, 8f)),
         (new Vector3(19f, 0f, 26f), new Vector3(12f, 7f, 6f)),
@@ -67,25 +69,27 @@ public static class CityLayout
     /// <summary>Low fences: from one end to the other.</summary>
     public static readonly (Vector3 From, Vector3 To)[] Fences =
     [
-        (new Vector3(-19f, 0f, -9f), new Vector3(-17.5f, 0f, -9f)),
-        (new Vector3(-10.5f, 0f, -9f), new Vector3(-9f, 0f, -9f)),
-        (new Vector3(-19f, 0f, -9f), new Vector3(-19f, 0f, -12f)),
-        (new Vector3(-9f, 0f, -9f), new Vector3(-9f, 0f, -12f)),
+        // The home's yard, its gate facing the street.
+        (new Vector3(-17f, 0f, 6.5f), new Vector3(-14.6f, 0f, 6.5f)),
+        (new Vector3(-9.4f, 0f, 6.5f), new Vector3(-7f, 0f, 6.5f)),
+        (new Vector3(-17f, 0f, 6.5f), new Vector3(-17f, 0f, 9.5f)),
+        (new Vector3(-7f, 0f, 6.5f), new Vector3(-7f, 0f, 9.5f)),
+        (new Vector3(-20f, 0f, -8.5f), new Vector3(-9f, 0f, -8.5f)),
         (new Vector3(8f, 0f, 8f), new Vector3(8f, 0f, 22f)),
-        (new Vector3(-8f, 0f, 20f), new Vector3(-8f, 0f, 30f)),
+        (new Vector3(-8f, 0f, 21.5f), new Vector3(-8f, 0f, 30f)),
     ];
 
     public static readonly Vector3[] Trees =
     [
         new(-8.5f, 0f, -22f), new(-8.5f, 0f, -28f), new(8.5f, 0f, -20f), new(20f, 0f, -7.5f),
-        new(-24f, 0f, -7.5f), new(-30f, 0f, 8f), new(-8.5f, 0f, 9f), new(8.5f, 0f, 30f),
-        new(30f, 0f, 8f), new(27f, 0f, -24f), new(-29f, 0f, -22f), new(3f, 0f, 30f),
+        new(-24f, 0f, -7.5f), new(-30f, 0f, 8f), new(-19f, 0f, 8f), new(8.5f, 0f, 30f),
+        new(30f, 0f, 8f), new(27f, 0f, -24f), new(-29f, 0f, -22f), new(5f, 0f, 30f), new(-5f, 0f, 17f),
     ];
 
     public static readonly Vector3[] Lamps =
     [
         new(-20f, 0f, -5.2f), new(-4.8f, 0f, -20f), new(12f, 0f, -5.2f), new(4.8f, 0f, -24f),
-        new(-12f, 0f, 5.2f), new(-4.8f, 0f, 18f), new(20f, 0f, 5.2f), new(4.8f, 0f, 14f),
+        new(-18f, 0f, 5.2f), new(-4.8f, 0f, 18f), new(20f, 0f, 5.2f), new(4.8f, 0f, 14f),
     ];
 
     public static readonly (Vector3 At, float Yaw)[] Benches =
@@ -111,7 +115,7 @@ public static class CityLayout
     /// <summary>The drainer's patrol path, visited in order.</summary>
     public static readonly Vector3[] DrainerPath =
     [
-        new(-20f, 0f, 1.5f), new(-2f, 0f, 1.5f), new(-1.5f, 0f, 20f), new(-20f, 0f, 19.5f),
+        new(-21f, 0f, 1.5f), new(-2f, 0f, 1.5f), new(-1.5f, 0f, 20f), new(-21f, 0f, 20.5f),
     ];
 
     /// <summary>An area that hurts the player: centre and size.</summary>

@@ -11,7 +11,7 @@ public sealed class CityPlayTests
         CameraCont rig = city.Scene.CameraRig;
 
         // Straight south of a block (its front is at z = 10), walking north with W.
-        (Vector3 block, Vector3 size) = CityLayout.Buildings[6];
+        (Vector3 block, Vector3 size) = CityLayout.Buildings[7];
         float front = block.Z - (size.Z * 0.5f);
         city.Teleport(new Vector3(block.X, 0f, front - 3f));
         city.Host.Step();
@@ -54,11 +54,11 @@ public sealed class CityPlayTests
         Assert.True(hunger.HungryBubble!.ActiveSelf);
         Assert.All(city.Scene.Hud.HungerMeter.points, p => Assert.Equal(0f, p.FillAmount));
 
-        // Through the yard's gate, then south into the table.
+        // From the street through the yard's gate, north into the table.
         Vector3 table = CityLayout.HomeMeal;
-        city.Teleport(new Vector3(table.X, 0f, table.Z + 4f));
+        city.Teleport(new Vector3(table.X, 0f, table.Z - 4.5f));
         city.Host.Step();
-        city.Keys(down: true);
+        city.Keys(up: true);
         city.Host.StepSeconds(3f);
         Assert.True(hunger.isMeal);
         Assert.True(city.Scene.Player.GetAbility<AnimAbility>()!.AnimCont!.GetBool("Grab"));

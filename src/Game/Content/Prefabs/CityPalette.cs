@@ -5,7 +5,7 @@ public static class CityPalette
 {
     public static readonly Color Grass = Color.FromBytes(118, 184, 96);
     public static readonly Color Road = Color.FromBytes(74, 76, 96);
-    public static readonly Color Pavement = Color.FromBytes(204, 192, 182);
+    public static readonly Color Pavement = Color.FromBytes(178, 182, 196);
     public static readonly Color Kerb = Color.FromBytes(170, 160, 160);
     public static readonly Color Stripe = Color.FromBytes(250, 238, 196);
     public static readonly Color EdgeWall = Color.FromBytes(176, 130, 110);

@@ -40,9 +40,16 @@ public static class HudPrefab
         var meter = new GameObject("HungerMeter", root.Transform);
         float width = (HudParts.HungerSegments * 50f) + 10f;
         Place(meter, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, 60f));
+
+        // A dark plate under the segments, so an emptying meter still reads over a bright street.
+        var plate = new GameObject("Plate", meter.Transform);
+        Place(plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width + 76f, 68f)).AnchoredPosition = new Vector2(-30f, 0f);
+        Image plateImage = plate.AddComponent<Image>();
+        plateImage.Color = new Color(0f, 0f, 0f, 0.45f);
+        plateImage.RaycastTarget = false;
         parts.HungerMeter = HudParts.AddHungerMeter(meter);
         var icon = new GameObject("HungerIcon", meter.Transform);
-        Place(icon, new Vector2(0f, 0.5f), new Vector2(-56f, 0f), new Vector2(44f, 44f));
+        Place(icon, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, 44f));
         Image belly = icon.AddComponent<Image>();
         belly.Sprite = Sprite.Named("icon_hunger");
         belly.Color = new Color(1f, 0.85f, 0.55f);
