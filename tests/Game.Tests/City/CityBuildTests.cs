@@ -42,6 +42,11 @@ public sealed class CityBuildTests
         Assert.False(s.GarbageMeal.IsInfinite);
         Assert.Equal(2, s.Street.EnemyZones.Length);
         Assert.True(city.Host.World.GetSystem<NavigationWorld>().IsBaked);
+
+        // Quitting tears the managers down without a complaint.
+        city.Host.Quit();
+        Assert.Empty(city.Problems());
+        Assert.True(PlayerManager.Instance == null);
     }
 
     [Fact]

@@ -4,6 +4,54 @@ namespace Drainville.Game.Tests.City;
 
 public sealed class CityPlayTests
 {
+    public enum Way
+    {
+        Wasd,
+        Arrows,
+        Gamepad,
+        MouseDrag,
+    }
+
+    [Theory]
+    [InlineData(Way.Wasd)]
+    [InlineData(Way.Arrows)]
+    [InlineData(Way.Gamepad)]
+    [InlineData(Way.MouseDrag)]
+    public void Every_way_of_steering_walks_the_player_up_the_screen_in_its_run_pose(Way way)
+    {
+        using var city = new CityFixture(frameTime: 0.02f);
+        Vector3 start = city.Player.Position;
+        var press = new Vector2(640f, 400f);
+        switch (way)
+        {
+            case Way.Wasd:
+                city.Input.SetKey(Key.W, true);
+                break;
+            case Way.Arrows:
+                city.Input.SetKey(Key.Up, true);
+                break;
+            case Way.Gamepad:
+                city.Input.SetGamepad(new Vector2(0f, 1f), false);
+                break;
+            case Way.MouseDrag:
+                // A press anywhere on the joystick layer, then a drag up the screen.
+                city.Input.SetPointer(press, true);
+                city.Host.Step();
+                city.Input.SetPointer(press - new Vector2(0f, 120f), true);
+                break;
+        }
+
+        city.Host.StepSeconds(0.5f);
+
+        Vector3 moved = city.Player.Position - start;
+        Assert.True(moved.Z > 1f, $"{way} moved the player by {moved}");
+        Assert.InRange(MathF.Abs(moved.X), 0f, 0.05f);
+        CharacterLook look = city.Scene.Player.GetComponentInChildren<CharacterLook>()!;
+        Assert.Equal("Run", look.State);
+        Assert.True(Vector3.Dot(city.Player.Forward, Vector3.UnitZ) > 0.99f);
+        Assert.Empty(city.Problems());
+    }
+
     [Fact]
     public void The_keyboard_walks_the_player_until_a_building_stops_it_and_the_camera_follows_pulling_back()
     {
@@ -63,6 +111,8 @@ public sealed class CityPlayTests
         Assert.True(hunger.isMeal);
         Assert.True(city.Scene.Player.GetAbility<AnimAbility>()!.AnimCont!.GetBool("Grab"));
         city.Keys();
+        city.Host.Step(2);
+        Assert.Equal("Grab", city.Scene.Player.GetComponentInChildren<CharacterLook>()!.UpperState);
 
         city.Host.StepSeconds(max / ((HungryConfig)city.Scene.Player.GetAbility<PlayerConfigAbility>()!.GetConfig(ParamTypes.Hungry)!).GetMealInSec + 1.5f);
         Assert.Equal(max, hunger.HungryValue);
