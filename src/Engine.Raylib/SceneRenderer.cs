@@ -262,7 +262,7 @@ public sealed class SceneRenderer : IDisposable
                 _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
                 break;
             default:
-                Quaternion face = MathUtil.LookRotation(-_viewForward);
+                Quaternion face = MathUtil.LookRotation(_viewForward);
                 _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
                 break;
         }
@@ -326,7 +326,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A camera-facing square (particles, icons in the world).</summary>
     public void QueueBillboard(Vector3 position, float size, Color color)
     {
-        Quaternion face = MathUtil.LookRotation(-_viewForward);
+        Quaternion face = MathUtil.LookRotation(_viewForward);
         _batch.Add(MeshId.Quad, color, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(position), _viewPosition);
     }
 
