@@ -1,0 +1,23 @@
+namespace Drainville.App;
+
+/// <summary>Where the game keeps its files, and the preferences store and log file opened there.</summary>
+public static class AppStorage
+{
+    /// <summary>The data directory: the one given, else the platform's user data folder.</summary>
+    public static string ResolveDataDirectory(string? given) => DataDirectory.Resolve(given);
+
+    /// <summary>Opens the durable preferences; a damaged file is reported and replaced, not fatal.</summary>
+    public static PreferencesStore OpenPreferences(string dataDirectory, Log log) => PreferencesStore.Open(dataDirectory, log);
+
+    /// <summary>Copies the log into the data directory's log file when it can be opened.</summary>
+    public static LogFile? OpenLogFile(string dataDirectory, Log log)
+    {
+        LogFile? file = LogFile.Open(dataDirectory, out string? problem);
+        if (file == null)
+        {
+            log.Write(LogLevel.Warning, $"No log file: {problem}");
+        }
+
+        return file;
+    }
+}

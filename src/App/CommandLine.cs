@@ -1,0 +1,171 @@
+namespace Drainville.App;
+
+/// <summary>The command line, checked at the door: a bad option is named with what it expects.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Drainville [options]
+          --width N, --height N   window size in pixels (default: remembered, or 1280x720)
+          --fullscreen            start full screen (F11 or Alt+Enter toggles it)
+          --screenshot PATH       run --frames frames (default 180), save a PNG and exit
+          --frames N              stop after N frames
+          --headless              run the frame loop without a window and print a summary
+          --data-dir DIR          where preferences, logs and screenshots live
+          --seed N                seed for the random numbers
+          --stress                add 300 props and 100 characters (frame-time check)
+          --no-audio              do not open the audio device
+          --help                  show this text
+        """;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public int Seed { get; private set; }
+
+    public bool Stress { get; private set; }
+
+    public bool NoAudio { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static CommandLine? Parse(string[] args, out string error)
+    {
+        error = string.Empty;
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--width":
+                    if (!Int(args, ref i, 320, 7680, out int w, out error))
+                    {
+                        return null;
+                    }
+
+                    c.Width = w;
+                    break;
+                case "--height":
+                    if (!Int(args, ref i, 200, 4320, out int h, out error))
+                    {
+                        return null;
+                    }
+
+                    c.Height = h;
+                    break;
+                case "--frames":
+                    if (!Int(args, ref i, 1, int.MaxValue, out int f, out error))
+                    {
+                        return null;
+                    }
+
+                    c.Frames = f;
+                    break;
+                case "--seed":
+                    if (!Int(args, ref i, int.MinValue, int.MaxValue, out int s, out error))
+                    {
+                        return null;
+                    }
+
+                    c.Seed = s;
+                    break;
+                case "--screenshot":
+                    if (!Text(args, ref i, out string path, out error))
+                    {
+                        return null;
+                    }
+
+                    c.ScreenshotPath = path;
+                    break;
+                case "--data-dir":
+                    if (!Text(args, ref i, out string dir, out error))
+                    {
+                        return null;
+                    }
+
+                    c.DataDirectory = dir;
+                    break;
+                case "--fullscreen":
+                    c.Fullscreen = true;
+                    break;
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--stress":
+                    c.Stress = true;
+                    break;
+                case "--no-audio":
+                    c.NoAudio = true;
+                    break;
+                case "--help":
+                case "-h":
+                    c.Help = true;
+                    break;
+                default:
+                    error = $"Unknown option \"{a}\".";
+                    return null;
+            }
+        }
+
+        if (c.ScreenshotPath != null && c.Frames == 0)
+        {
+            c.Frames = 180;
+        }
+
+        if (c.Headless && c.ScreenshotPath != null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        return c;
+    }
+
+    private static bool Int(string[] args, ref int i, int min, int max, out int value, out string error)
+    {
+        string name = args[i];
+        value = 0;
+        error = string.Empty;
+        if (i + 1 >= args.Length)
+        {
+            error = $"{name} needs a number.";
+            return false;
+        }
+
+        string raw = args[++i];
+        if (!int.TryParse(raw, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = $"{name} expects a whole number from {min} to {max}, not \"{raw}\".";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool Text(string[] args, ref int i, out string value, out string error)
+    {
+        string name = args[i];
+        value = string.Empty;
+        error = string.Empty;
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a path.";
+            return false;
+        }
+
+        value = args[++i];
+        return true;
+    }
+}

@@ -1,0 +1,216 @@
+namespace Drainville.Engine.Raylib;
+
+/// <summary>
+/// Collects a frame's mesh draws and sends the whole frame in three draw calls: every opaque mesh
+/// is transformed on the CPU into one shared vertex stream with its colour per vertex, then the
+/// transparent ones far to near, then flat overlays (blob shadows, ground circles) with depth
+/// writes off. A software rasterizer pays per draw call far more than per vertex, so this beats
+/// instancing there, and it costs little on a real GPU. Buffers grow once and are reused.
+/// </summary>
+internal sealed class DrawBatcher
+{
+    private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 0.5f, 0.71f, 1.12f, 0.5f };
+
+    private Vector3[] _positions = new Vector3[65536];
+    private uint[] _colors = new uint[65536];
+    private int _vertices;
+    private int _opaqueEnd;
+    private int _alphaEnd;
+
+    private float[] _alphaDepth = new float[128];
+    private int[] _alphaOrder = new int[128];
+    private Matrix4x4[] _alphaMatrices = new Matrix4x4[128];
+    private uint[] _alphaColors = new uint[128];
+    private MeshId[] _alphaMeshes = new MeshId[128];
+    private int _alphaCount;
+
+    private Matrix4x4[] _overlayMatrices = new Matrix4x4[256];
+    private uint[] _overlayColors = new uint[256];
+    private MeshId[] _overlayMeshes = new MeshId[256];
+    private int _overlayCount;
+
+    /// <summary>The view this frame; draws wholly outside it are dropped.</summary>
+    public Frustum View;
+
+    public bool Culling = true;
+
+    /// <summary>Draws dropped by the view test this frame.</summary>
+    public int Culled { get; private set; }
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes drawn this frame.</summary>
+    public int Instances { get; private set; }
+
+    public int Vertices => _vertices;
+
+    private int _queued;
+
+    public void Clear()
+    {
+        _vertices = 0;
+        _alphaCount = 0;
+        _overlayCount = 0;
+        _queued = 0;
+        Culled = 0;
+    }
+
+    private bool Sees(MeshId mesh, in Matrix4x4 model)
+    {
+        if (!Culling)
+        {
+            return true;
+        }
+
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * s_radius[(int)mesh];
+        if (View.Sees(new Vector3(model.M41, model.M42, model.M43), r))
+        {
+            return true;
+        }
+
+        Culled++;
+        return false;
+    }
+
+    /// <summary>Queues a mesh with an engine-space model matrix.</summary>
+    public void Add(MeshId mesh, Color color, in Matrix4x4 model, Vector3 viewPosition)
+    {
+        if (color.A <= 0.001f || !Sees(mesh, model))
+        {
+            return;
+        }
+
+        _queued++;
+        if (color.A < 0.999f)
+        {
+            AddTransparent(mesh, color, model, viewPosition);
+            return;
+        }
+
+        Append(mesh, Space3.PackAbgr(color), model);
+    }
+
+    /// <summary>Queues a flat, see-through overlay drawn after everything else (no sorting).</summary>
+    public void AddOverlay(MeshId mesh, Color color, in Matrix4x4 model)
+    {
+        if (!Sees(mesh, model))
+        {
+            return;
+        }
+
+        if (_overlayCount == _overlayMatrices.Length)
+        {
+            int n = _overlayCount * 2;
+            Array.Resize(ref _overlayMatrices, n);
+            Array.Resize(ref _overlayColors, n);
+            Array.Resize(ref _overlayMeshes, n);
+        }
+
+        _overlayMatrices[_overlayCount] = model;
+        _overlayColors[_overlayCount] = Space3.PackAbgr(color);
+        _overlayMeshes[_overlayCount] = mesh;
+        _overlayCount++;
+        _queued++;
+    }
+
+    private void AddTransparent(MeshId mesh, Color color, in Matrix4x4 model, Vector3 viewPosition)
+    {
+        if (_alphaCount == _alphaDepth.Length)
+        {
+            int n = _alphaCount * 2;
+            Array.Resize(ref _alphaDepth, n);
+            Array.Resize(ref _alphaOrder, n);
+            Array.Resize(ref _alphaMatrices, n);
+            Array.Resize(ref _alphaColors, n);
+            Array.Resize(ref _alphaMeshes, n);
+        }
+
+        var centre = new Vector3(model.M41, model.M42, model.M43);
+        _alphaDepth[_alphaCount] = -Vector3.DistanceSquared(centre, viewPosition);
+        _alphaOrder[_alphaCount] = _alphaCount;
+        _alphaMatrices[_alphaCount] = model;
+        _alphaColors[_alphaCount] = Space3.PackAbgr(color);
+        _alphaMeshes[_alphaCount] = mesh;
+        _alphaCount++;
+    }
+
+    /// <summary>Writes a mesh's corners, mirrored into the renderer's space, into the stream.</summary>
+    private void Append(MeshId mesh, uint abgr, in Matrix4x4 model)
+    {
+        Vector3[] tris = MeshLibrary.Triangles(mesh);
+        int need = _vertices + tris.Length;
+        if (need > _positions.Length)
+        {
+            int n = Math.Max(need, _positions.Length * 2);
+            Array.Resize(ref _positions, n);
+            Array.Resize(ref _colors, n);
+        }
+
+        Matrix4x4 m = Space3.ToGlColumns(model);
+        Vector3[] pos = _positions;
+        uint[] col = _colors;
+        int v = _vertices;
+        for (int i = 0; i < tris.Length; i++)
+        {
+            pos[v + i] = Vector3.Transform(tris[i], m);
+            col[v + i] = abgr;
+        }
+
+        _vertices = need;
+    }
+
+    /// <summary>Issues every queued draw. Call inside the 3D pass.</summary>
+    public void Flush(LightingShader shader)
+    {
+        _opaqueEnd = _vertices;
+        Array.Sort(_alphaDepth, _alphaOrder, 0, _alphaCount);
+        for (int i = 0; i < _alphaCount; i++)
+        {
+            int k = _alphaOrder[i];
+            Append(_alphaMeshes[k], _alphaColors[k], _alphaMatrices[k]);
+        }
+
+        _alphaEnd = _vertices;
+        for (int i = 0; i < _overlayCount; i++)
+        {
+            Append(_overlayMeshes[i], _overlayColors[i], _overlayMatrices[i]);
+        }
+
+        Instances = _queued;
+        DrawCalls = 0;
+        if (_vertices == 0)
+        {
+            return;
+        }
+
+        shader.Upload(_positions, _colors, _vertices);
+        shader.Bind();
+        if (_opaqueEnd > 0)
+        {
+            shader.DrawRange(0, _opaqueEnd);
+            DrawCalls++;
+        }
+
+        Rlgl.DisableDepthMask();
+        if (_alphaEnd > _opaqueEnd)
+        {
+            shader.DrawRange(_opaqueEnd, _alphaEnd - _opaqueEnd);
+            DrawCalls++;
+        }
+
+        if (_vertices > _alphaEnd)
+        {
+            shader.SetEmissive(1f);
+            shader.Bind();
+            shader.DrawRange(_alphaEnd, _vertices - _alphaEnd);
+            shader.SetEmissive(0f);
+            DrawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+        shader.Unbind();
+    }
+}

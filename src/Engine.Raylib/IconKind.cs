@@ -1,0 +1,15 @@
+namespace Drainville.Engine.Raylib;
+
+/// <summary>Icons for resources and meters, drawn from shapes at any size.</summary>
+public enum IconKind
+{
+    None,
+    Coin,
+    Bottle,
+    Paper,
+    Plastic,
+    Hunger,
+    Heart,
+    Clock,
+    Lock,
+}

@@ -1,0 +1,393 @@
+namespace Drainville.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D scene: every active mesh renderer and character from the camera's view, lit by
+/// the lighting shader, batched by mesh and colour. It only reads the scene.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes = new();
+    private readonly LightingShader _shader;
+    private readonly DrawBatcher _batch = new();
+    private readonly CharacterPainter _characters = new();
+    private Vector3 _viewPosition;
+    private Vector3 _viewForward = Vector3.UnitZ;
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+    private Vector2 _screen = new(1280, 720);
+    private int _meshRenderers;
+    private int _characterCount;
+
+    public SceneRenderer()
+    {
+        _shader = new LightingShader();
+    }
+
+    /// <summary>True when the lighting shader compiled; without it meshes draw with raylib's flat default.</summary>
+    public bool ShaderValid => _shader.IsValid;
+
+    /// <summary>Draw calls the last frame's 3D pass issued.</summary>
+    public int DrawCalls => _batch.DrawCalls;
+
+    /// <summary>Draws the last frame left out because they were off screen.</summary>
+    public int Culled => _batch.Culled;
+
+    /// <summary>Vertices the last frame sent.</summary>
+    public int Vertices => _batch.Vertices;
+
+    /// <summary>Mesh instances the last frame drew.</summary>
+    public int Instances => _batch.Instances;
+
+    public int MeshRendererCount => _meshRenderers;
+
+    public int CharacterCount => _characterCount;
+
+    /// <summary>Top and horizon colours of the sky behind the city.</summary>
+    public Color SkyTop { get; set; } = Color.FromBytes(58, 70, 140);
+
+    public Color SkyHorizon { get; set; } = Color.FromBytes(246, 164, 128);
+
+    /// <summary>Called inside the 3D pass after the scene is queued, for extra world-space drawing.</summary>
+    public event Action<SceneRenderer>? Queue3D;
+
+    /// <summary>Total stopwatch ticks spent walking the scene and building draws.</summary>
+    public long QueueTicks { get; private set; }
+
+    /// <summary>Total stopwatch ticks spent issuing the 3D draws.</summary>
+    public long FlushTicks { get; private set; }
+
+    public Vector3 ViewPosition => _viewPosition;
+
+    public Vector3 ViewForward => _viewForward;
+
+    /// <summary>Engine-space view the last frame used: the main camera, or a default overview.</summary>
+    public (Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far) View { get; private set; }
+
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        _screen = new Vector2(screenWidth, screenHeight);
+        DrawSky(screenWidth, screenHeight);
+        ResolveView(world);
+        var (pos, rot, fov, near, far) = View;
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+        _viewPosition = pos;
+        _viewForward = fwd;
+        Vector3 glPos = Space3.ToGl(pos);
+        Vector3 glTarget = Space3.ToGl(pos + fwd);
+        Vector3 glUp = Space3.ToGl(up);
+        float aspect = screenHeight > 0 ? screenWidth / (float)screenHeight : 1f;
+        _viewProjection = Matrix4x4.CreateLookAt(glPos, glTarget, glUp) * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far);
+
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Clear();
+        _labels.Clear();
+        _batch.View = Frustum.FromViewProjection(_viewProjection);
+        _meshRenderers = 0;
+        _characterCount = 0;
+        World.Current = world;
+        GameObject[] roots = world.Scene.GetRootGameObjects();
+        float time = Time.UnscaledTime;
+        for (int i = 0; i < roots.Length; i++)
+        {
+            Walk(roots[i].Transform, Matrix4x4.Identity, time);
+        }
+
+        Queue3D?.Invoke(this);
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        QueueTicks += q1 - q0;
+
+        Rlgl.SetClipPlanes(near, far);
+        var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
+        RL.BeginMode3D(camera);
+        Rlgl.SetCullFace(0);
+        _shader.BeginFrame(pos);
+        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Flush(_shader);
+        Rlgl.DrawRenderBatchActive();
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+    }
+
+    private void ResolveView(World world)
+    {
+        _ = world;
+        Camera? cam = Camera.Main;
+        if (cam != null && cam.IsActiveAndEnabled)
+        {
+            // The camera's view already follows its brain's blend between cut-scene cameras.
+            View = (cam.ViewPosition + cam.ShakeOffset, cam.ViewRotation, cam.ViewFieldOfView, MathF.Max(0.05f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1f, cam.FarClipPlane));
+            return;
+        }
+
+        // No camera yet: look at the origin from above and behind.
+        Quaternion r = MathUtil.LookRotation(new Vector3(0, -10, 14));
+        View = (new Vector3(0, 10, -14), r, 50f, 0.3f, 400f);
+    }
+
+    private void Walk(Transform t, in Matrix4x4 parent, float time)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveSelf)
+        {
+            return;
+        }
+
+        Matrix4x4 world = Space3.Trs(t.LocalPosition, t.LocalRotation, t.LocalScale) * parent;
+        CharacterLook? look = go.GetComponent<CharacterLook>();
+        if (look != null && look.Enabled)
+        {
+            _characterCount++;
+            float reach = 1.6f * MathF.Max(t.LossyScale.Y, 0.01f);
+            if (_batch.View.Sees(t.Position + new Vector3(0, reach * 0.5f, 0), reach))
+            {
+                _characters.Draw(look, _batch, _viewPosition, time);
+            }
+        }
+        else
+        {
+            MeshRenderer? r = go.GetComponent<MeshRenderer>();
+            if (r != null && r.Enabled)
+            {
+                _meshRenderers++;
+                if (r.Look.Length > 0 && LookCatalogue.TryGet(r.Look, out LookScheme scheme))
+                {
+                    QueueLook(r, scheme, time);
+                }
+                else
+                {
+                    QueueRenderer(r, world);
+                }
+            }
+        }
+
+        LineRenderer? line = go.GetComponent<LineRenderer>();
+        if (line != null && line.Enabled)
+        {
+            QueueLine(line);
+        }
+
+        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        if (ps != null && ps.Enabled && ps.ParticleCount > 0)
+        {
+            QueueParticles(ps);
+        }
+
+        SpriteRenderer? sprite = go.GetComponent<SpriteRenderer>();
+        if (sprite != null && sprite.Enabled)
+        {
+            QueueSprite(sprite, world);
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), world, time);
+        }
+    }
+
+    private void QueueLook(MeshRenderer r, LookScheme scheme, float time)
+    {
+        Transform t = r.Transform;
+        float reach = 1.6f * MathF.Max(t.LossyScale.Y, 0.01f);
+        if (!_batch.View.Sees(t.Position + new Vector3(0, reach * 0.5f, 0), reach))
+        {
+            return;
+        }
+
+        _characterCount++;
+        Animator? animator = r.GetComponentInParent<Animator>();
+        float phase = (r.GetInstanceID() * 0.6180339f) % 1f;
+        CharacterPainter.PoseInput pose = animator != null && animator.Controller != null && animator.LayerCount > 0
+            ? CharacterPainter.PoseInput.From(animator, phase)
+            : new CharacterPainter.PoseInput { State = "Idle", Upper = string.Empty, Phase = phase, CycleRate = 1.6f, StateTime = time };
+        _characters.Draw(t, scheme, scheme.Kind, pose, _batch, _viewPosition, time);
+    }
+
+    private void QueueLine(LineRenderer line)
+    {
+        int n = line.PositionCount;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float k = n > 1 ? i / (float)(n - 1) : 0f;
+            float width = line.StartWidth + ((line.EndWidth - line.StartWidth) * k);
+            Color c = Color.Lerp(line.StartColor, line.EndColor, k);
+            QueueRibbon(line.GetWorldPosition(i), line.GetWorldPosition(i + 1), MathF.Max(0.01f, width), c);
+        }
+    }
+
+    private void QueueParticles(ParticleSystem ps)
+    {
+        Span<Particle> particles = ps.Particles;
+        bool mesh = ps.RenderMode == ParticleRenderMode.Mesh;
+        bool text = ps.RenderMode == ParticleRenderMode.Text;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref Particle p = ref particles[i];
+            float fade = p.NormalizedAge > 0.8f ? (1f - p.NormalizedAge) / 0.2f : 1f;
+            Color c = p.StartColor.WithAlpha(p.StartColor.A * Math.Clamp(fade, 0f, 1f));
+            if (text)
+            {
+                AddLabel(p.Position, ps.Text, 0.5f * p.StartSize, c);
+            }
+            else if (mesh)
+            {
+                Matrix4x4 m = Matrix4x4.CreateScale(p.StartSize) * Matrix4x4.CreateRotationY(p.Rotation * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
+                _batch.Add((MeshId)ps.Mesh, c, m, _viewPosition);
+            }
+            else
+            {
+                QueueBillboard(p.Position, p.StartSize, c);
+            }
+        }
+    }
+
+    private void QueueSprite(SpriteRenderer sprite, in Matrix4x4 world)
+    {
+        Transform t = sprite.Transform;
+        Vector3 scale = t.LossyScale;
+        Vector2 size = sprite.Size * new Vector2(scale.X, sprite.Facing == SpriteFacing.Ground ? scale.Z : scale.Y);
+        bool round = sprite.Sprite != null && sprite.Sprite.Name.Contains("circle", StringComparison.OrdinalIgnoreCase);
+        switch (sprite.Facing)
+        {
+            case SpriteFacing.Ground:
+            {
+                // Lies on the ground under everything standing on it.
+                float yaw = MathUtil.ToEuler(t.Rotation).Y * MathUtil.Deg2Rad;
+                Matrix4x4 m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(t.Position + new Vector3(0, 0.08f, 0));
+                _batch.AddOverlay(round ? MeshId.Disc : MeshId.Plane, sprite.Color, round ? m : Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * m);
+                break;
+            }
+
+            case SpriteFacing.Transform:
+                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
+                break;
+            default:
+                Quaternion face = MathUtil.LookRotation(_viewForward);
+                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
+                break;
+        }
+    }
+
+    private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
+    {
+        Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
+        float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
+        if (w <= 0f)
+        {
+            _batch.Add((MeshId)r.Mesh, r.Color, world, _viewPosition);
+            return;
+        }
+
+        // The one shape key flattens the mesh onto its base (a pile or a fill emptying).
+        float baseY = r.Mesh switch
+        {
+            PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => -1f,
+            PrimitiveMesh.Plane => 0f,
+            _ => -0.5f,
+        };
+        float k = 1f - (0.92f * w);
+        Matrix4x4 squash = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, k, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0);
+        _batch.Add((MeshId)r.Mesh, r.Color, squash * world, _viewPosition);
+    }
+
+    // ---- extra world-space drawing for effects ----
+
+    /// <summary>Queues a primitive with an engine-space model matrix.</summary>
+    public void QueueMesh(PrimitiveMesh mesh, Color color, in Matrix4x4 model) => _batch.Add((MeshId)mesh, color, model, _viewPosition);
+
+    /// <summary>A thin flat ribbon between two points, turned to face the camera along its length.</summary>
+    public void QueueRibbon(Vector3 from, Vector3 to, float width, Color color)
+    {
+        Vector3 d = to - from;
+        float len = d.Length();
+        if (len < 1e-4f)
+        {
+            return;
+        }
+
+        Vector3 dir = d / len;
+        Vector3 toEye = _viewPosition - ((from + to) * 0.5f);
+        Vector3 side = Vector3.Cross(dir, toEye);
+        if (side.LengthSquared() < 1e-8f)
+        {
+            side = Vector3.Cross(dir, Vector3.UnitY);
+        }
+
+        side = Vector3.Normalize(side);
+        Vector3 normal = Vector3.Normalize(Vector3.Cross(side, dir));
+        var basis = new Matrix4x4(
+            side.X * width, side.Y * width, side.Z * width, 0,
+            dir.X * len, dir.Y * len, dir.Z * len, 0,
+            normal.X * 0.01f, normal.Y * 0.01f, normal.Z * 0.01f, 0,
+            (from.X + to.X) * 0.5f, (from.Y + to.Y) * 0.5f, (from.Z + to.Z) * 0.5f, 1);
+        _batch.Add(MeshId.Box, color, basis, _viewPosition);
+    }
+
+    /// <summary>A camera-facing square (particles, icons in the world).</summary>
+    public void QueueBillboard(Vector3 position, float size, Color color)
+    {
+        Quaternion face = MathUtil.LookRotation(_viewForward);
+        _batch.Add(MeshId.Quad, color, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(position), _viewPosition);
+    }
+
+    /// <summary>A flat circle lying on the ground, drawn over it without depth writes.</summary>
+    public void QueueGroundCircle(Vector3 centre, float diameter, Color color) =>
+        _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.08f, 0)));
+
+    private readonly List<(Vector3 At, string Text, float Height, Color Color)> _labels = new();
+
+    /// <summary>World-space texts queued this frame (particle texts), drawn on the screen layer.</summary>
+    public IReadOnlyList<(Vector3 At, string Text, float Height, Color Color)> Labels => _labels;
+
+    /// <summary>Queues a text at a world point, its height in world units, drawn crisp on the screen layer.</summary>
+    public void AddLabel(Vector3 at, string text, float height, Color color)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            _labels.Add((at, text, height, color));
+        }
+    }
+
+    /// <summary>Window pixels one world unit spans at a point (for sizing world labels).</summary>
+    public float PixelsPerUnit(Vector3 at)
+    {
+        Vector3 right = Vector3.Transform(Vector3.UnitX, View.Rotation);
+        if (WorldToScreen(at, out Vector2 a) && WorldToScreen(at + right, out Vector2 b))
+        {
+            return Vector2.Distance(a, b);
+        }
+
+        return 0f;
+    }
+
+    /// <summary>Projects an engine-space point to window pixels; false when it is behind the camera.</summary>
+    public bool WorldToScreen(Vector3 world, out Vector2 screen)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(Space3.ToGl(world), 1f), _viewProjection);
+        if (clip.W <= 1e-4f)
+        {
+            screen = default;
+            return false;
+        }
+
+        float x = clip.X / clip.W;
+        float y = clip.Y / clip.W;
+        screen = new Vector2((x + 1f) * 0.5f * _screen.X, (1f - y) * 0.5f * _screen.Y);
+        return true;
+    }
+
+    private void DrawSky(int w, int h)
+    {
+        RlColor top = Space3.ToRl(SkyTop);
+        RlColor horizon = Space3.ToRl(SkyHorizon);
+        RL.ClearBackground(horizon);
+        RL.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), top, horizon);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,386 @@
+using System.Text;
+
+namespace Drainville.Engine.Raylib;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// Draws the screen layer in reference units: a 1280x720 layout scaled uniformly to the window
+/// (the canvas grows on the longer side, so a resized window keeps its layout). Text uses the
+/// built-in font at whole multiples of its 10-pixel design size, sampled by nearest pixel, so it
+/// stays crisp at every scale.
+/// </summary>
+public sealed unsafe class ScreenPainter
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly byte[] _utf8 = new byte[2048];
+    private Font _font;
+    private bool _fontReady;
+
+    /// <summary>Window pixels per reference unit.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas in reference units (at least 1280x720).</summary>
+    public Vector2 CanvasSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+
+    public Vector2 ScreenSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Shapes drawn this frame (a rough count of the 2D work).</summary>
+    public int Shapes { get; private set; }
+
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        ScreenSize = new Vector2(screenWidth, screenHeight);
+        Scale = MathF.Max(0.1f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
+        CanvasSize = ScreenSize / Scale;
+        Shapes = 0;
+        if (!_fontReady)
+        {
+            _font = RL.GetFontDefault();
+            RL.SetTextureFilter(_font.Texture, TextureFilter.Point);
+            _fontReady = true;
+        }
+    }
+
+    /// <summary>Draws in window pixels until the next <see cref="Begin"/> or <see cref="UseReference"/>.</summary>
+    public void UsePixels() => Scale = 1f;
+
+    public void UseReference() => Scale = MathF.Max(0.1f, MathF.Min(ScreenSize.X / ReferenceWidth, ScreenSize.Y / ReferenceHeight));
+
+    /// <summary>Limits drawing to a rectangle in the current units (scroll views); <see cref="EndClip"/> lifts it.</summary>
+    public void BeginClip(float x, float y, float w, float h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginScissorMode((int)(x * Scale), (int)(y * Scale), Math.Max(0, (int)(w * Scale)), Math.Max(0, (int)(h * Scale)));
+    }
+
+    public void EndClip() => RL.EndScissorMode();
+
+    public Vector2 ToScreen(Vector2 reference) => reference * Scale;
+
+    public Vector2 FromScreen(Vector2 screen) => screen / Scale;
+
+    private Rectangle R(float x, float y, float w, float h) => new(x * Scale, y * Scale, w * Scale, h * Scale);
+
+    public void Rect(float x, float y, float w, float h, Color color)
+    {
+        RL.DrawRectangleRec(R(x, y, w, h), Space3.ToRl(color));
+        Shapes++;
+    }
+
+    /// <summary>A panel with rounded corners; radius in reference units.</summary>
+    public void Panel(float x, float y, float w, float h, Color fill, float radius = 12f, Color outline = default, float outlineWidth = 0f)
+    {
+        float shortest = MathF.Max(1f, MathF.Min(w, h));
+        float roundness = Math.Clamp(radius * 2f / shortest, 0f, 1f);
+        Rectangle r = R(x, y, w, h);
+        RL.DrawRectangleRounded(r, roundness, 8, Space3.ToRl(fill));
+        if (outlineWidth > 0f && outline.A > 0f)
+        {
+            RL.DrawRectangleRoundedLinesEx(r, roundness, 8, outlineWidth * Scale, Space3.ToRl(outline));
+        }
+
+        Shapes++;
+    }
+
+    /// <summary>A horizontal bar filled from the left by amount (0..1).</summary>
+    public void Bar(float x, float y, float w, float h, float amount, Color back, Color fill)
+    {
+        Panel(x, y, w, h, back, h * 0.5f);
+        float a = Math.Clamp(amount, 0f, 1f);
+        if (a > 0.001f)
+        {
+            Panel(x, y, MathF.Max(h, w * a), h, fill, h * 0.5f);
+        }
+    }
+
+    public void Circle(Vector2 centre, float radius, Color color)
+    {
+        RL.DrawCircleV(centre * Scale, radius * Scale, Space3.ToRl(color));
+        Shapes++;
+    }
+
+    public void Ring(Vector2 centre, float inner, float outer, Color color)
+    {
+        RL.DrawRing(centre * Scale, inner * Scale, outer * Scale, 0f, 360f, 36, Space3.ToRl(color));
+        Shapes++;
+    }
+
+    public void Sector(Vector2 centre, float radius, float startDeg, float endDeg, Color color)
+    {
+        RL.DrawCircleSector(centre * Scale, radius * Scale, startDeg, endDeg, 24, Space3.ToRl(color));
+        Shapes++;
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // raylib wants counter-clockwise order on screen; accept either.
+        Vector2 sa = a * Scale, sb = b * Scale, sc = c * Scale;
+        float cross = ((sb.X - sa.X) * (sc.Y - sa.Y)) - ((sb.Y - sa.Y) * (sc.X - sa.X));
+        if (cross > 0f)
+        {
+            RL.DrawTriangle(sa, sc, sb, Space3.ToRl(color));
+        }
+        else
+        {
+            RL.DrawTriangle(sa, sb, sc, Space3.ToRl(color));
+        }
+
+        Shapes++;
+    }
+
+    public void Line(Vector2 a, Vector2 b, float width, Color color)
+    {
+        RL.DrawLineEx(a * Scale, b * Scale, MathF.Max(1f, width * Scale), Space3.ToRl(color));
+        Shapes++;
+    }
+
+    /// <summary>The pixel size text of this reference size is drawn at.</summary>
+    public float PixelSize(float size)
+    {
+        float px = size * Scale;
+        return MathF.Max(10f, MathF.Round(px / 10f) * 10f);
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        float px = PixelSize(size);
+        int n = Encode(text);
+        if (n == 0)
+        {
+            return new Vector2(0, px / Scale);
+        }
+
+        fixed (byte* p = _utf8)
+        {
+            Vector2 m = RL.MeasureTextEx(_font, (sbyte*)p, px, px / 10f);
+            return m / Scale;
+        }
+    }
+
+    /// <summary>Text at a reference position (top of the line), aligned about x, with a soft shadow.</summary>
+    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true)
+    {
+        int n = Encode(text);
+        if (n == 0)
+        {
+            return;
+        }
+
+        float px = PixelSize(size);
+        float spacing = px / 10f;
+        fixed (byte* p = _utf8)
+        {
+            var s = (sbyte*)p;
+            Vector2 m = RL.MeasureTextEx(_font, s, px, spacing);
+            float sx = x * Scale;
+            if (align == TextAlign.Center)
+            {
+                sx -= m.X * 0.5f;
+            }
+            else if (align == TextAlign.Right)
+            {
+                sx -= m.X;
+            }
+
+            // Whole pixels keep the nearest-pixel font sharp.
+            var at = new Vector2(MathF.Round(sx), MathF.Round(y * Scale));
+            if (shadow)
+            {
+                float off = MathF.Max(1f, px / 10f);
+                RL.DrawTextEx(_font, s, at + new Vector2(off, off), px, spacing, new RlColor((byte)20, (byte)16, (byte)32, (byte)(170 * color.A)));
+            }
+
+            RL.DrawTextEx(_font, s, at, px, spacing, Space3.ToRl(color));
+        }
+
+        Shapes++;
+    }
+
+    /// <summary>Text centred on a point in window pixels (world labels, projected).</summary>
+    public void TextAtPixel(string text, Vector2 pixel, float size, Color color) =>
+        Text(text, pixel.X / Scale, (pixel.Y / Scale) - (size * 0.5f), size, color, TextAlign.Center);
+
+    private int Encode(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return 0;
+        }
+
+        int max = _utf8.Length - 1;
+        int n;
+        if (Encoding.UTF8.GetMaxByteCount(text.Length) <= max)
+        {
+            n = Encoding.UTF8.GetBytes(text, _utf8);
+        }
+        else
+        {
+            n = Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, max / 4)), _utf8);
+        }
+
+        _utf8[n] = 0;
+        return n;
+    }
+
+    // ---- widgets drawn from shapes ----
+
+    public enum ButtonLook
+    {
+        Normal,
+        Hover,
+        Pressed,
+        Disabled,
+    }
+
+    /// <summary>A rounded button with a label; hover lightens, pressed sinks, disabled greys.</summary>
+    public void Button(float x, float y, float w, float h, string label, Color colour, ButtonLook state, float textSize = 24f)
+    {
+        Color face = state switch
+        {
+            ButtonLook.Hover => Color.Lerp(colour, Color.White, 0.18f),
+            ButtonLook.Pressed => Color.Lerp(colour, Color.Black, 0.18f),
+            ButtonLook.Disabled => Color.Lerp(colour, new Color(0.55f, 0.55f, 0.6f), 0.75f),
+            _ => colour,
+        };
+        float sink = state == ButtonLook.Pressed ? 3f : 0f;
+        float radius = MathF.Min(16f, h * 0.35f);
+        Panel(x, y + 5f, w, h, Color.Lerp(face, Color.Black, 0.4f), radius);
+        Panel(x, y + sink, w, h - (sink * 0.5f), face, radius);
+        Color text = state == ButtonLook.Disabled ? new Color(0.92f, 0.92f, 0.95f, 0.8f) : Color.White;
+        Text(label, x + (w * 0.5f), y + sink + ((h - textSize) * 0.5f), textSize, text, TextAlign.Center);
+    }
+
+    /// <summary>The floating joystick: a soft base ring and a knob pushed by offset (each axis -1..1).</summary>
+    public void Joystick(Vector2 centre, Vector2 offset, float radius)
+    {
+        Circle(centre, radius, new Color(0.1f, 0.1f, 0.2f, 0.28f));
+        Ring(centre, radius - 4f, radius, new Color(1f, 1f, 1f, 0.55f));
+        Vector2 knob = centre + (new Vector2(offset.X, -offset.Y) * radius * 0.6f);
+        Circle(knob + new Vector2(0, 3), radius * 0.42f, new Color(0f, 0f, 0f, 0.25f));
+        Circle(knob, radius * 0.42f, new Color(1f, 1f, 1f, 0.9f));
+        Circle(knob, radius * 0.3f, new Color(1f, 0.62f, 0.3f, 0.95f));
+    }
+
+    /// <summary>An icon centred on a point, size being its height in reference units.</summary>
+    public void Icon(IconKind icon, Vector2 c, float size)
+    {
+        float r = size * 0.5f;
+        switch (icon)
+        {
+            case IconKind.Coin:
+                Circle(c + new Vector2(0, r * 0.12f), r, Color.FromBytes(190, 120, 20));
+                Circle(c, r, Color.FromBytes(255, 200, 50));
+                Ring(c, r * 0.62f, r * 0.76f, Color.FromBytes(225, 150, 30));
+                Rect(c.X - (r * 0.12f), c.Y - (r * 0.4f), r * 0.24f, r * 0.8f, Color.FromBytes(225, 150, 30));
+                break;
+            case IconKind.Bottle:
+                Panel(c.X - (r * 0.42f), c.Y - (r * 0.35f), r * 0.84f, r * 1.3f, Color.FromBytes(70, 190, 110), r * 0.25f);
+                Rect(c.X - (r * 0.17f), c.Y - (r * 0.95f), r * 0.34f, r * 0.7f, Color.FromBytes(70, 190, 110));
+                Rect(c.X - (r * 0.2f), c.Y - r, r * 0.4f, r * 0.18f, Color.FromBytes(40, 120, 70));
+                Rect(c.X - (r * 0.26f), c.Y - (r * 0.1f), r * 0.16f, r * 0.7f, new Color(1f, 1f, 1f, 0.45f));
+                break;
+            case IconKind.Paper:
+                Rect(c.X - (r * 0.62f), c.Y - (r * 0.85f), r * 1.24f, r * 1.7f, Color.FromBytes(245, 245, 235));
+                Triangle(new Vector2(c.X + (r * 0.22f), c.Y - (r * 0.85f)), new Vector2(c.X + (r * 0.62f), c.Y - (r * 0.85f)), new Vector2(c.X + (r * 0.62f), c.Y - (r * 0.45f)), Color.FromBytes(200, 200, 190));
+                for (int i = 0; i < 4; i++)
+                {
+                    Rect(c.X - (r * 0.42f), c.Y - (r * 0.35f) + (i * r * 0.3f), r * 0.84f, r * 0.09f, Color.FromBytes(150, 160, 180));
+                }
+
+                break;
+            case IconKind.Plastic:
+                Triangle(new Vector2(c.X - (r * 0.7f), c.Y - (r * 0.55f)), new Vector2(c.X + (r * 0.7f), c.Y - (r * 0.55f)), new Vector2(c.X, c.Y + (r * 0.9f)), Color.FromBytes(80, 160, 240));
+                Panel(c.X - (r * 0.7f), c.Y - (r * 0.85f), r * 1.4f, r * 0.7f, Color.FromBytes(80, 160, 240), r * 0.2f);
+                Ring(new Vector2(c.X, c.Y - (r * 0.85f)), r * 0.22f, r * 0.34f, Color.FromBytes(50, 110, 200));
+                break;
+            case IconKind.Hunger:
+                // A drumstick: meat and bone.
+                Circle(c + new Vector2(-r * 0.18f, -r * 0.18f), r * 0.62f, Color.FromBytes(205, 110, 50));
+                Circle(c + new Vector2(-r * 0.3f, -r * 0.3f), r * 0.25f, Color.FromBytes(240, 150, 80));
+                Line(c + new Vector2(r * 0.2f, r * 0.2f), c + new Vector2(r * 0.65f, r * 0.65f), r * 0.22f, Color.FromBytes(245, 240, 225));
+                Circle(c + new Vector2(r * 0.72f, r * 0.58f), r * 0.16f, Color.FromBytes(245, 240, 225));
+                Circle(c + new Vector2(r * 0.58f, r * 0.74f), r * 0.16f, Color.FromBytes(245, 240, 225));
+                break;
+            case IconKind.Heart:
+                Circle(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.48f, Color.FromBytes(235, 60, 80));
+                Circle(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.48f, Color.FromBytes(235, 60, 80));
+                Triangle(new Vector2(c.X - (r * 0.9f), c.Y - (r * 0.08f)), new Vector2(c.X + (r * 0.9f), c.Y - (r * 0.08f)), new Vector2(c.X, c.Y + (r * 0.9f)), Color.FromBytes(235, 60, 80));
+                Circle(c + new Vector2(-r * 0.5f, -r * 0.4f), r * 0.14f, new Color(1f, 1f, 1f, 0.6f));
+                break;
+            case IconKind.Clock:
+                Circle(c, r, Color.FromBytes(60, 70, 110));
+                Circle(c, r * 0.8f, Color.FromBytes(250, 250, 245));
+                Line(c, c + new Vector2(0, -r * 0.6f), r * 0.14f, Color.FromBytes(40, 40, 60));
+                Line(c, c + new Vector2(r * 0.45f, 0), r * 0.14f, Color.FromBytes(40, 40, 60));
+                Circle(c, r * 0.1f, Color.FromBytes(220, 60, 60));
+                break;
+            case IconKind.Lock:
+                Ring(new Vector2(c.X, c.Y - (r * 0.25f)), r * 0.34f, r * 0.52f, Color.FromBytes(170, 175, 190));
+                Panel(c.X - (r * 0.72f), c.Y - (r * 0.2f), r * 1.44f, r * 1.15f, Color.FromBytes(250, 190, 50), r * 0.2f);
+                Circle(new Vector2(c.X, c.Y + (r * 0.25f)), r * 0.16f, Color.FromBytes(120, 80, 20));
+                Rect(c.X - (r * 0.06f), c.Y + (r * 0.25f), r * 0.12f, r * 0.35f, Color.FromBytes(120, 80, 20));
+                break;
+        }
+    }
+
+    /// <summary>The icon a sprite name stands for ("coin", "money", "bottle", "heart"...).</summary>
+    public static IconKind IconFor(string? spriteName)
+    {
+        if (string.IsNullOrEmpty(spriteName))
+        {
+            return IconKind.None;
+        }
+
+        if (Has(spriteName, "coin") || Has(spriteName, "money") || Has(spriteName, "cash"))
+        {
+            return IconKind.Coin;
+        }
+
+        if (Has(spriteName, "bottle") || Has(spriteName, "glass"))
+        {
+            return IconKind.Bottle;
+        }
+
+        if (Has(spriteName, "paper"))
+        {
+            return IconKind.Paper;
+        }
+
+        if (Has(spriteName, "plastic"))
+        {
+            return IconKind.Plastic;
+        }
+
+        if (Has(spriteName, "hunger") || Has(spriteName, "hungry") || Has(spriteName, "food") || Has(spriteName, "meal"))
+        {
+            return IconKind.Hunger;
+        }
+
+        if (Has(spriteName, "heart") || Has(spriteName, "hp") || Has(spriteName, "health"))
+        {
+            return IconKind.Heart;
+        }
+
+        if (Has(spriteName, "clock") || Has(spriteName, "time"))
+        {
+            return IconKind.Clock;
+        }
+
+        if (Has(spriteName, "lock"))
+        {
+            return IconKind.Lock;
+        }
+
+        return IconKind.None;
+    }
+
+    private static bool Has(string s, string part) => s.Contains(part, StringComparison.OrdinalIgnoreCase);
+}

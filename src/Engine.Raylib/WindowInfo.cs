@@ -1,6 +1,0 @@
-namespace Drainville.Engine.Raylib;
-
-/// <summary>Placeholder until the window host lands.</summary>
-internal static class WindowInfo
-{
-}

@@ -1,0 +1,36 @@
+namespace Drainville.Engine.Raylib;
+
+/// <summary>How the window opens and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Drainville";
+
+    /// <summary>Window size; 0 means the remembered size, or 1280x720.</summary>
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second the loop paces itself to; 0 runs unpaced.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Stop after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the last frame to this PNG before stopping.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where F12 screenshots go.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>When set, each frame lasts exactly this long in the engine (repeatable screenshots and tests).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>Open the audio device (off in tests).</summary>
+    public bool Audio { get; set; } = true;
+
+    public bool Msaa { get; set; }
+}

@@ -1,0 +1,9 @@
+namespace Drainville.Engine;
+
+/// <summary>The body plan the renderer builds a character from.</summary>
+public enum CharacterKind
+{
+    Humanoid,
+    Pigeon,
+    Dog,
+}

@@ -1,0 +1,150 @@
+using Drainville.App;
+using Drainville.Engine.Raylib;
+
+namespace Drainville.Window.Tests;
+
+/// <summary>The parts of the window that need no display: meshes, poses, sounds, the command line.</summary>
+public sealed class ArtAndSoundTests
+{
+    [Theory]
+    [InlineData(MeshId.Box)]
+    [InlineData(MeshId.BoxBase)]
+    [InlineData(MeshId.Sphere)]
+    [InlineData(MeshId.SmallSphere)]
+    [InlineData(MeshId.Cylinder)]
+    [InlineData(MeshId.Cone)]
+    [InlineData(MeshId.Capsule)]
+    internal void ClosedMeshesWindOutwardSoCullingKeepsTheirFronts(MeshId id)
+    {
+        Vector3[] t = MeshLibrary.Triangles(id);
+        Assert.True(t.Length > 0 && t.Length % 3 == 0);
+        Vector3 centre = id == MeshId.BoxBase ? new Vector3(0, 0.5f, 0) : Vector3.Zero;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 n = Vector3.Cross(t[i + 1] - t[i], t[i + 2] - t[i]);
+            Vector3 mid = ((t[i] + t[i + 1] + t[i + 2]) / 3f) - centre;
+            Assert.True(Vector3.Dot(n, mid) > 0f, $"{id} triangle {i / 3} faces inward");
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshId.Plane, 0f, 1f, 0f)]
+    [InlineData(MeshId.Disc, 0f, 1f, 0f)]
+    [InlineData(MeshId.Quad, 0f, 0f, -1f)]
+    internal void FlatMeshesFaceTheirSide(MeshId id, float x, float y, float z)
+    {
+        Vector3[] t = MeshLibrary.Triangles(id);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 n = Vector3.Normalize(Vector3.Cross(t[i + 1] - t[i], t[i + 2] - t[i]));
+            Assert.True(Vector3.Dot(n, new Vector3(x, y, z)) > 0.99f, $"{id} triangle {i / 3}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Idle", BasePose.Idle)]
+    [InlineData("Idle_2", BasePose.Idle)]
+    [InlineData("Run", BasePose.Run)]
+    [InlineData("Walk", BasePose.Walk)]
+    [InlineData("Death1", BasePose.Death)]
+    [InlineData("Clap", BasePose.Clap)]
+    [InlineData("Police", BasePose.Arrest)]
+    [InlineData("PickUp", BasePose.PickUp)]
+    [InlineData("Resource_Knock", BasePose.Knock)]
+    [InlineData("Fly", BasePose.Fly)]
+    [InlineData("Ready", BasePose.Ready)]
+    [InlineData("", BasePose.Idle)]
+    internal void StateNamesMapOntoPoses(string state, BasePose pose) => Assert.Equal(pose, PoseNames.Base(state));
+
+    [Theory]
+    [InlineData("Drain", UpperPose.Drain)]
+    [InlineData("Attack", UpperPose.Attack)]
+    [InlineData("Grab", UpperPose.Grab)]
+    [InlineData("Guitar", UpperPose.Guitar)]
+    [InlineData("Clap", UpperPose.Clap)]
+    [InlineData("", UpperPose.None)]
+    internal void UpperStatesMapOntoPoses(string state, UpperPose pose) => Assert.Equal(pose, PoseNames.Upper(state));
+
+    [Fact]
+    public void PosesFollowTheStateAndItsTime()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        CharacterLook look = new GameObject("c").AddComponent<CharacterLook>();
+        host.Step();
+
+        look.SetPose("Death1");
+        host.Step(2);
+        float early = CharacterPainter.PoseHumanoid(look).Fall;
+        host.Step(20);
+        float late = CharacterPainter.PoseHumanoid(look).Fall;
+        Assert.InRange(early, 1f, 60f);
+        Assert.InRange(late, 85f, 90f);
+
+        // The upper layer lifts the arms only while it has weight.
+        look.SetPose("Idle", "Drain");
+        host.Step();
+        Assert.True(CharacterPainter.PoseHumanoid(look).ArmSwingL > 70f);
+        look.UpperWeight = 0f;
+        Assert.True(CharacterPainter.PoseHumanoid(look).ArmSwingL < 20f);
+    }
+
+    [Fact]
+    public void UnknownLooksFallBackInsteadOfVanishing()
+    {
+        Assert.False(LookCatalogue.TryGet("NoSuchLook", out LookScheme look));
+        Assert.Same(LookCatalogue.Fallback, look);
+        Assert.Equal(CharacterKind.Pigeon, LookCatalogue.Get("Pigeon").Kind);
+    }
+
+    [Fact]
+    public void EveryClipIsAudibleBoundedAndLoopsJoinSmoothly()
+    {
+        foreach (string name in ClipSynth.Effects.Concat(ClipSynth.Loops))
+        {
+            float[]? s = ClipSynth.Generate(name);
+            Assert.NotNull(s);
+            Assert.True(s!.Length > ClipSynth.SampleRate / 50, name);
+            Assert.All(s, v => Assert.True(v is >= -1f and <= 1f && !float.IsNaN(v), name));
+            Assert.True(s.Max(MathF.Abs) > 0.05f, $"{name} is silent");
+            if (ClipSynth.IsLoop(name))
+            {
+                Assert.True(MathF.Abs(s[^1] - s[0]) < 0.25f, $"{name} clicks at its loop point");
+            }
+        }
+
+        Assert.Null(ClipSynth.Generate("no_such_clip"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--width", "800", "--height", "600", "--fullscreen" }, "")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "")]
+    [InlineData(new[] { "--headless", "--frames", "10", "--seed", "5", "--data-dir", "d" }, "")]
+    [InlineData(new[] { "--width" }, "--width needs a number.")]
+    [InlineData(new[] { "--width", "wide" }, "--width expects a whole number from 320 to 7680, not \"wide\".")]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a whole number from 1")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a path.")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--colour" }, "Unknown option \"--colour\".")]
+    public void CommandLineIsCheckedAtTheDoor(string[] args, string expectedError)
+    {
+        CommandLine? c = CommandLine.Parse(args, out string error);
+        if (expectedError.Length == 0)
+        {
+            Assert.NotNull(c);
+            Assert.Equal(string.Empty, error);
+        }
+        else
+        {
+            Assert.Null(c);
+            Assert.StartsWith(expectedError, error);
+        }
+    }
+
+    [Fact]
+    public void AScreenshotRunDefaultsToAFewSecondsOfFrames()
+    {
+        CommandLine c = CommandLine.Parse(new[] { "--screenshot", "x.png" }, out _)!;
+        Assert.Equal(180, c.Frames);
+        Assert.Equal(800, CommandLine.Parse(new[] { "--width", "800" }, out _)!.Width);
+    }
+}
