@@ -85,11 +85,11 @@ public sealed class SceneRenderer : IDisposable
         _meshRenderers = 0;
         _characterCount = 0;
         World.Current = world;
-        GameObject[] roots = world.Scene.GetRootGameObjects();
+        world.Scene.GetRootGameObjects(_roots);
         float time = Time.UnscaledTime;
-        for (int i = 0; i < roots.Length; i++)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            Walk(roots[i].Transform, Matrix4x4.Identity, time);
+            Walk(_roots[i].Transform, Matrix4x4.Identity, time);
         }
 
         Queue3D?.Invoke(this);
@@ -335,6 +335,7 @@ public sealed class SceneRenderer : IDisposable
         _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.08f, 0)));
 
     private readonly List<(Vector3 At, string Text, float Height, Color Color)> _labels = new();
+    private readonly List<GameObject> _roots = new();
 
     /// <summary>World-space texts queued this frame (particle texts), drawn on the screen layer.</summary>
     public IReadOnlyList<(Vector3 At, string Text, float Height, Color Color)> Labels => _labels;
