@@ -1,34 +1,23 @@
 namespace Drainville.App;
 
-/// <summary>Where the game keeps its files, and the preferences store opened there.</summary>
+/// <summary>Where the game keeps its files, and the preferences store and log file opened there.</summary>
 public static class AppStorage
 {
-    /// <summary>The data directory: the one given, else the user's data folder.</summary>
-    public static string ResolveDataDirectory(string? given)
+    /// <summary>The data directory: the one given, else the platform's user data folder.</summary>
+    public static string ResolveDataDirectory(string? given) => DataDirectory.Resolve(given);
+
+    /// <summary>Opens the durable preferences; a damaged file is reported and replaced, not fatal.</summary>
+    public static PreferencesStore OpenPreferences(string dataDirectory, Log log) => PreferencesStore.Open(dataDirectory, log);
+
+    /// <summary>Copies the log into the data directory's log file when it can be opened.</summary>
+    public static LogFile? OpenLogFile(string dataDirectory, Log log)
     {
-        if (!string.IsNullOrWhiteSpace(given))
+        LogFile? file = LogFile.Open(dataDirectory, out string? problem);
+        if (file == null)
         {
-            return System.IO.Path.GetFullPath(given);
+            log.Write(LogLevel.Warning, $"No log file: {problem}");
         }
 
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root))
-        {
-            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return System.IO.Path.Combine(root, "Drainville");
-    }
-
-    /// <summary>
-    /// Opens the preferences. Kept in memory until the durable file store lands; this is the one
-    /// place to switch over.
-    /// </summary>
-    public static PreferencesStore OpenPreferences(string dataDirectory, Log log)
-    {
-        _ = dataDirectory;
-        _ = log;
-        return new PreferencesStore();
+        return file;
     }
 }

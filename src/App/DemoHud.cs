@@ -79,7 +79,7 @@ public sealed class DemoHud
         DemoDirector d = _scene.Director;
         for (int i = 0; i < d.ParticleCount; i++)
         {
-            r.QueueBillboard(d.Particles[i], 0.28f, s_coin);
+            r.QueueBillboard(d.Particles[i], 0.2f, s_coin);
         }
     }
 

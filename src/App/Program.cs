@@ -31,7 +31,9 @@ public static class Program
     {
         int frames = cl.Frames > 0 ? cl.Frames : 600;
         var log = new Log();
-        using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: AppStorage.OpenPreferences(dataDir, log));
+        // A headless run keeps its preferences in memory unless a data directory is named.
+        PreferencesStore prefs = cl.DataDirectory != null ? AppStorage.OpenPreferences(dataDir, log) : new PreferencesStore();
+        using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: prefs);
         DemoScene.Build(host.World, cl.Stress);
         var started = System.Diagnostics.Stopwatch.StartNew();
         host.Step(frames);
@@ -48,6 +50,8 @@ public static class Program
     {
         var world = new World(randomSeed: cl.Seed);
         world.Log.EchoToConsole = true;
+        using LogFile? logFile = AppStorage.OpenLogFile(dataDir, world.Log);
+        logFile?.Attach(world.Log);
         world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log);
         World.Current = world;
         var options = new WindowOptions

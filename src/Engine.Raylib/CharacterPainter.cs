@@ -16,6 +16,52 @@ internal sealed class CharacterPainter
     private DrawBatcher _batch = null!;
     private Vector3 _view;
 
+    /// <summary>What a pose is made from: the two layers' state names, their times and weight.</summary>
+    internal struct PoseInput
+    {
+        public string State;
+        public float StateTime;
+        public string Upper;
+        public float UpperTime;
+        public float UpperWeight;
+        public float Phase;
+        public float CycleRate;
+
+        public static PoseInput From(CharacterLook look) => new()
+        {
+            State = look.State,
+            StateTime = look.StateTime,
+            Upper = look.UpperState,
+            UpperTime = look.UpperTime,
+            UpperWeight = look.UpperWeight,
+            Phase = look.Phase,
+            CycleRate = look.CycleRate,
+        };
+
+        /// <summary>The animator's base layer and, when it has one, its upper-body layer 1.</summary>
+        public static PoseInput From(Animator animator, float phase)
+        {
+            AnimatorStateInfo b = animator.GetCurrentStateInfo(0);
+            var p = new PoseInput
+            {
+                State = b.Name,
+                StateTime = b.NormalizedTime * b.Length,
+                Upper = string.Empty,
+                Phase = phase,
+                CycleRate = 1.6f,
+            };
+            if (animator.LayerCount > 1)
+            {
+                AnimatorStateInfo u = animator.GetCurrentStateInfo(1);
+                p.Upper = u.Name;
+                p.UpperTime = u.NormalizedTime * u.Length;
+                p.UpperWeight = animator.GetLayerWeight(1);
+            }
+
+            return p;
+        }
+    }
+
     /// <summary>The pose of one humanoid for one frame.</summary>
     internal struct HumanoidPose
     {
@@ -24,19 +70,24 @@ internal sealed class CharacterPainter
         public float Bob, Lean, Fall, Twist, Breath, HeadPitch;
     }
 
+    /// <summary>Draws a character component, posed by the object's animator when it has one.</summary>
     public void Draw(CharacterLook look, DrawBatcher batch, Vector3 viewPosition, float time)
+    {
+        Animator? animator = look.GetComponent<Animator>();
+        PoseInput pose = animator != null && animator.Controller != null && animator.LayerCount > 0
+            ? PoseInput.From(animator, look.Phase)
+            : PoseInput.From(look);
+        CharacterKind kind = look.Look.Kind != CharacterKind.Humanoid ? look.Look.Kind : look.Kind;
+        Draw(look.Transform, look.Look, kind, pose, batch, viewPosition, time);
+    }
+
+    /// <summary>Draws a look at a transform with a given pose.</summary>
+    public void Draw(Transform t, LookScheme scheme, CharacterKind kind, in PoseInput look, DrawBatcher batch, Vector3 viewPosition, float time)
     {
         _batch = batch;
         _view = viewPosition;
-        Transform t = look.Transform;
         Matrix4x4 root = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
         Vector3 s = t.LossyScale;
-        LookScheme scheme = look.Look;
-        CharacterKind kind = look.Kind;
-        if (scheme.Kind != CharacterKind.Humanoid)
-        {
-            kind = scheme.Kind;
-        }
 
         switch (kind)
         {
@@ -51,7 +102,7 @@ internal sealed class CharacterPainter
             default:
                 Shade(root, 0.9f * s.X * scheme.Build);
                 HumanoidPose pose = PoseHumanoid(look);
-                Humanoid(scheme, pose, Matrix4x4.CreateScale(s * scheme.Height) * root, PoseNames.Upper(look.UpperState) == UpperPose.Guitar && look.UpperWeight > 0.5f);
+                Humanoid(scheme, pose, Matrix4x4.CreateScale(s * scheme.Height) * root, PoseNames.Upper(look.Upper) == UpperPose.Guitar && look.UpperWeight > 0.5f);
                 break;
         }
     }
@@ -73,7 +124,9 @@ internal sealed class CharacterPainter
 
     // ---- humanoid ----
 
-    internal static HumanoidPose PoseHumanoid(CharacterLook look)
+    internal static HumanoidPose PoseHumanoid(CharacterLook look) => PoseHumanoid(PoseInput.From(look));
+
+    internal static HumanoidPose PoseHumanoid(in PoseInput look)
     {
         var p = default(HumanoidPose);
         float t = look.StateTime + (look.Phase * 3f);
@@ -167,7 +220,7 @@ internal sealed class CharacterPainter
             }
         }
 
-        UpperPose upper = PoseNames.Upper(look.UpperState);
+        UpperPose upper = PoseNames.Upper(look.Upper);
         float w = Clamp01(look.UpperWeight);
         if (upper != UpperPose.None && w > 0f && basePose != BasePose.Death)
         {
@@ -343,7 +396,7 @@ internal sealed class CharacterPainter
 
     // ---- pigeon ----
 
-    private void Pigeon(CharacterLook look, LookScheme c, in Matrix4x4 root, float time)
+    private void Pigeon(in PoseInput look, LookScheme c, in Matrix4x4 root, float time)
     {
         float t = look.StateTime + (look.Phase * 5f);
         BasePose pose = PoseNames.Base(look.State);
@@ -397,7 +450,7 @@ internal sealed class CharacterPainter
 
     // ---- dog ----
 
-    private void Dog(CharacterLook look, LookScheme c, in Matrix4x4 root, float time)
+    private void Dog(in PoseInput look, LookScheme c, in Matrix4x4 root, float time)
     {
         float t = look.StateTime + (look.Phase * 4f);
         BasePose pose = PoseNames.Base(look.State);

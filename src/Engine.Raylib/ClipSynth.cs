@@ -12,7 +12,28 @@ public static class ClipSynth
 
     public static readonly string[] Loops = { "guitar_strum", "music_day", "music_evening", "music_busk" };
 
+    private static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
+
     public static bool IsLoop(string name) => Array.IndexOf(Loops, name) >= 0;
+
+    /// <summary>A clip for the engine's audio sources, made once per name; null for an unknown name.</summary>
+    public static AudioClip? Clip(string name)
+    {
+        if (s_clips.TryGetValue(name, out AudioClip? clip))
+        {
+            return clip;
+        }
+
+        float[]? samples = Generate(name);
+        if (samples == null)
+        {
+            return null;
+        }
+
+        clip = AudioClip.Create(name, samples, SampleRate);
+        s_clips[name] = clip;
+        return clip;
+    }
 
     /// <summary>The samples of a clip by name, or null for a name it does not know.</summary>
     public static float[]? Generate(string name) => name switch

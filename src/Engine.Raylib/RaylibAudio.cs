@@ -3,12 +3,15 @@ using System.Runtime.InteropServices;
 namespace Drainville.Engine.Raylib;
 
 /// <summary>
-/// Plays the synthesized clips through raylib's audio device: one-shot effects with a few voices
-/// each, and looping clips (music, the guitar) streamed so they repeat seamlessly. Without an
-/// audio device the game runs silent after one log line.
+/// The sound card: streams the engine's audio mix (every <see cref="AudioSource"/> through its
+/// mixer groups) to raylib's audio device, and can also play the synthesized clips directly
+/// (one-shot effects with a few voices each, and seamless loops). Without an audio device the
+/// game runs silent after one log line.
 /// </summary>
-public sealed unsafe class RaylibAudio : IDisposable
+public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
+    public const int MixRate = 44100;
+
     private const int Voices = 4;
     private const int StreamFrames = 4096;
 
@@ -26,8 +29,45 @@ public sealed unsafe class RaylibAudio : IDisposable
         public float Volume = 1f;
     }
 
+    private readonly float[] _mix = new float[StreamFrames * 2];
+    private readonly short[] _mixPcm = new short[StreamFrames * 2];
+    private AudioStream _mixStream;
+    private bool _mixStarted;
+
     private RaylibAudio()
     {
+    }
+
+    /// <summary>Pulls the engine's mix whenever the device has room for more; called once per frame.</summary>
+    public void Update(AudioSystem audio)
+    {
+        if (!_mixStarted)
+        {
+            _mixStream = RL.LoadAudioStream(MixRate, 16, 2);
+            PushMix(audio);
+            PushMix(audio);
+            RL.PlayAudioStream(_mixStream);
+            _mixStarted = true;
+        }
+
+        while (RL.IsAudioStreamProcessed(_mixStream))
+        {
+            PushMix(audio);
+        }
+    }
+
+    private void PushMix(AudioSystem audio)
+    {
+        audio.Render(_mix, MixRate);
+        for (int i = 0; i < _mix.Length; i++)
+        {
+            _mixPcm[i] = (short)(_mix[i] * 32000f);
+        }
+
+        fixed (short* p = _mixPcm)
+        {
+            RL.UpdateAudioStream(_mixStream, p, StreamFrames);
+        }
     }
 
     public static RaylibAudio? TryOpen(Log log)
@@ -144,10 +184,9 @@ public sealed unsafe class RaylibAudio : IDisposable
         return false;
     }
 
-    /// <summary>Keeps the loops' streams full; called once per frame.</summary>
-    public void Update(World world)
+    /// <summary>Keeps the direct loops' streams full; called once per frame.</summary>
+    public void UpdateLoops()
     {
-        _ = world;
         foreach (LoopVoice l in _playing)
         {
             while (RL.IsAudioStreamProcessed(l.Stream))
@@ -227,6 +266,13 @@ public sealed unsafe class RaylibAudio : IDisposable
         }
 
         _effects.Clear();
+        if (_mixStarted)
+        {
+            RL.StopAudioStream(_mixStream);
+            RL.UnloadAudioStream(_mixStream);
+            _mixStarted = false;
+        }
+
         RL.CloseAudioDevice();
     }
 }

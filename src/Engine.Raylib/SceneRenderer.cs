@@ -80,15 +80,16 @@ public sealed class SceneRenderer : IDisposable
 
         long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.Clear();
+        _labels.Clear();
         _batch.View = Frustum.FromViewProjection(_viewProjection);
         _meshRenderers = 0;
         _characterCount = 0;
         World.Current = world;
-        GameObject[] roots = world.Scene.GetRootGameObjects();
+        world.Scene.GetRootGameObjects(_roots);
         float time = Time.UnscaledTime;
-        for (int i = 0; i < roots.Length; i++)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            Walk(roots[i].Transform, Matrix4x4.Identity, time);
+            Walk(_roots[i].Transform, Matrix4x4.Identity, time);
         }
 
         Queue3D?.Invoke(this);
@@ -110,11 +111,12 @@ public sealed class SceneRenderer : IDisposable
 
     private void ResolveView(World world)
     {
-        Camera? cam = world.Scene.FindObjectOfType<Camera>();
-        if (cam != null)
+        _ = world;
+        Camera? cam = Camera.Main;
+        if (cam != null && cam.IsActiveAndEnabled)
         {
-            Transform t = cam.Transform;
-            View = (t.Position, t.Rotation, cam.FieldOfView, MathF.Max(0.05f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1f, cam.FarClipPlane));
+            // The camera's view already follows its brain's blend between cut-scene cameras.
+            View = (cam.ViewPosition + cam.ShakeOffset, cam.ViewRotation, cam.ViewFieldOfView, MathF.Max(0.05f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1f, cam.FarClipPlane));
             return;
         }
 
@@ -148,8 +150,33 @@ public sealed class SceneRenderer : IDisposable
             if (r != null && r.Enabled)
             {
                 _meshRenderers++;
-                QueueRenderer(r, world);
+                if (r.Look.Length > 0 && LookCatalogue.TryGet(r.Look, out LookScheme scheme))
+                {
+                    QueueLook(r, scheme, time);
+                }
+                else
+                {
+                    QueueRenderer(r, world);
+                }
             }
+        }
+
+        LineRenderer? line = go.GetComponent<LineRenderer>();
+        if (line != null && line.Enabled)
+        {
+            QueueLine(line);
+        }
+
+        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        if (ps != null && ps.Enabled && ps.ParticleCount > 0)
+        {
+            QueueParticles(ps);
+        }
+
+        SpriteRenderer? sprite = go.GetComponent<SpriteRenderer>();
+        if (sprite != null && sprite.Enabled)
+        {
+            QueueSprite(sprite, world);
         }
 
         for (int i = 0; i < t.ChildCount; i++)
@@ -158,8 +185,92 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void QueueRenderer(MeshRenderer r, in Matrix4x4 world)
+    private void QueueLook(MeshRenderer r, LookScheme scheme, float time)
     {
+        Transform t = r.Transform;
+        float reach = 1.6f * MathF.Max(t.LossyScale.Y, 0.01f);
+        if (!_batch.View.Sees(t.Position + new Vector3(0, reach * 0.5f, 0), reach))
+        {
+            return;
+        }
+
+        _characterCount++;
+        Animator? animator = r.GetComponentInParent<Animator>();
+        float phase = (r.GetInstanceID() * 0.6180339f) % 1f;
+        CharacterPainter.PoseInput pose = animator != null && animator.Controller != null && animator.LayerCount > 0
+            ? CharacterPainter.PoseInput.From(animator, phase)
+            : new CharacterPainter.PoseInput { State = "Idle", Upper = string.Empty, Phase = phase, CycleRate = 1.6f, StateTime = time };
+        _characters.Draw(t, scheme, scheme.Kind, pose, _batch, _viewPosition, time);
+    }
+
+    private void QueueLine(LineRenderer line)
+    {
+        int n = line.PositionCount;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float k = n > 1 ? i / (float)(n - 1) : 0f;
+            float width = line.StartWidth + ((line.EndWidth - line.StartWidth) * k);
+            Color c = Color.Lerp(line.StartColor, line.EndColor, k);
+            QueueRibbon(line.GetWorldPosition(i), line.GetWorldPosition(i + 1), MathF.Max(0.01f, width), c);
+        }
+    }
+
+    private void QueueParticles(ParticleSystem ps)
+    {
+        Span<Particle> particles = ps.Particles;
+        bool mesh = ps.RenderMode == ParticleRenderMode.Mesh;
+        bool text = ps.RenderMode == ParticleRenderMode.Text;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref Particle p = ref particles[i];
+            float fade = p.NormalizedAge > 0.8f ? (1f - p.NormalizedAge) / 0.2f : 1f;
+            Color c = p.StartColor.WithAlpha(p.StartColor.A * Math.Clamp(fade, 0f, 1f));
+            if (text)
+            {
+                AddLabel(p.Position, ps.Text, 0.5f * p.StartSize, c);
+            }
+            else if (mesh)
+            {
+                Matrix4x4 m = Matrix4x4.CreateScale(p.StartSize) * Matrix4x4.CreateRotationY(p.Rotation * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
+                _batch.Add((MeshId)ps.Mesh, c, m, _viewPosition);
+            }
+            else
+            {
+                QueueBillboard(p.Position, p.StartSize, c);
+            }
+        }
+    }
+
+    private void QueueSprite(SpriteRenderer sprite, in Matrix4x4 world)
+    {
+        Transform t = sprite.Transform;
+        Vector3 scale = t.LossyScale;
+        Vector2 size = sprite.Size * new Vector2(scale.X, sprite.Facing == SpriteFacing.Ground ? scale.Z : scale.Y);
+        bool round = sprite.Sprite != null && sprite.Sprite.Name.Contains("circle", StringComparison.OrdinalIgnoreCase);
+        switch (sprite.Facing)
+        {
+            case SpriteFacing.Ground:
+            {
+                // Lies on the ground under everything standing on it.
+                float yaw = MathUtil.ToEuler(t.Rotation).Y * MathUtil.Deg2Rad;
+                Matrix4x4 m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(t.Position + new Vector3(0, 0.08f, 0));
+                _batch.AddOverlay(round ? MeshId.Disc : MeshId.Plane, sprite.Color, round ? m : Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * m);
+                break;
+            }
+
+            case SpriteFacing.Transform:
+                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
+                break;
+            default:
+                Quaternion face = MathUtil.LookRotation(_viewForward);
+                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
+                break;
+        }
+    }
+
+    private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
+    {
+        Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
         float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
         if (w <= 0f)
         {
@@ -215,13 +326,40 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A camera-facing square (particles, icons in the world).</summary>
     public void QueueBillboard(Vector3 position, float size, Color color)
     {
-        Quaternion face = MathUtil.LookRotation(-_viewForward);
+        Quaternion face = MathUtil.LookRotation(_viewForward);
         _batch.Add(MeshId.Quad, color, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(position), _viewPosition);
     }
 
     /// <summary>A flat circle lying on the ground, drawn over it without depth writes.</summary>
     public void QueueGroundCircle(Vector3 centre, float diameter, Color color) =>
         _batch.AddOverlay(MeshId.Disc, color, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.08f, 0)));
+
+    private readonly List<(Vector3 At, string Text, float Height, Color Color)> _labels = new();
+    private readonly List<GameObject> _roots = new();
+
+    /// <summary>World-space texts queued this frame (particle texts), drawn on the screen layer.</summary>
+    public IReadOnlyList<(Vector3 At, string Text, float Height, Color Color)> Labels => _labels;
+
+    /// <summary>Queues a text at a world point, its height in world units, drawn crisp on the screen layer.</summary>
+    public void AddLabel(Vector3 at, string text, float height, Color color)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            _labels.Add((at, text, height, color));
+        }
+    }
+
+    /// <summary>Window pixels one world unit spans at a point (for sizing world labels).</summary>
+    public float PixelsPerUnit(Vector3 at)
+    {
+        Vector3 right = Vector3.Transform(Vector3.UnitX, View.Rotation);
+        if (WorldToScreen(at, out Vector2 a) && WorldToScreen(at + right, out Vector2 b))
+        {
+            return Vector2.Distance(a, b);
+        }
+
+        return 0f;
+    }
 
     /// <summary>Projects an engine-space point to window pixels; false when it is behind the camera.</summary>
     public bool WorldToScreen(Vector3 world, out Vector2 screen)

@@ -49,6 +49,20 @@ public sealed unsafe class ScreenPainter
         }
     }
 
+    /// <summary>Draws in window pixels until the next <see cref="Begin"/> or <see cref="UseReference"/>.</summary>
+    public void UsePixels() => Scale = 1f;
+
+    public void UseReference() => Scale = MathF.Max(0.1f, MathF.Min(ScreenSize.X / ReferenceWidth, ScreenSize.Y / ReferenceHeight));
+
+    /// <summary>Limits drawing to a rectangle in the current units (scroll views); <see cref="EndClip"/> lifts it.</summary>
+    public void BeginClip(float x, float y, float w, float h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginScissorMode((int)(x * Scale), (int)(y * Scale), Math.Max(0, (int)(w * Scale)), Math.Max(0, (int)(h * Scale)));
+    }
+
+    public void EndClip() => RL.EndScissorMode();
+
     public Vector2 ToScreen(Vector2 reference) => reference * Scale;
 
     public Vector2 FromScreen(Vector2 screen) => screen / Scale;

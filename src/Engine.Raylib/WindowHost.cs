@@ -40,6 +40,9 @@ public sealed class WindowHost : IDisposable
 
     public ScreenPainter Painter { get; } = new();
 
+    /// <summary>Draws the UI model's canvases each frame, after the scene and before <see cref="DrawScreen"/>.</summary>
+    public CanvasPainter Canvases { get; } = new();
+
     public RaylibAudio? Audio { get; private set; }
 
     /// <summary>Frames drawn since the window opened.</summary>
@@ -144,6 +147,10 @@ public sealed class WindowHost : IDisposable
         if (_options.Audio)
         {
             Audio = RaylibAudio.TryOpen(World.Log);
+            if (Audio != null)
+            {
+                World.GetSystem<AudioSystem>().Device = Audio;
+            }
         }
 
         _lastTime = RL.GetTime();
@@ -192,7 +199,7 @@ public sealed class WindowHost : IDisposable
         float dt = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(dt);
-        Audio?.Update(World);
+        Audio?.UpdateLoops();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int w = RL.GetScreenWidth();
@@ -200,6 +207,7 @@ public sealed class WindowHost : IDisposable
         RL.BeginDrawing();
         Renderer.Draw(World, w, h);
         Painter.Begin(w, h);
+        Canvases.Draw(World, Renderer, Painter);
         DrawScreen?.Invoke(Painter);
         Rlgl.DrawRenderBatchActive();
 
@@ -354,6 +362,11 @@ public sealed class WindowHost : IDisposable
         World.Quit();
         if (_open)
         {
+            if (Audio != null && World.FindSystem<AudioSystem>() is { } audio && ReferenceEquals(audio.Device, Audio))
+            {
+                audio.Device = NullAudioDevice.Instance;
+            }
+
             Audio?.Dispose();
             Audio = null;
             Renderer.Dispose();

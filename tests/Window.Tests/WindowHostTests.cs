@@ -30,6 +30,16 @@ public sealed class WindowHostTests
             cam.Transform.Position = new Vector3(0, 4, -9);
             cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0, 1, 0) - cam.Transform.Position);
             probe = new GameObject("Probe").AddComponent<QuitProbe>();
+
+            // A screen canvas with a green bar at the bottom right (the UI model's y grows downwards).
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var bar = new GameObject("Bar", canvas.Transform);
+            RectTransform rt = bar.AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(300, 80);
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1, 1);
+            rt.AnchoredPosition = new Vector2(-20, -20);
+            bar.AddComponent<Image>().Color = Color.FromBytes(40, 220, 90);
+            bar.AddComponent<Text>().Value = "GO";
         });
         return probe;
     }
@@ -107,6 +117,8 @@ public sealed class WindowHostTests
             // The screen layer is drawn over the scene, scaled from the reference size (640 / 1280 = 0.5).
             var panel = Pixel(shot, 15, 30);
             Assert.True(panel.R > 200 && panel.G < 80 && panel.B > 170, $"panel pixel is {panel}");
+            var bar = Pixel(shot, shot.Width - 30, shot.Height - 25);
+            Assert.True(bar.G > 180 && bar.R < 80 && bar.B < 120, $"canvas image pixel is {bar}");
 
             Assert.True(host.Renderer.DrawCalls is > 0 and <= 4, $"{host.Renderer.DrawCalls} draw calls");
         }

@@ -28,6 +28,16 @@ public sealed class Scene
         return result;
     }
 
+    /// <summary>Fills the caller's list with the root objects in order (no allocation).</summary>
+    public void GetRootGameObjects(List<GameObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            results.Add(_roots[i].GameObject);
+        }
+    }
+
     /// <summary>First component of type T in scene order (depth-first over the roots).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

@@ -1,0 +1,287 @@
+namespace Drainville.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI model's canvases: screen-space ones over the scene at the canvas's own scale,
+/// world-space ones (labels over characters) projected and drawn at screen resolution so they
+/// stay crisp. Panels get rounded corners, images with a sprite named after an icon draw the icon,
+/// fills cut the image, buttons show hover, pressed and disabled, scroll views clip their content,
+/// and the joystick draws its base and knob. It only reads the UI.
+/// </summary>
+public sealed class CanvasPainter
+{
+    private static readonly Color s_disabled = new(0.55f, 0.55f, 0.6f);
+
+    private readonly List<Canvas> _canvases = new();
+    private SceneRenderer _scene = null!;
+    private ScreenPainter _p = null!;
+
+    /// <summary>Widgets drawn the last frame.</summary>
+    public int Widgets { get; private set; }
+
+    public void Draw(World world, SceneRenderer scene, ScreenPainter painter)
+    {
+        _scene = scene;
+        _p = painter;
+        Widgets = 0;
+        painter.UsePixels();
+        DrawLabels(scene);
+
+        _canvases.Clear();
+        IReadOnlyList<Canvas> all = world.GetSystem<UISystem>().Canvases;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Canvas c = all[i];
+            Transform? parent = c != null ? c.Transform.Parent : null;
+            bool nested = parent != null && parent.GetComponentInParent<Canvas>() != null;
+            if (c != null && c.IsActiveAndEnabled && !nested)
+            {
+                _canvases.Add(c);
+            }
+        }
+
+        // Labels in the world first, then the screen canvases by sort order.
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            if (!_canvases[i].IsScreenSpace)
+            {
+                DrawTree(_canvases[i].Transform, _canvases[i], 1f);
+            }
+        }
+
+        DrawScreenCanvases();
+        painter.UseReference();
+    }
+
+    private void DrawScreenCanvases()
+    {
+        int drawn = 0;
+        int lowest = int.MinValue;
+        while (drawn < _canvases.Count)
+        {
+            int next = int.MaxValue;
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                int order = _canvases[i].SortOrder;
+                if (order > lowest && order < next)
+                {
+                    next = order;
+                }
+            }
+
+            if (next == int.MaxValue)
+            {
+                break;
+            }
+
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                Canvas c = _canvases[i];
+                if (c.SortOrder == next)
+                {
+                    drawn++;
+                    if (c.IsScreenSpace)
+                    {
+                        DrawTree(c.Transform, c, c.ScaleFactor);
+                    }
+                }
+            }
+
+            lowest = next;
+        }
+    }
+
+    private void DrawLabels(SceneRenderer scene)
+    {
+        IReadOnlyList<(Vector3 At, string Text, float Height, Color Color)> labels = scene.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (at, text, height, color) = labels[i];
+            if (scene.WorldToScreen(at, out Vector2 px))
+            {
+                float size = MathF.Max(10f, height * scene.PixelsPerUnit(at));
+                _p.TextAtPixel(text, px, size, color);
+            }
+        }
+    }
+
+    private void DrawTree(Transform t, Canvas canvas, float scale)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveSelf)
+        {
+            return;
+        }
+
+        RectTransform? rt = go.GetComponent<RectTransform>();
+        bool clipped = false;
+        if (rt != null && ScreenRect(rt, canvas, out Vector2 min, out Vector2 size, out float unit))
+        {
+            float s = canvas.IsScreenSpace ? scale : unit;
+            DrawWidget(go, min, size, s);
+            ScrollView? scroll = go.GetComponent<ScrollView>();
+            if (scroll != null && scroll.IsActiveAndEnabled && canvas.IsScreenSpace)
+            {
+                RectTransform? view = scroll.ViewRect;
+                if (view != null && ScreenRect(view, canvas, out Vector2 vmin, out Vector2 vsize, out _))
+                {
+                    _p.BeginClip(vmin.X, vmin.Y, vsize.X, vsize.Y);
+                    clipped = true;
+                }
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            DrawTree(t.GetChild(i), canvas, scale);
+        }
+
+        if (clipped)
+        {
+            _p.EndClip();
+        }
+    }
+
+    /// <summary>A widget's rectangle in window pixels; for world canvases, projected through the camera.</summary>
+    private bool ScreenRect(RectTransform rt, Canvas canvas, out Vector2 min, out Vector2 size, out float unit)
+    {
+        UiRect r = rt.GetScreenRect();
+        unit = 1f;
+        if (canvas.IsScreenSpace)
+        {
+            min = r.Min;
+            size = r.Size;
+            return size.X > 0f && size.Y > 0f;
+        }
+
+        // World canvas: its rectangle lies in the canvas's XY plane, Y up.
+        Transform ct = canvas.Transform;
+        Vector3 centre = rt.Transform.Position;
+        Vector2 pivotOffset = (new Vector2(0.5f) - rt.Pivot) * r.Size;
+        centre += Vector3.Transform(new Vector3(pivotOffset.X, pivotOffset.Y, 0), ct.Rotation);
+        if (!_scene.WorldToScreen(centre, out Vector2 px))
+        {
+            min = size = default;
+            return false;
+        }
+
+        unit = _scene.PixelsPerUnit(centre);
+        size = r.Size * unit;
+        min = px - (size * 0.5f);
+        return size.X > 0.5f && size.Y > 0.5f;
+    }
+
+    private void DrawWidget(GameObject go, Vector2 min, Vector2 size, float scale)
+    {
+        Image? image = go.GetComponent<Image>();
+        Button? button = go.GetComponent<Button>();
+        if (image != null && image.IsActiveAndEnabled)
+        {
+            Color c = image.Color;
+            if (button != null && ReferenceEquals(button.TargetGraphic, image) || (button != null && button.TargetGraphic == null))
+            {
+                c = ButtonTint(button!, c);
+            }
+
+            DrawImage(image, c, min, size, scale);
+            Widgets++;
+        }
+
+        Text? text = go.GetComponent<Text>();
+        if (text != null && text.IsActiveAndEnabled && text.Value.Length > 0)
+        {
+            DrawText(text, min, size, scale);
+            Widgets++;
+        }
+
+        Joystick? stick = go.GetComponent<Joystick>();
+        if (stick != null && stick.IsActiveAndEnabled)
+        {
+            float range = MathF.Max(8f, stick.ScreenRange);
+            Vector2 offset = (stick.HandleScreenPosition - stick.BaseScreenPosition) / (range / 0.6f);
+            _p.Joystick(stick.BaseScreenPosition, new Vector2(offset.X, -offset.Y), range);
+            Widgets++;
+        }
+    }
+
+    private static Color ButtonTint(Button b, Color c)
+    {
+        if (!b.Interactable)
+        {
+            return Color.Lerp(c, s_disabled, 0.7f);
+        }
+
+        if (b.IsPressed)
+        {
+            return Color.Lerp(c, Color.Black, 0.2f).WithAlpha(c.A);
+        }
+
+        return b.IsHovered ? Color.Lerp(c, Color.White, 0.15f).WithAlpha(c.A) : c;
+    }
+
+    private void DrawImage(Image image, Color c, Vector2 min, Vector2 size, float scale)
+    {
+        if (c.A <= 0.001f)
+        {
+            return;
+        }
+
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        IconKind icon = ScreenPainter.IconFor(image.Sprite != null ? image.Sprite.Name : null);
+        if (icon != IconKind.None)
+        {
+            float s = MathF.Min(size.X, size.Y);
+            if (fill < 1f && image.FillDirection == FillDirection.Radial)
+            {
+                _p.Sector(min + (size * 0.5f), s * 0.5f, -90f, -90f + (360f * fill), c);
+                return;
+            }
+
+            _p.Icon(icon, min + (size * 0.5f), s);
+            return;
+        }
+
+        if (fill <= 0.001f)
+        {
+            return;
+        }
+
+        float radius = MathF.Min(12f * scale, MathF.Min(size.X, size.Y) * 0.5f);
+        switch (image.FillDirection)
+        {
+            case FillDirection.LeftToRight:
+                _p.Panel(min.X, min.Y, size.X * fill, size.Y, c, radius);
+                break;
+            case FillDirection.RightToLeft:
+                _p.Panel(min.X + (size.X * (1f - fill)), min.Y, size.X * fill, size.Y, c, radius);
+                break;
+            case FillDirection.BottomToTop:
+                _p.Panel(min.X, min.Y + (size.Y * (1f - fill)), size.X, size.Y * fill, c, radius);
+                break;
+            case FillDirection.TopToBottom:
+                _p.Panel(min.X, min.Y, size.X, size.Y * fill, c, radius);
+                break;
+            default:
+                if (fill >= 0.999f)
+                {
+                    _p.Panel(min.X, min.Y, size.X, size.Y, c, radius);
+                }
+                else
+                {
+                    _p.Sector(min + (size * 0.5f), MathF.Min(size.X, size.Y) * 0.5f, -90f, -90f + (360f * fill), c);
+                }
+
+                break;
+        }
+    }
+
+    private void DrawText(Text text, Vector2 min, Vector2 size, float scale)
+    {
+        float px = text.FontSize * scale;
+        Vector2 measured = _p.MeasureText(text.Value, px);
+        Vector2 f = text.Alignment.Factor();
+        float x = min.X + (size.X * f.X);
+        float y = min.Y + ((size.Y - measured.Y) * f.Y);
+        TextAlign align = f.X < 0.25f ? TextAlign.Left : f.X > 0.75f ? TextAlign.Right : TextAlign.Center;
+        _p.Text(text.Value, x, y, px, text.Color, align);
+    }
+}
