@@ -49,6 +49,18 @@ public sealed class CityPlayTests
         CharacterLook look = city.Scene.Player.GetComponentInChildren<CharacterLook>()!;
         Assert.Equal("Run", look.State);
         Assert.True(Vector3.Dot(city.Player.Forward, Vector3.UnitZ) > 0.99f);
+
+        if (way == Way.MouseDrag)
+        {
+            // Let go: the stick reads zero and its base goes back to rest, bottom left.
+            city.Input.SetPointer(press - new Vector2(0f, 120f), false);
+            city.Host.Step(2);
+            Joystick stick = city.Scene.Hud.Joystick;
+            Assert.Equal(Vector2.Zero, stick.Direction);
+            Assert.False(city.Scene.Movement.IsMoving);
+            Assert.Equal(new Vector2(170f, 720f - 160f), stick.BaseScreenPosition);
+        }
+
         Assert.Empty(city.Problems());
     }
 

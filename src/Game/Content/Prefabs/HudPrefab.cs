@@ -27,6 +27,7 @@ public static class HudPrefab
         RectTransform stickRect = stickLayer.AddComponent<RectTransform>();
         stickRect.Stretch();
         parts.Joystick = stickLayer.AddComponent<Joystick>();
+        stickLayer.AddComponent<JoystickRest>();
         parts.Canvas.joystickCanvas = stickLayer;
 
         var tabs = new GameObject("ResourceTabs", root.Transform);
