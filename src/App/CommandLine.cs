@@ -12,7 +12,8 @@ public sealed class CommandLine
           --headless              run the frame loop without a window and print a summary
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
-          --stress                add 300 props and 100 characters (frame-time check)
+          --demo                  the renderer's demo scene instead of the city
+          --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
         """;
@@ -34,6 +35,8 @@ public sealed class CommandLine
     public int Seed { get; private set; }
 
     public bool Stress { get; private set; }
+
+    public bool Demo { get; private set; }
 
     public bool NoAudio { get; private set; }
 
@@ -105,6 +108,10 @@ public sealed class CommandLine
                     break;
                 case "--stress":
                     c.Stress = true;
+                    c.Demo = true;
+                    break;
+                case "--demo":
+                    c.Demo = true;
                     break;
                 case "--no-audio":
                     c.NoAudio = true;

@@ -6,6 +6,7 @@ public static class Program
 {
     private const int ExitBadArguments = 2;
     private const int ExitNoDisplay = 3;
+    private const int ExitBadContent = 4;
 
     public static int Main(string[] args)
     {
@@ -34,7 +35,15 @@ public static class Program
         // A headless run keeps its preferences in memory unless a data directory is named.
         PreferencesStore prefs = cl.DataDirectory != null ? AppStorage.OpenPreferences(dataDir, log) : new PreferencesStore();
         using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: prefs);
-        DemoScene.Build(host.World, cl.Stress);
+        if (cl.Demo)
+        {
+            DemoScene.Build(host.World, cl.Stress);
+        }
+        else if (!TryStartCity(host.World))
+        {
+            return ExitBadContent;
+        }
+
         var started = System.Diagnostics.Stopwatch.StartNew();
         host.Step(frames);
         host.Quit();
@@ -72,8 +81,17 @@ public static class Program
             return ExitNoDisplay;
         }
 
-        DemoScene.Handles scene = DemoScene.Build(world, cl.Stress);
-        _ = new DemoHud(host, scene);
+        if (cl.Demo)
+        {
+            DemoScene.Handles scene = DemoScene.Build(world, cl.Stress);
+            _ = new DemoHud(host, scene);
+        }
+        else if (!TryStartCity(world))
+        {
+            host.Close();
+            return ExitBadContent;
+        }
+
         host.Audio?.StartLoop("music_evening", 0.35f);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long drawCalls = 0;
@@ -94,5 +112,20 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Loads the content and builds the city; broken content is reported in one message.</summary>
+    private static bool TryStartCity(World world)
+    {
+        try
+        {
+            Drainville.Game.Content.DrainvilleGame.Start(world);
+            return true;
+        }
+        catch (Drainville.Game.Content.ContentLoadException e)
+        {
+            ConsoleSink.PrintError(e.Message);
+            return false;
+        }
     }
 }
