@@ -1,0 +1,57 @@
+namespace Drainville.Game.Tests.Presentation;
+
+public sealed class PauseMenuTests
+{
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void KeyTogglesPauseStoppingTimeAndSound(Key key)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var root = new GameObject("HUD");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        PauseMenu menu = PauseMenu.Create(root);
+        host.Step();
+        Assert.False(menu.panel!.ActiveSelf);
+
+        Press(host, key);
+        Assert.True(menu.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
+        Assert.True(menu.panel.ActiveSelf);
+        float before = Time.GameTime;
+        host.Step(10);
+        Assert.Equal(before, Time.GameTime);
+
+        Press(host, key);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+        Assert.False(menu.panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ResumeRestoresTheScaleThatWasInForce()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var root = new GameObject("HUD");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        PauseMenu menu = PauseMenu.Create(root);
+        host.Step();
+        Time.TimeScale = 0.5f;
+        menu.Pause();
+        Assert.True(menu.resumeButton!.Click());
+        Assert.Equal(0.5f, Time.TimeScale);
+        Time.TimeScale = 1f;
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.World.Input.SetKey(key, true);
+        host.Step();
+        host.World.Input.SetKey(key, false);
+        host.Step();
+    }
+}
