@@ -10,7 +10,7 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// <see cref="AnimatorSystem"/> after the per-frame callbacks.
 /// </summary>
 /// <remarks>Misspelt names are logged once per animator and otherwise ignored, never thrown.</remarks>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, ISteppedComponent
 {
     public AnimatorController? Controller;
 
@@ -37,6 +37,14 @@ public sealed class Animator : Behaviour
 
     [NonSerialized]
     internal bool Registered;
+
+    bool ISteppedComponent.Registered
+    {
+        get => Registered;
+        set => Registered = value;
+    }
+
+    bool ISteppedComponent.StepsInRealTime => UnscaledTime;
 
     private struct LayerRuntime
     {

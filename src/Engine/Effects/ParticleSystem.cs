@@ -9,7 +9,7 @@ namespace Drainville.Engine;
 /// Trigger colliders are tested as spheres: the collider's centre in world space and a radius
 /// given with the collider. <see cref="TriggerContainsPoint"/> lets physics test the real shapes.
 /// </remarks>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, ISteppedComponent
 {
     public int MaxParticles = 1000;
 
@@ -94,6 +94,14 @@ public sealed class ParticleSystem : Behaviour
 
     [NonSerialized]
     internal bool Registered;
+
+    bool ISteppedComponent.Registered
+    {
+        get => Registered;
+        set => Registered = value;
+    }
+
+    bool ISteppedComponent.StepsInRealTime => UnscaledTime;
 
     public int ParticleCount => _count;
 
