@@ -27,6 +27,9 @@ public static class JsonRecords
         {
             IncludeFields = true,
             WriteIndented = true,
+
+            // A local save file, never HTML: keep '+' and quotes readable.
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = resolver,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
