@@ -11,7 +11,7 @@ public class CoreFrameBench
 {
     private HeadlessHost _host = null!;
 
-    [Params(2000)]
+    [Params(500, 2000)]
     public int Objects { get; set; }
 
     [GlobalSetup]

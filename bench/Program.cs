@@ -1,21 +1,17 @@
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 
 namespace Drainville.Bench;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench -- --filter '*CoreFrame*'</c>.
+/// Every table carries the allocated bytes and a scaling ratio against the smallest size.
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
-        // In-process by default: the generated out-of-process runner looks for a project named
-        // after the assembly (Drainville.Bench), which this folder's project is not.
-        if (Array.IndexOf(args, "--inProcess") < 0 && Array.IndexOf(args, "-i") < 0)
-        {
-            args = [.. args, "--inProcess"];
-        }
-
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        IConfig config = DefaultConfig.Instance.AddColumn(new ScalingRatioColumn());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
     }
 }
