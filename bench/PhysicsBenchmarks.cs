@@ -6,6 +6,8 @@ namespace Drainville.Bench;
 /// <summary>
 /// One physics step with N colliders (a fifth static buildings, the rest moving characters, some
 /// with triggers), followed by one overlap-sphere query per character, as the drain search does.
+/// The map grows with the count so the crowd's density stays that of 100 colliders on 90 m x 90 m:
+/// the scaling column then shows the cost of the count, not of a denser crowd.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -14,6 +16,7 @@ public class PhysicsStepBenchmark
     private HeadlessHost _host = null!;
     private PhysicsWorld _physics = null!;
     private Rigidbody[] _bodies = null!;
+    private float _half;
 
     [Params(100, 1000)]
     public int Colliders { get; set; }
@@ -24,11 +27,12 @@ public class PhysicsStepBenchmark
         _host = new HeadlessHost(frameTime: 1f / 60f, seed: 3);
         _physics = World.Current.GetSystem<PhysicsWorld>();
         var rng = new RandomSource(5);
+        _half = 45f * MathF.Sqrt(Colliders / 100f);
         int statics = Colliders / 5;
         for (int i = 0; i < statics; i++)
         {
             var go = new GameObject("building" + i);
-            go.Transform.Position = new Vector3(rng.Range(-45f, 45f), 2f, rng.Range(-45f, 45f));
+            go.Transform.Position = new Vector3(rng.Range(-_half, _half), 2f, rng.Range(-_half, _half));
             go.AddComponent<BoxCollider>().Size = new Vector3(rng.Range(1f, 4f), 4f, rng.Range(1f, 4f));
         }
 
@@ -36,7 +40,7 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < _bodies.Length; i++)
         {
             var go = new GameObject("npc" + i);
-            go.Transform.Position = new Vector3(rng.Range(-45f, 45f), 0f, rng.Range(-45f, 45f));
+            go.Transform.Position = new Vector3(rng.Range(-_half, _half), 0f, rng.Range(-_half, _half));
             var capsule = go.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0f, 1f, 0f);
             capsule.Radius = 0.4f;
@@ -66,12 +70,12 @@ public class PhysicsStepBenchmark
             Rigidbody rb = _bodies[i];
             Vector3 p = rb.Transform.Position;
             Vector3 v = rb.Velocity;
-            if (MathF.Abs(p.X) > 45f)
+            if (MathF.Abs(p.X) > _half)
             {
                 v.X = -MathF.Sign(p.X) * MathF.Abs(v.X);
             }
 
-            if (MathF.Abs(p.Z) > 45f)
+            if (MathF.Abs(p.Z) > _half)
             {
                 v.Z = -MathF.Sign(p.Z) * MathF.Abs(v.Z);
             }
