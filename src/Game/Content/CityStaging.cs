@@ -23,14 +23,18 @@ public static class CityStaging
     }
 
     /// <summary>
-    /// The player stands in the north street's crowd with three targets and a wider reach, as
+    /// The player stands by the north street's crowd with three targets and a wider reach, as
     /// after a few upgrades, so the first seconds show a drain of three at once.
     /// </summary>
     public static void Drain(CityScene scene)
     {
-        RaiseTo(scene, ParamTypes.TargetAmount, 3);
-        RaiseTo(scene, ParamTypes.RadiusProd, 4);
-        Vector3 at = CityLayout.EnemyZones[0].At + new Vector3(0f, 0f, -4f);
+        WhenLoaded(scene, () =>
+        {
+            RaiseTo(scene, ParamTypes.TargetAmount, 3);
+            RaiseTo(scene, ParamTypes.RadiusProd, 8);
+        });
+        // Beside the middle of the north street's row of spawn points, three of them within reach.
+        Vector3 at = CityLayout.EnemyZones[0].At + new Vector3(2.5f, 0f, -2.5f);
         scene.Player.Transform.Position = at;
         Rigidbody? body = scene.Player.GetComponent<Rigidbody>();
         if (body != null)
@@ -41,6 +45,25 @@ public static class CityStaging
         // The rig starts where it would settle over the player.
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>Runs <paramref name="act"/> once the player's parameter levels are loaded (at once if they are).</summary>
+    public static void WhenLoaded(CityScene scene, Action act)
+    {
+        PlayerConfigAbility? configs = scene.Player.GetAbility<PlayerConfigAbility>();
+        if (configs == null || configs.isLoad)
+        {
+            act();
+            return;
+        }
+
+        void Once()
+        {
+            configs.OnLoad -= Once;
+            act();
+        }
+
+        configs.OnLoad += Once;
     }
 
     /// <summary>Takes a parameter up to <paramref name="level"/> (counted from 1), as purchases would, without the price.</summary>

@@ -52,13 +52,14 @@ public sealed class CityPlayTests
 
         if (way == Way.MouseDrag)
         {
-            // Let go: the stick reads zero and its base goes back to rest, bottom left.
+            // Let go: the stick reads zero and rests bottom left, where it is drawn between presses.
             city.Input.SetPointer(press - new Vector2(0f, 120f), false);
             city.Host.Step(2);
             Joystick stick = city.Scene.Hud.Joystick;
             Assert.Equal(Vector2.Zero, stick.Direction);
             Assert.False(city.Scene.Movement.IsMoving);
-            Assert.Equal(new Vector2(170f, 720f - 160f), stick.BaseScreenPosition);
+            Assert.False(stick.IsPressed);
+            Assert.Equal(new Vector2(170f, 720f - 160f), stick.RestScreenPosition);
         }
 
         Assert.Empty(city.Problems());

@@ -12,7 +12,7 @@ public static class StreetLifePrefab
     public const string DrainerBeamName = "DrainerBeam";
 
     /// <summary>A drainer's beam is red, so it reads apart from the player's.</summary>
-    public static readonly Color DrainerBeamColour = new(1f, 0.25f, 0.3f, 0.9f);
+    public static readonly Color DrainerBeamColour = new(1f, 0.25f, 0.3f, 1f);
 
     private static readonly Prefab s_drainerBeam = StreetLifeParts.DrainLineOf(DrainerBeamName, DrainerBeamColour);
 
