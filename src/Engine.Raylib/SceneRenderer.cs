@@ -285,21 +285,26 @@ public sealed class SceneRenderer : IDisposable
     private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
     {
         Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
-        float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
-        if (w <= 0f)
+        if (!r.FillShape)
         {
             _batch.Add((MeshId)r.Mesh, r.Color, world, _viewPosition);
             return;
         }
 
-        // The one shape key flattens the mesh onto its base (a pile or a fill emptying).
+        // A fill: whole at weight 1, flattened onto its base as it empties, gone at 0.
+        float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
+        if (w <= 0.001f)
+        {
+            return;
+        }
+
         float baseY = r.Mesh switch
         {
             PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => -1f,
             PrimitiveMesh.Plane => 0f,
             _ => -0.5f,
         };
-        float k = 1f - (0.92f * w);
+        float k = w;
         Matrix4x4 squash = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, k, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0);
         _batch.Add((MeshId)r.Mesh, r.Color, squash * world, _viewPosition);
     }

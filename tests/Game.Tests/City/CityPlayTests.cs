@@ -135,6 +135,25 @@ public sealed class CityPlayTests
     }
 
     [Fact]
+    public void The_garbage_bins_heap_is_its_fill_whole_while_full_and_sinking_as_the_player_eats_from_it()
+    {
+        using var city = new CityFixture(frameTime: 0.05f);
+        MealBuilding site = city.Scene.GarbageMeal;
+        MeshRenderer heap = site.mesh!;
+        Assert.True(heap.FillShape);
+        Assert.Equal(1f, heap.BlendShapeWeight);
+        Assert.False(city.Scene.HomeMeal.mesh!.FillShape);
+
+        // Hungry, the player stands at the bin and eats; the heap follows the stock down.
+        city.Scene.Hunger.HungryValue = 10f;
+        city.Teleport(CityLayout.GarbageMeal + new Vector3(-1.2f, 0f, 0f));
+        city.Host.StepSeconds(3f);
+        Assert.True(site.Value < site.MaxValue);
+        Assert.Equal(site.Value / site.MaxValue, heap.BlendShapeWeight, 3);
+        Assert.Empty(city.Problems());
+    }
+
+    [Fact]
     public void The_hurting_area_knocks_the_player_out_and_it_comes_back_at_the_spawn_point_with_full_health()
     {
         using var city = new CityFixture(frameTime: 0.05f);
