@@ -13,6 +13,7 @@ public sealed class CommandLine
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
           --demo                  the renderer's demo scene instead of the city
+          --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained at once)
           --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
@@ -37,6 +38,9 @@ public sealed class CommandLine
     public bool Stress { get; private set; }
 
     public bool Demo { get; private set; }
+
+    /// <summary>A staging of the city by name (see <c>CityStaging.Scenarios</c>), or null.</summary>
+    public string? Scenario { get; private set; }
 
     public bool NoAudio { get; private set; }
 
@@ -113,6 +117,20 @@ public sealed class CommandLine
                 case "--demo":
                     c.Demo = true;
                     break;
+                case "--scenario":
+                    if (!Text(args, ref i, out string scenario, out error))
+                    {
+                        return null;
+                    }
+
+                    if (Array.IndexOf(Drainville.Game.Content.CityStaging.Scenarios, scenario) < 0)
+                    {
+                        error = $"--scenario expects one of {string.Join(", ", Drainville.Game.Content.CityStaging.Scenarios)}, not \"{scenario}\".";
+                        return null;
+                    }
+
+                    c.Scenario = scenario;
+                    break;
                 case "--no-audio":
                     c.NoAudio = true;
                     break;
@@ -129,6 +147,12 @@ public sealed class CommandLine
         if (c.ScreenshotPath != null && c.Frames == 0)
         {
             c.Frames = 180;
+        }
+
+        if (c.Demo && c.Scenario != null)
+        {
+            error = "--scenario stages the city; it cannot be combined with --demo or --stress.";
+            return null;
         }
 
         if (c.Headless && c.ScreenshotPath != null)

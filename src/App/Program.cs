@@ -39,7 +39,7 @@ public static class Program
         {
             DemoScene.Build(host.World, cl.Stress);
         }
-        else if (!TryStartCity(host.World))
+        else if (!TryStartCity(host.World, cl.Scenario))
         {
             return ExitBadContent;
         }
@@ -86,7 +86,7 @@ public static class Program
             DemoScene.Handles scene = DemoScene.Build(world, cl.Stress);
             _ = new DemoHud(host, scene);
         }
-        else if (!TryStartCity(world))
+        else if (!TryStartCity(world, cl.Scenario))
         {
             host.Close();
             return ExitBadContent;
@@ -114,12 +114,17 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Loads the content and builds the city; broken content is reported in one message.</summary>
-    private static bool TryStartCity(World world)
+    /// <summary>Loads the content, builds the city and stages it when asked; broken content is reported in one message.</summary>
+    private static bool TryStartCity(World world, string? scenario)
     {
         try
         {
-            Drainville.Game.Content.DrainvilleGame.Start(world);
+            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world);
+            if (scenario != null)
+            {
+                Drainville.Game.Content.CityStaging.Apply(scene, scenario);
+            }
+
             return true;
         }
         catch (Drainville.Game.Content.ContentLoadException e)

@@ -196,9 +196,18 @@ public sealed class CanvasPainter
         Joystick? stick = go.GetComponent<Joystick>();
         if (stick != null && stick.IsActiveAndEnabled)
         {
+            // Let go (or never touched), the stick rests where it is drawn between presses.
             float range = MathF.Max(8f, stick.ScreenRange);
-            Vector2 offset = (stick.HandleScreenPosition - stick.BaseScreenPosition) / (range / 0.6f);
-            _p.Joystick(stick.BaseScreenPosition, new Vector2(offset.X, -offset.Y), range);
+            if (stick.IsPressed)
+            {
+                Vector2 offset = (stick.HandleScreenPosition - stick.BaseScreenPosition) / (range / 0.6f);
+                _p.Joystick(stick.BaseScreenPosition, new Vector2(offset.X, -offset.Y), range);
+            }
+            else
+            {
+                _p.Joystick(stick.RestScreenPosition, Vector2.Zero, range);
+            }
+
             Widgets++;
         }
     }
@@ -227,6 +236,12 @@ public sealed class CanvasPainter
 
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         IconKind icon = ScreenPainter.IconFor(image.Sprite != null ? image.Sprite.Name : null);
+        if (icon == IconKind.SpeechBubble)
+        {
+            _p.SpeechBubble(min.X, min.Y, size.X, size.Y, c);
+            return;
+        }
+
         if (icon != IconKind.None)
         {
             float s = MathF.Min(size.X, size.Y);

@@ -9,7 +9,8 @@ namespace Drainville.Engine.Raylib;
 /// </summary>
 internal sealed class DrawBatcher
 {
-    private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 0.5f, 0.71f, 1.12f, 0.5f };
+    // Bounding radius of each mesh, in MeshId order.
+    private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 0.5f, 0.71f, 1.12f, 0.5f, 0.5f };
 
     private Vector3[] _positions = new Vector3[65536];
     private uint[] _colors = new uint[65536];

@@ -12,4 +12,7 @@ public enum IconKind
     Heart,
     Clock,
     Lock,
+
+    /// <summary>A rounded card with a tail, tinted by the image's colour (chats over characters).</summary>
+    SpeechBubble,
 }

@@ -22,6 +22,9 @@ internal enum MeshId
     /// <summary>A coarser sphere (diameter 1) for small parts: heads, hair, birds.</summary>
     SmallSphere,
 
+    /// <summary>A flat ring on y = 0, 1 across its outside, its band 3.5 % of that (rims of ground circles).</summary>
+    Ring,
+
     Count,
 }
 
@@ -98,13 +101,29 @@ internal sealed class MeshLibrary : IDisposable
                 AddQuadXZ(t, 5f);
                 break;
             case MeshId.Disc:
-                for (int i = 0; i < 16; i++)
+                for (int i = 0; i < 32; i++)
                 {
-                    float a0 = i * MathF.Tau / 16f;
-                    float a1 = (i + 1) * MathF.Tau / 16f;
+                    float a0 = i * MathF.Tau / 32f;
+                    float a1 = (i + 1) * MathF.Tau / 32f;
                     t.Add(Vector3.Zero);
                     t.Add(new Vector3(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f));
                     t.Add(new Vector3(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f));
+                }
+
+                break;
+            case MeshId.Ring:
+                for (int i = 0; i < 48; i++)
+                {
+                    float a0 = i * MathF.Tau / 48f;
+                    float a1 = (i + 1) * MathF.Tau / 48f;
+                    Vector3 o0 = new(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f), o1 = new(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f);
+                    Vector3 i0 = o0 * 0.93f, i1 = o1 * 0.93f;
+                    t.Add(i0);
+                    t.Add(o1);
+                    t.Add(o0);
+                    t.Add(i0);
+                    t.Add(i1);
+                    t.Add(o1);
                 }
 
                 break;

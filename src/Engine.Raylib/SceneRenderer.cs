@@ -241,12 +241,17 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Opacity of a "..._fill" sprite's own picture.</summary>
+    private const float FillSpriteOpacity = 0.32f;
+
     private void QueueSprite(SpriteRenderer sprite, in Matrix4x4 world)
     {
         Transform t = sprite.Transform;
         Vector3 scale = t.LossyScale;
         Vector2 size = sprite.Size * new Vector2(scale.X, sprite.Facing == SpriteFacing.Ground ? scale.Z : scale.Y);
-        bool round = sprite.Sprite != null && sprite.Sprite.Name.Contains("circle", StringComparison.OrdinalIgnoreCase);
+        string name = sprite.Sprite != null ? sprite.Sprite.Name : string.Empty;
+        bool ring = name.Contains("ring", StringComparison.OrdinalIgnoreCase);
+        bool round = ring || name.Contains("circle", StringComparison.OrdinalIgnoreCase);
         switch (sprite.Facing)
         {
             case SpriteFacing.Ground:
@@ -254,7 +259,16 @@ public sealed class SceneRenderer : IDisposable
                 // Lies on the ground under everything standing on it.
                 float yaw = MathUtil.ToEuler(t.Rotation).Y * MathUtil.Deg2Rad;
                 Matrix4x4 m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(t.Position + new Vector3(0, 0.08f, 0));
-                _batch.AddOverlay(round ? MeshId.Disc : MeshId.Plane, sprite.Color, round ? m : Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * m);
+                // Later sorting orders lie a hair higher, so a rim reads over its fill.
+                if (sprite.SortingOrder != 0)
+                {
+                    m *= Matrix4x4.CreateTranslation(0f, 0.002f * sprite.SortingOrder, 0f);
+                }
+
+                // A fill sprite is a soft see-through disc: its own opacity under the colour's.
+                MeshId mesh = ring ? MeshId.Ring : round ? MeshId.Disc : MeshId.Plane;
+                Color c = name.Contains("fill", StringComparison.OrdinalIgnoreCase) ? sprite.Color.WithAlpha(sprite.Color.A * FillSpriteOpacity) : sprite.Color;
+                _batch.AddOverlay(mesh, c, round ? m : Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * m);
                 break;
             }
 
@@ -271,21 +285,26 @@ public sealed class SceneRenderer : IDisposable
     private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
     {
         Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
-        float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
-        if (w <= 0f)
+        if (!r.FillShape)
         {
             _batch.Add((MeshId)r.Mesh, r.Color, world, _viewPosition);
             return;
         }
 
-        // The one shape key flattens the mesh onto its base (a pile or a fill emptying).
+        // A fill: whole at weight 1, flattened onto its base as it empties, gone at 0.
+        float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
+        if (w <= 0.001f)
+        {
+            return;
+        }
+
         float baseY = r.Mesh switch
         {
             PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => -1f,
             PrimitiveMesh.Plane => 0f,
             _ => -0.5f,
         };
-        float k = 1f - (0.92f * w);
+        float k = w;
         Matrix4x4 squash = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, k, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0);
         _batch.Add((MeshId)r.Mesh, r.Color, squash * world, _viewPosition);
     }
@@ -295,7 +314,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Queues a primitive with an engine-space model matrix.</summary>
     public void QueueMesh(PrimitiveMesh mesh, Color color, in Matrix4x4 model) => _batch.Add((MeshId)mesh, color, model, _viewPosition);
 
-    /// <summary>A thin flat ribbon between two points, turned to face the camera along its length.</summary>
+    /// <summary>A slim square bar between two points, turned to face the camera along its length (a flat sliver vanishes in the shading).</summary>
     public void QueueRibbon(Vector3 from, Vector3 to, float width, Color color)
     {
         Vector3 d = to - from;
@@ -318,7 +337,7 @@ public sealed class SceneRenderer : IDisposable
         var basis = new Matrix4x4(
             side.X * width, side.Y * width, side.Z * width, 0,
             dir.X * len, dir.Y * len, dir.Z * len, 0,
-            normal.X * 0.01f, normal.Y * 0.01f, normal.Z * 0.01f, 0,
+            normal.X * width, normal.Y * width, normal.Z * width, 0,
             (from.X + to.X) * 0.5f, (from.Y + to.Y) * 0.5f, (from.Z + to.Z) * 0.5f, 1);
         _batch.Add(MeshId.Box, color, basis, _viewPosition);
     }

@@ -269,6 +269,18 @@ public sealed unsafe class ScreenPainter
         Circle(knob, radius * 0.3f, new Color(1f, 0.62f, 0.3f, 0.95f));
     }
 
+    /// <summary>A speech bubble filling a rectangle: a rounded card with a soft shadow and a tail under its left half.</summary>
+    public void SpeechBubble(float x, float y, float w, float h, Color fill)
+    {
+        float tail = h * 0.28f;
+        float body = h - tail;
+        float radius = MathF.Min(body * 0.45f, w * 0.3f);
+        Color shadow = new(0f, 0f, 0f, 0.22f * fill.A);
+        Panel(x + 2f, y + 3f, w, body, shadow, radius);
+        Panel(x, y, w, body, fill, radius);
+        Triangle(new Vector2(x + (w * 0.28f), y + body - 1f), new Vector2(x + (w * 0.2f), y + h), new Vector2(x + (w * 0.46f), y + body - 1f), fill);
+    }
+
     /// <summary>An icon centred on a point, size being its height in reference units.</summary>
     public void Icon(IconKind icon, Vector2 c, float size)
     {
@@ -377,6 +389,11 @@ public sealed unsafe class ScreenPainter
         if (Has(spriteName, "lock"))
         {
             return IconKind.Lock;
+        }
+
+        if (Has(spriteName, "speech") || Has(spriteName, "bubble"))
+        {
+            return IconKind.SpeechBubble;
         }
 
         return IconKind.None;

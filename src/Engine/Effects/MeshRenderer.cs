@@ -43,6 +43,13 @@ public sealed class MeshRenderer : Behaviour
     [SerializeField]
     public float BlendShapeWeight;
 
+    /// <summary>
+    /// The mesh's one shape key is a fill level: at weight 1 it is drawn whole, lower weights
+    /// flatten it onto its base, and at 0 it is gone. Without it the weight is not drawn.
+    /// </summary>
+    [SerializeField]
+    public bool FillShape;
+
     /// <summary>Name of an art-kit composition drawn in place of <see cref="Mesh"/> when not empty.</summary>
     [SerializeField]
     public string Look = string.Empty;

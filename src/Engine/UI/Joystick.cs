@@ -18,6 +18,12 @@ public sealed class Joystick : Behaviour
 
     public bool UseKeyboardAndGamepad = true;
 
+    /// <summary>Where the stick rests between presses: a point of its rectangle (0..1, top left origin)...</summary>
+    public Vector2 RestAnchor = new(0.5f, 0.5f);
+
+    /// <summary>...moved by this many canvas units (+Y down the screen).</summary>
+    public Vector2 RestOffset;
+
     [NonSerialized]
     private bool _pressed;
 
@@ -63,13 +69,24 @@ public sealed class Joystick : Behaviour
     /// <summary>Screen pixels of the handle while pressed (kept within the range).</summary>
     public Vector2 HandleScreenPosition => _handle;
 
-    /// <summary>Where the drawer shows the joystick at rest: the middle of its rectangle.</summary>
+    /// <summary>Screen pixels where the drawer shows the joystick while it is not pressed: <see cref="RestAnchor"/> of its rectangle plus <see cref="RestOffset"/>.</summary>
     public Vector2 RestScreenPosition
     {
         get
         {
             RectTransform? rt = GetComponent<RectTransform>();
-            return rt != null ? rt.GetScreenRect().Center : World.Current.Input.ScreenSize * 0.5f;
+            Vector2 min = Vector2.Zero;
+            Vector2 size = World.Current.Input.ScreenSize;
+            if (rt != null)
+            {
+                UiRect r = rt.GetScreenRect();
+                min = r.Min;
+                size = r.Size;
+            }
+
+            Canvas? canvas = GetComponentInParent<Canvas>(true);
+            float scale = canvas != null ? canvas.ScaleFactor : 1f;
+            return min + (size * RestAnchor) + (RestOffset * scale);
         }
     }
 

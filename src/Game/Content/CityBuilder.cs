@@ -3,8 +3,9 @@ namespace Drainville.Game.Content;
 /// <summary>
 /// Lays out the first city: ground and streets, buildings, fences and the map edge as solid
 /// obstacles, trees and street furniture, the home with its meal table, one garbage meal site,
-/// the player with its camera rig, the heads-up display, the bootstrap and the managers, and
-/// empty anchors for the street life. Everything is made in one creation batch, so components
+/// the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
+/// managers, and the street life: two zones of street characters, a drainer on its path and an
+/// area that hurts. Everything is made in one creation batch, so components
 /// wake in priority order as in a scene load; the walkable grid is baked once the obstacles stand.
 /// </summary>
 public static class CityBuilder
@@ -18,10 +19,19 @@ public static class CityBuilder
     /// <summary>Money a brand-new game starts with.</summary>
     public const int StartMoney = 0;
 
-    /// <exception cref="ContentLoadException">The content lacks the player template.</exception>
-    public static CityScene Build(World world, AssetDatabase assets)
+    /// <summary>The street characters' behaviour graph: its initial state among the content's assets.</summary>
+    public const string StreetGraphName = "Street_Wander";
+
+    /// <summary>The path-walking drainers' behaviour graph.</summary>
+    public const string DrainerGraphName = "Drainer_Patrol";
+
+    /// <exception cref="ContentLoadException">The content lacks the player template or a behaviour graph.</exception>
+    public static CityScene Build(World world, AssetDatabase assets, CityOptions? options = null)
     {
+        options ??= CityOptions.Default;
         PlayerConfig template = assets.Get<PlayerConfig>(PlayerConfigName);
+        BaseState streetGraph = assets.Get<State>(StreetGraphName);
+        BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
         var startAmounts = new List<ResData>();
         foreach (ResTypes type in Enum.GetValues<ResTypes>())
         {
@@ -33,16 +43,23 @@ public static class CityBuilder
             });
         }
 
+        // A kill's money bursts into coins; content that names no burst of its own gets the city's.
+        ResConfig? money = startAmounts[(int)ResTypes.Money].conf;
+        if (money != null && money.FxResExpl == null)
+        {
+            money.FxResExpl = EffectPrefabs.MoneyBurst;
+        }
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, startAmounts));
+        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph));
         BakeNavigation(world);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts)
+    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -85,7 +102,12 @@ public static class CityBuilder
         scene.Home = HomePrefab.House(sites.Transform, CityLayout.Home, CityLayout.HomeSize);
         scene.HomeMeal = HomePrefab.HomeMeal(sites.Transform, CityLayout.HomeMeal);
         scene.GarbageMeal = MealSitePrefab.GarbageMeal(sites.Transform, CityLayout.GarbageMeal, CityLayout.GarbageMealStock);
-        scene.Street = StreetAnchors.Create(t);
+        scene.Street = StreetAnchors.Create(t, options.Counts);
+        scene.StreetLife = StreetLifePrefab.Create(scene.Street, streetGraph, drainerGraph);
+        if (!options.Drainer)
+        {
+            scene.StreetLife.DrainerSpawn.Enabled = false;
+        }
 
         var spawn = new GameObject("PlayerSpawn", t);
         spawn.Transform.Position = CityLayout.PlayerSpawn;

@@ -97,27 +97,75 @@ public static class CityLayout
         (new Vector3(-2f, 0f, -5.6f), 180f), (new Vector3(11f, 0f, 5.6f), 0f), (new Vector3(-5.6f, 0f, 24f), 90f),
     ];
 
-    // Seams for the street life that comes next: the pieces are plugged in at these points.
+    // The street life.
 
-    /// <summary>Two enemy zones (centre, size) with their spawn points.</summary>
+    /// <summary>Two enemy zones (centre, full size): the north street and the east street.</summary>
     public static readonly (Vector3 At, Vector3 Size)[] EnemyZones =
     [
         (new Vector3(0f, 0f, 16f), new Vector3(7f, 2f, 22f)),
         (new Vector3(18f, 0f, 0f), new Vector3(22f, 2f, 7f)),
     ];
 
-    public static readonly Vector3[][] EnemySpawnPoints =
-    [
-        [new(-1.5f, 0f, 10f), new(1.5f, 0f, 16f), new(-1f, 0f, 23f)],
-        [new(12f, 0f, 1.5f), new(19f, 0f, -1.5f), new(26f, 0f, 1f)],
-    ];
+    /// <summary>How many street characters each zone keeps alive: one spawn point each.</summary>
+    public static readonly int[] EnemyZoneCounts = [8, 12];
 
-    /// <summary>The drainer's patrol path, visited in order.</summary>
+    /// <summary>Seconds from a street character's death to the next one at its spawn point.</summary>
+    public const float StreetRespawnTime = 8f;
+
+    /// <summary>Health of a street character: hits of the drain it takes (at 1 a hit).</summary>
+    public const float StreetHealth = 3f;
+
+    /// <summary>Money a drained-out street character pays.</summary>
+    public const int StreetReward = 5;
+
+    /// <summary>
+    /// The drainer's patrol path, visited in order: west along the east street (through the second
+    /// zone), down the south street and back. It keeps well clear of the player's spawn, and no leg
+    /// passes near the point after its end (a walker that does counts as arrived there).
+    /// </summary>
     public static readonly Vector3[] DrainerPath =
     [
-        new(-21f, 0f, 1.5f), new(-2f, 0f, 1.5f), new(-1.5f, 0f, 20f), new(-21f, 0f, 20.5f),
+        new(26f, 0f, -1.5f), new(4f, 0f, -1.5f), new(1.5f, 0f, -26f), new(8f, 0f, -5f),
     ];
 
-    /// <summary>An area that hurts the player: centre and size.</summary>
+    /// <summary>Seconds from the drainer's death to the next one.</summary>
+    public const float DrainerRespawnTime = 20f;
+
+    /// <summary>An area that hurts the player: centre and full size.</summary>
     public static readonly (Vector3 At, Vector3 Size) DamageArea = (new Vector3(22f, 0f, -22f), new Vector3(4f, 2f, 4f));
+
+    /// <summary>What the damage area deals each half second is half of this.</summary>
+    public const float DamageAreaDamage = 10f;
+
+    /// <summary>
+    /// Spawn points of a zone: <paramref name="count"/> points spread over the zone's floor in rows
+    /// along its long side, staggered, kept a metre inside its edge.
+    /// </summary>
+    public static Vector3[] SpawnPointsOf(int zone, int count)
+    {
+        (Vector3 at, Vector3 size) = EnemyZones[zone];
+        var points = new Vector3[Math.Max(0, count)];
+        if (count <= 0)
+        {
+            return points;
+        }
+
+        bool alongZ = size.Z >= size.X;
+        float length = MathF.Max(0f, (alongZ ? size.Z : size.X) - 2f);
+        float width = MathF.Max(0f, (alongZ ? size.X : size.Z) - 2f);
+        int rows = Math.Clamp((int)MathF.Ceiling(count / MathF.Max(1f, length / 2f)), 1, 8);
+        int perRow = (int)MathF.Ceiling(count / (float)rows);
+        for (int i = 0; i < count; i++)
+        {
+            int row = i % rows;
+            int slot = i / rows;
+            float u = perRow > 1 ? (slot + (row % 2 == 0 ? 0f : 0.5f)) / perRow : 0.5f;
+            float v = rows > 1 ? row / (float)(rows - 1) : 0.5f;
+            float l = (-length * 0.5f) + (length * Math.Clamp(u, 0f, 1f));
+            float w = (-width * 0.5f) + (width * v);
+            points[i] = at + (alongZ ? new Vector3(w, 0f, l) : new Vector3(l, 0f, w));
+        }
+
+        return points;
+    }
 }

@@ -33,9 +33,14 @@ public sealed class CityScene
 
     public StreetAnchors Street = null!;
 
+    /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>
+    public StreetLifePrefab.Parts StreetLife = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;
 
     public AbilityReses Wallet => Player.GetAbility<AbilityReses>()!;
+
+    public AbilitySuck Suck => Player.GetAbility<AbilitySuck>()!;
 }

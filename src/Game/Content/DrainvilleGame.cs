@@ -8,9 +8,9 @@ public static class DrainvilleGame
     /// null) and builds the city in <paramref name="world"/>.
     /// </summary>
     /// <exception cref="ContentLoadException">The content is missing or broken; the message names every problem and is meant to be shown as it is.</exception>
-    public static CityScene Start(World world, string? contentDir = null)
+    public static CityScene Start(World world, string? contentDir = null, CityOptions? options = null)
     {
         AssetDatabase assets = contentDir == null ? AssetDatabase.LoadDefault() : AssetDatabase.LoadDirectory(contentDir);
-        return CityBuilder.Build(world, assets);
+        return CityBuilder.Build(world, assets, options);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using SimpleDependencyInjection;
 
 /// <summary>
@@ -24,11 +23,28 @@ public sealed class HealthBar : InitializableBehaviour
 
     public GameObject? outline;
 
-    private Coroutine? _coroutineUpdate;
-    private Coroutine? _coroutineTimeShow;
+    /// <summary>How fast the fill eases to a new value: the whole way in a third of a second of real time.</summary>
+    private const float FillSpeed = 3f;
 
-    // The bar's routines run on its owner: the bar's own object is inactive while hidden.
+    // Timers rather than routines: a bar changes on every hit, and a fresh routine per hit would
+    // allocate each time. The bar's object is active exactly while it shows, so its own frame
+    // callback runs the timers.
+    [NonSerialized]
+    private float _showLeft;
+
+    [NonSerialized]
+    private float _fillFrom;
+
+    [NonSerialized]
+    private float _fillTo;
+
+    [NonSerialized]
+    private float _fillProgress = 1f;
+
     private Character? _character;
+
+    /// <summary>Seconds of game time the bar still shows.</summary>
+    public float ShowLeft => _showLeft;
 
     public void SetMaxHealth(float maxHealth, Character character, int cost)
     {
@@ -46,34 +62,18 @@ public sealed class HealthBar : InitializableBehaviour
     public void ChangeValue(float newValue, bool instant)
     {
         value = newValue;
-        if (_character)
-        {
-            if (_coroutineUpdate != null)
-            {
-                _character!.StopCoroutine(_coroutineUpdate);
-            }
-
-            if (_coroutineTimeShow != null)
-            {
-                _character!.StopCoroutine(_coroutineTimeShow);
-            }
-        }
-
-        _coroutineUpdate = null;
-        _coroutineTimeShow = null;
         float fill = maxValue > 0f ? newValue / maxValue : 0f;
         if (instant || !_character || !_character!.IsActiveAndEnabled)
         {
-            if (bar)
-            {
-                bar!.FillAmount = fill;
-            }
-
+            SetFill(fill);
+            _fillProgress = 1f;
+            _showLeft = 0f;
             GameObject.SetActive(false);
             return;
         }
 
-        _coroutineTimeShow = _character.StartCoroutine(ShowRoutine());
+        _showLeft = timeShow;
+        GameObject.SetActive(true);
         if (!bar)
         {
             return;
@@ -81,19 +81,44 @@ public sealed class HealthBar : InitializableBehaviour
 
         if (_canvas)
         {
-            _coroutineUpdate = _character.StartCoroutine(_canvas!.FillImageCoroutine(bar!, bar!.FillAmount, fill, 3f));
+            _fillFrom = bar!.FillAmount;
+            _fillTo = fill;
+            _fillProgress = 0f;
         }
         else
         {
-            bar!.FillAmount = fill;
+            SetFill(fill);
+            _fillProgress = 1f;
         }
     }
 
-    private IEnumerator ShowRoutine()
+    protected override void Update()
     {
-        GameObject.SetActive(true);
-        yield return new WaitForSeconds(timeShow);
-        GameObject.SetActive(false);
-        _coroutineTimeShow = null;
+        if (_fillProgress < 1f)
+        {
+            _fillProgress = MathF.Min(1f, _fillProgress + (FillSpeed * Time.UnscaledDeltaTime));
+            float e = 1f - ((1f - _fillProgress) * (1f - _fillProgress));
+            SetFill(_fillFrom + (e * (_fillTo - _fillFrom)));
+        }
+
+        _showLeft -= Time.DeltaTime;
+        if (_showLeft <= 0f)
+        {
+            if (_fillProgress < 1f)
+            {
+                SetFill(_fillTo);
+                _fillProgress = 1f;
+            }
+
+            GameObject.SetActive(false);
+        }
+    }
+
+    private void SetFill(float fill)
+    {
+        if (bar)
+        {
+            bar!.FillAmount = fill;
+        }
     }
 }

@@ -17,7 +17,7 @@ public static class StreetLifeParts
     /// <summary>Where the bubble floats over a character's origin.</summary>
     public const float BubbleHeight = 2.4f;
 
-    public static readonly Color BeamColour = new(0.55f, 0.95f, 1f, 0.9f);
+    public static readonly Color BeamColour = new(0.45f, 0.95f, 1f, 1f);
 
     /// <summary>A drain beam: a thin glowing line renderer with its <see cref="LineEnemy"/>.</summary>
     public static readonly Prefab DrainLine = Prefab.Register(new Prefab(DrainLineName, BuildDrainLine));
@@ -121,10 +121,11 @@ public static class StreetLifeParts
     {
         LineRenderer line = root.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
-        line.StartWidth = 0.12f;
-        line.EndWidth = 0.05f;
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.1f;
         line.StartColor = colour;
-        line.EndColor = colour.WithAlpha(colour.A * 0.6f);
+        // Opaque, so the ground circle drawn over the floor never tints it.
+        line.EndColor = Color.Lerp(colour, Color.White, 0.35f);
         line.PositionCount = 2;
         root.AddComponent<LineEnemy>();
     }

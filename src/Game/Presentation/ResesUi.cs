@@ -4,7 +4,10 @@ public sealed class ResesUi : Behaviour
     private const float TabTweenTime = 0.3f;
     private const float HiddenScale = 0.01f;
 
+    // The display of the world it was claimed in: a later world (the next scene, the next test)
+    // starts without one, so its own tabs never take themselves for duplicates.
     private static ResesUi? s_instance;
+    private static World? s_instanceWorld;
 
     /// <summary>The tab template (a <see cref="ResTab"/> on its root).</summary>
     public Prefab? tabPref;
@@ -14,17 +17,26 @@ public sealed class ResesUi : Behaviour
     [NonSerialized]
     private AbilityReses? _wallet;
 
-    public static ResesUi? Instance => s_instance != null ? s_instance : null;
+    public static ResesUi? Instance
+    {
+        get
+        {
+            ResesUi? stored = World.HasCurrent && ReferenceEquals(s_instanceWorld, World.Current) ? s_instance : null;
+            return stored != null ? stored : null;
+        }
+    }
 
     protected override void Awake()
     {
-        if (s_instance != null && !ReferenceEquals(s_instance, this))
+        ResesUi? current = Instance;
+        if (current != null && !ReferenceEquals(current, this))
         {
             Object.Destroy(GameObject);
             return;
         }
 
         s_instance = this;
+        s_instanceWorld = World.Current;
     }
 
     protected override void Start()
@@ -79,6 +91,7 @@ public sealed class ResesUi : Behaviour
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
+            s_instanceWorld = null;
         }
     }
 

@@ -19,6 +19,8 @@ public static class MealSiteParts
         MeshRenderer shape = look.AddComponent<MeshRenderer>();
         shape.Mesh = infinite ? PrimitiveMesh.Box : PrimitiveMesh.Cylinder;
         shape.Color = infinite ? new Color(0.85f, 0.55f, 0.3f) : new Color(0.35f, 0.55f, 0.35f);
+        // A garbage bin's fill shows its stock; the home's table is always laid.
+        shape.FillShape = !infinite;
         shape.BlendShapeWeight = 1f;
         Animator animator = look.AddComponent<Animator>();
         animator.Controller = SiteController();

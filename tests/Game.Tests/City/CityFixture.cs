@@ -5,12 +5,12 @@ namespace Drainville.Game.Tests.City;
 /// <summary>The whole first city, built from the real content on a headless host.</summary>
 internal sealed class CityFixture : IDisposable
 {
-    public CityFixture(float frameTime = 0.02f)
+    public CityFixture(float frameTime = 0.02f, CityOptions? options = null)
     {
         HealthProgressionHooks.Reset();
         ProgressionHooks.Reset();
         Host = new HeadlessHost(frameTime: frameTime);
-        Scene = DrainvilleGame.Start(Host.World);
+        Scene = DrainvilleGame.Start(Host.World, options: options);
         Host.Step();
     }
 

@@ -52,13 +52,14 @@ public sealed class CityPlayTests
 
         if (way == Way.MouseDrag)
         {
-            // Let go: the stick reads zero and its base goes back to rest, bottom left.
+            // Let go: the stick reads zero and rests bottom left, where it is drawn between presses.
             city.Input.SetPointer(press - new Vector2(0f, 120f), false);
             city.Host.Step(2);
             Joystick stick = city.Scene.Hud.Joystick;
             Assert.Equal(Vector2.Zero, stick.Direction);
             Assert.False(city.Scene.Movement.IsMoving);
-            Assert.Equal(new Vector2(170f, 720f - 160f), stick.BaseScreenPosition);
+            Assert.False(stick.IsPressed);
+            Assert.Equal(new Vector2(170f, 720f - 160f), stick.RestScreenPosition);
         }
 
         Assert.Empty(city.Problems());
@@ -134,23 +135,37 @@ public sealed class CityPlayTests
     }
 
     [Fact]
-    public void A_hurting_obstacle_knocks_the_player_out_and_it_comes_back_at_the_spawn_point_with_full_health()
+    public void The_garbage_bins_heap_is_its_fill_whole_while_full_and_sinking_as_the_player_eats_from_it()
+    {
+        using var city = new CityFixture(frameTime: 0.05f);
+        MealBuilding site = city.Scene.GarbageMeal;
+        MeshRenderer heap = site.mesh!;
+        Assert.True(heap.FillShape);
+        Assert.Equal(1f, heap.BlendShapeWeight);
+        Assert.False(city.Scene.HomeMeal.mesh!.FillShape);
+
+        // Hungry, the player stands at the bin and eats; the heap follows the stock down.
+        city.Scene.Hunger.HungryValue = 10f;
+        city.Teleport(CityLayout.GarbageMeal + new Vector3(-1.2f, 0f, 0f));
+        city.Host.StepSeconds(3f);
+        Assert.True(site.Value < site.MaxValue);
+        Assert.Equal(site.Value / site.MaxValue, heap.BlendShapeWeight, 3);
+        Assert.Empty(city.Problems());
+    }
+
+    [Fact]
+    public void The_hurting_area_knocks_the_player_out_and_it_comes_back_at_the_spawn_point_with_full_health()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         AbilityHealth health = city.Scene.PlayerHealth;
         Assert.True(health.Bar != null);
         Vector3 area = city.Scene.Street.DamageArea.Transform.Position;
-        city.Host.World.Build(() =>
-        {
-            Character spikes = city.Scene.Street.DamageArea.AddComponent<Character>();
-            spikes.Type = ChTypes.KillEnemy;
-            city.Scene.Street.DamageArea.AddComponent<HurtingFixture>();
-        });
         int deaths = 0;
         health.OnDead += _ => deaths++;
 
         city.Teleport(area + new Vector3(0.5f, 0f, 0.5f));
         Assert.True(city.Host.StepUntil(() => health.isDead, maxFrames: 400));
+        Assert.True(health.Killer == city.Scene.StreetLife.DamageArea.Unit);
         Assert.False(city.Scene.Movement.GameObject.ActiveSelf);
 
         Assert.True(city.Host.StepUntil(() => !health.isDead, maxFrames: 100));
@@ -161,33 +176,5 @@ public sealed class CityPlayTests
         Assert.Equal(1, deaths);
         Assert.Equal(health.MaxHealth, health.Health);
         Assert.Empty(city.Problems());
-    }
-
-    /// <summary>Hurts the player by 20 every half second while it stands within 2.5 m.</summary>
-    private sealed class HurtingFixture : Behaviour
-    {
-        private float _timer;
-
-        protected override void Update()
-        {
-            _timer += Time.DeltaTime;
-            if (_timer < 0.5f)
-            {
-                return;
-            }
-
-            _timer = 0f;
-            PlayerManager? manager = PlayerManager.Instance;
-            if (manager == null || manager.player == null)
-            {
-                return;
-            }
-
-            AbilityHealth? victim = manager.player.GetAbility<AbilityHealth>();
-            if (victim != null && !victim.isDead && Vector3.Distance(victim.Transform.Position, Transform.Position) <= 2.5f)
-            {
-                victim.TakeDamage(20f, GetComponent<Character>()!, null);
-            }
-        }
     }
 }

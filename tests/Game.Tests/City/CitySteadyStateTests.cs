@@ -7,7 +7,7 @@ public sealed class CitySteadyStateTests
     [Fact]
     public void Ten_minutes_of_game_time_standing_still_log_no_problem_and_allocate_nothing_per_frame_once_settled()
     {
-        using var city = new CityFixture(frameTime: 1f / 30f);
+        using var city = new CityFixture(frameTime: 1f / 30f, Quiet);
 
         // Settle: the meter runs empty, the bubble comes up, tweens and first layouts are done.
         city.Host.StepSeconds(60f);
@@ -20,5 +20,129 @@ public sealed class CitySteadyStateTests
         Assert.Empty(city.Problems());
         Assert.Equal(0, allocated);
         Assert.InRange(Vector3.Distance(city.Player.Position, CityLayout.PlayerSpawn), 0f, 0.05f);
+    }
+
+    /// <summary>
+    /// With the street alive around the player (wandering, chats, the drainer's hunt, deaths and
+    /// respawns), a frame allocates only when something is made: a character, a beam, a chat's
+    /// timer, a death's routines; every other frame allocates nothing.
+    /// </summary>
+    [Fact]
+    public void Ten_minutes_standing_still_in_the_living_street_log_no_problem_and_allocate_only_when_something_is_made()
+    {
+        using var city = new CityFixture(frameTime: 1f / 30f);
+        city.Host.StepSeconds(60f);
+        var street = new StreetEvents(city);
+        int frames = 0;
+        int allocating = 0;
+        int unexplained = 0;
+        long total = 0;
+        long previousEvents = street.Count();
+        long eventsLastFrame = 0;
+        while (Time.GameTime < 600f)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            city.Host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long events = street.Count();
+            long eventsThisFrame = events - previousEvents;
+            frames++;
+            if (allocated > 0)
+            {
+                allocating++;
+                total += allocated;
+
+                // A new object wakes on the frame after it is made, so the frame after an event counts too.
+                if (eventsThisFrame == 0 && eventsLastFrame == 0)
+                {
+                    unexplained++;
+                }
+            }
+
+            eventsLastFrame = eventsThisFrame;
+            previousEvents = events;
+        }
+
+        Assert.Empty(city.Problems());
+        Assert.Equal(0, unexplained);
+        Assert.True(street.Spawns > 0 && street.Beams > 0, $"spawns {street.Spawns}, beams {street.Beams}");
+        Assert.InRange(allocating, 1, frames / 20);
+        Assert.InRange(total / Math.Max(1, street.Spawns), 0, 64 * 1024);
+        Assert.InRange(Vector3.Distance(city.Player.Position, CityLayout.PlayerSpawn), 0f, 0.05f);
+    }
+
+    private static CityOptions Quiet => new() { ZoneCounts = [0, 0], Drainer = false };
+
+    /// <summary>Counts what the street makes: characters spawned, beams and chats begun.</summary>
+    private sealed class StreetEvents
+    {
+        private readonly List<LineEnemy> _lines = new();
+        private readonly List<AbilityDialog> _dialogs = new();
+        private readonly CityFixture _city;
+        private readonly HashSet<int> _seenBeams = new();
+        private readonly HashSet<int> _chatting = new();
+
+        public StreetEvents(CityFixture city)
+        {
+            _city = city;
+            foreach (EnemySpawnPoint p in city.Scene.StreetLife.SpawnPoints)
+            {
+                p.OnSpawn += () => Spawns++;
+            }
+        }
+
+        public int Spawns { get; private set; }
+
+        public int Beams { get; private set; }
+
+        public int Chats { get; private set; }
+
+        public int Deaths { get; private set; }
+
+        private int _alive = -1;
+
+        /// <summary>Events so far; looks the scene over, which allocates only outside the measured step.</summary>
+        public long Count()
+        {
+            _city.Host.World.Scene.FindObjectsOfType(_lines);
+            foreach (LineEnemy line in _lines)
+            {
+                if (_seenBeams.Add(line.GetInstanceID()))
+                {
+                    Beams++;
+                }
+            }
+
+            _city.Host.World.Scene.FindObjectsOfType(_dialogs);
+            int alive = _dialogs.Count;
+            foreach (AbilityDialog d in _dialogs)
+            {
+                int id = d.GetInstanceID();
+                if (d.isDialog)
+                {
+                    if (_chatting.Add(id))
+                    {
+                        Chats++;
+                    }
+                }
+                else
+                {
+                    _chatting.Remove(id);
+                }
+
+                if (d.GetAbility<AbilityHealth>() is { isDead: true })
+                {
+                    alive--;
+                }
+            }
+
+            if (_alive >= 0 && alive < _alive)
+            {
+                Deaths += _alive - alive;
+            }
+
+            _alive = alive;
+            return Spawns + Beams + Chats + Deaths;
+        }
     }
 }

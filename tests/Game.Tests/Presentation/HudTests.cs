@@ -110,4 +110,29 @@ public sealed class HudTests
         Assert.True(money.GameObject.ActiveSelf);
         Assert.Equal(0.01f, money.Transform.LocalScale.X, 3); // the pop-in starts small
     }
+
+    [Fact]
+    public void The_tabs_belong_to_their_world_so_a_later_world_keeps_its_own_while_the_old_one_is_left_standing()
+    {
+        using var first = new HeadlessHost(frameTime: 0.25f);
+        ResesUi old = null!;
+        first.World.Build(() => old = new GameObject("Reses").AddComponent<ResesUi>());
+        Assert.True(ResesUi.Instance == old);
+
+        // A second world, the first never torn down: its display claims the place instead of removing itself.
+        using var second = new HeadlessHost(frameTime: 0.25f);
+        ResesUi fresh = null!;
+        second.World.Build(() => fresh = new GameObject("Reses").AddComponent<ResesUi>());
+        second.Step();
+
+        Assert.True(fresh);
+        Assert.True(ResesUi.Instance == fresh);
+
+        // Within one world the first display still wins over a copy.
+        ResesUi copy = null!;
+        second.World.Build(() => copy = new GameObject("Copy").AddComponent<ResesUi>());
+        second.Step();
+        Assert.False(copy);
+        Assert.True(ResesUi.Instance == fresh);
+    }
 }

@@ -11,6 +11,9 @@ public static class HudPrefab
         public Joystick Joystick = null!;
     }
 
+    /// <summary>The stick's resting place, in canvas units from the screen's bottom-left corner (+Y down).</summary>
+    public static readonly Vector2 JoystickRestOffset = new(170f, -160f);
+
     public static Parts Create()
     {
         var parts = new Parts();
@@ -27,7 +30,10 @@ public static class HudPrefab
         RectTransform stickRect = stickLayer.AddComponent<RectTransform>();
         stickRect.Stretch();
         parts.Joystick = stickLayer.AddComponent<Joystick>();
-        stickLayer.AddComponent<JoystickRest>();
+
+        // Between presses the floating stick is drawn resting bottom left; a press puts its base where it lands.
+        parts.Joystick.RestAnchor = new Vector2(0f, 1f);
+        parts.Joystick.RestOffset = JoystickRestOffset;
         parts.Canvas.joystickCanvas = stickLayer;
 
         var tabs = new GameObject("ResourceTabs", root.Transform);

@@ -2,11 +2,14 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// The player: its unit with every ability it has so far (parameters, wallet, hunger, health and
-/// its bar, melee, animation, walking), its body for physics, and its look from the art kit.
+/// its bar, melee, the drain attack with its ground circle, animation, walking), its body for
+/// physics, and its look from the art kit.
 /// </summary>
 public static class PlayerPrefab
 {
     public const string LookName = "Player";
+
+    public const string PlayerTag = "Player";
 
     /// <summary>Health before the parameters load; the Hp level replaces it at start.</summary>
     public const float StartHealth = 100f;
@@ -14,7 +17,8 @@ public static class PlayerPrefab
     /// <summary>The body and the economy; walking is added by <see cref="AddControls"/> once the camera rig exists.</summary>
     public static Character Create(Vector3 at, PlayerConfig template, List<ResData> startAmounts)
     {
-        var go = new GameObject("Player");
+        // The tag keeps the player out of the drain circle's proximity fade.
+        var go = new GameObject("Player") { Tag = PlayerTag };
         go.Transform.Position = at;
         PlayerPrefabParts.AddEconomy(go, template, startAmounts, HudParts.TextFxPrefab);
         Character player = go.AddComponent<Character>();
@@ -30,6 +34,7 @@ public static class PlayerPrefab
         NpcHealthParts.AddHealth(go, StartHealth, reward: 0);
         PlayerBodyParts.AddFight(go);
         AnimAbility anim = PlayerBodyParts.AddAnimation(go);
+        AbilitySuckParts.AddSuck(go);
 
         // The art kit draws the body on the animator's object, posed from the animator's states.
         GameObject look = anim.AnimCont!.GameObject;

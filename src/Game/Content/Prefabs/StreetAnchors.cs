@@ -1,9 +1,9 @@
 namespace Drainville.Game.Content;
 
 /// <summary>
-/// Empty, named places where the street life will stand: two enemy zones with their spawn
-/// points, the drainer's path with its spawn point, and an area that hurts. The street's own
-/// parts are put on these objects when they arrive; until then the city works without them.
+/// Named places where the street life stands: two enemy zones with their spawn points, the
+/// drainer's path with its spawn point, and an area that hurts. <see cref="StreetLifePrefab"/>
+/// puts the street's parts on them.
 /// </summary>
 public sealed class StreetAnchors
 {
@@ -24,7 +24,8 @@ public sealed class StreetAnchors
     /// <summary>"DamageArea": centred on the area; its size in <see cref="CityLayout.DamageArea"/>.</summary>
     public GameObject DamageArea = null!;
 
-    public static StreetAnchors Create(Transform parent)
+    /// <param name="counts">Spawn points of each zone (one street character each).</param>
+    public static StreetAnchors Create(Transform parent, IReadOnlyList<int> counts)
     {
         var a = new StreetAnchors { Root = new GameObject("StreetLife", parent) };
         int zones = CityLayout.EnemyZones.Length;
@@ -34,7 +35,10 @@ public sealed class StreetAnchors
         {
             GameObject zone = Anchor(a.Root.Transform, "EnemyZone" + z, CityLayout.EnemyZones[z].At);
             a.EnemyZones[z] = zone;
-            Vector3[] points = CityLayout.EnemySpawnPoints[z];
+
+            // The zone's box is its scale (half-sizes); scaled before its points are placed, so they stand where laid out.
+            zone.Transform.LocalScale = CityLayout.EnemyZones[z].Size * 0.5f;
+            Vector3[] points = CityLayout.SpawnPointsOf(z, z < counts.Count ? counts[z] : 0);
             a.EnemySpawnPoints[z] = new GameObject[points.Length];
             for (int i = 0; i < points.Length; i++)
             {
@@ -43,11 +47,6 @@ public sealed class StreetAnchors
         }
 
         a.DrainerPath = Anchor(a.Root.Transform, "DrainerPath", CityLayout.DrainerPath[0]);
-        for (int i = 0; i < CityLayout.DrainerPath.Length; i++)
-        {
-            Anchor(a.DrainerPath.Transform, "Waypoint" + i, CityLayout.DrainerPath[i]);
-        }
-
         a.DrainerSpawn = Anchor(a.Root.Transform, "DrainerSpawn", CityLayout.DrainerPath[0]);
         a.DamageArea = Anchor(a.Root.Transform, "DamageArea", CityLayout.DamageArea.At);
         return a;

@@ -1,0 +1,36 @@
+namespace Drainville.Game.Content;
+
+/// <summary>How the city builder lays out what varies between a game and a test or benchmark.</summary>
+public sealed class CityOptions
+{
+    /// <summary>Street characters each zone keeps alive; the city's own counts when empty.</summary>
+    public int[] ZoneCounts = [];
+
+    /// <summary>Whether the drainer walks its path (benchmarks of the crowd alone leave it out).</summary>
+    public bool Drainer = true;
+
+    public static CityOptions Default => new();
+
+    /// <summary>The city with <paramref name="total"/> street characters, shared between the zones in their usual proportion.</summary>
+    public static CityOptions WithStreetCount(int total)
+    {
+        int[] usual = CityLayout.EnemyZoneCounts;
+        int sum = 0;
+        foreach (int c in usual)
+        {
+            sum += c;
+        }
+
+        var counts = new int[usual.Length];
+        int left = Math.Max(0, total);
+        for (int i = 0; i < usual.Length; i++)
+        {
+            counts[i] = i == usual.Length - 1 ? left : (int)MathF.Round(total * (usual[i] / (float)sum));
+            left -= counts[i];
+        }
+
+        return new CityOptions { ZoneCounts = counts };
+    }
+
+    internal IReadOnlyList<int> Counts => ZoneCounts.Length > 0 ? ZoneCounts : CityLayout.EnemyZoneCounts;
+}
