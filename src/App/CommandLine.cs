@@ -13,7 +13,8 @@ public sealed class CommandLine
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
           --demo                  the renderer's demo scene instead of the city
-          --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained at once)
+          --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
+                                  at once) or "pause" (the pause panel)
           --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text

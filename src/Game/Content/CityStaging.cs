@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain"];
+    public static readonly string[] Scenarios = ["drain", "pause"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -16,6 +16,10 @@ public static class CityStaging
         {
             case "drain":
                 Drain(scene);
+                return true;
+            case "pause":
+                // The pause panel over the city, as after a press of Esc.
+                scene.Hud.Pause.Pause();
                 return true;
             default:
                 return false;

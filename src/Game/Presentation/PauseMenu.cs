@@ -13,7 +13,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Start()
     {
-        if (panel != null)
+        if (panel != null && !IsPaused)
         {
             panel.SetActive(false);
         }

@@ -9,6 +9,7 @@ public static class HudPrefab
         public ResesUi ResourceTabs = null!;
         public HungryUi HungerMeter = null!;
         public Joystick Joystick = null!;
+        public PauseMenu Pause = null!;
     }
 
     /// <summary>The stick's resting place, in canvas units from the screen's bottom-left corner (+Y down).</summary>
@@ -65,6 +66,7 @@ public static class HudPrefab
         // Present for layouts that show text counters; the display writes none.
         parts.Canvas.text_money = HiddenText(root, "TextMoney");
         parts.Canvas.text_hungry = HiddenText(root, "TextHungry");
+        parts.Pause = PauseMenu.Create(root);
         return parts;
     }
 
