@@ -66,6 +66,7 @@ public static class HudPrefab
         // Present for layouts that show text counters; the display writes none.
         parts.Canvas.text_money = HiddenText(root, "TextMoney");
         parts.Canvas.text_hungry = HiddenText(root, "TextHungry");
+        ControlsHint.Create(root, parts.Joystick);
         parts.Pause = PauseMenu.Create(root);
         return parts;
     }

@@ -1,0 +1,93 @@
+/// <summary>
+/// A line at the bottom of the screen that tells a new player how to walk and what walking
+/// into people does. It fades out once the player has walked for a moment, or after a while.
+/// </summary>
+public sealed class ControlsHint : Behaviour
+{
+    public const string Message = "Walk with WASD, the arrows, a gamepad or by dragging - walk into people to drain them";
+
+    public Joystick? joystick;
+    public Text? text;
+    public Image? plate;
+
+    /// <summary>Seconds of walking after which the hint goes.</summary>
+    public float walkToHide = 1.5f;
+
+    /// <summary>Seconds after which the hint goes anyway.</summary>
+    public float showAtMost = 25f;
+
+    private const float FadeSeconds = 0.6f;
+    private const float PlateAlpha = 0.5f;
+
+    private float _walked;
+    private float _shown;
+    private float _fade = -1f;
+
+    protected override void Update()
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        // Real time: the hint should not wait on a pause.
+        float dt = Time.UnscaledDeltaTime;
+        if (_fade >= 0f)
+        {
+            _fade += dt;
+            float a = 1f - MathF.Min(_fade / FadeSeconds, 1f);
+            text.Color = text.Color.WithAlpha(a);
+            if (plate != null)
+            {
+                plate.Color = plate.Color.WithAlpha(PlateAlpha * a);
+            }
+            if (a <= 0f)
+            {
+                GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        _shown += dt;
+        if (joystick != null && Time.TimeScale > 0f && joystick.Direction.LengthSquared() > 0.01f)
+        {
+            _walked += dt;
+        }
+
+        if (_walked >= walkToHide || _shown >= showAtMost)
+        {
+            _fade = 0f;
+        }
+    }
+
+    /// <summary>Adds the hint at the bottom centre of a screen canvas.</summary>
+    public static ControlsHint Create(GameObject canvasRoot, Joystick joystick)
+    {
+        var go = new GameObject("ControlsHint", canvasRoot.Transform);
+        RectTransform rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0.5f, 1f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(960f, 44f);
+        rect.AnchoredPosition = new Vector2(0f, -24f);
+
+        // A dark plate, so the line reads over the pale pavement as well as the road.
+        Image back = go.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, PlateAlpha);
+        back.RaycastTarget = false;
+        var line = new GameObject("Text", go.Transform);
+        RectTransform lineRect = line.AddComponent<RectTransform>();
+        lineRect.Stretch();
+        Text label = line.AddComponent<Text>();
+        label.Value = Message;
+        label.FontSize = 20f;
+        label.Color = new Color(1f, 1f, 1f, 0.95f);
+        label.Alignment = UiAlignment.Center;
+        ControlsHint hint = go.AddComponent<ControlsHint>();
+        hint.text = label;
+        hint.plate = back;
+        hint.joystick = joystick;
+        return hint;
+    }
+}

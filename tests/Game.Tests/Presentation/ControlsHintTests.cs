@@ -1,0 +1,23 @@
+namespace Drainville.Game.Tests.Presentation;
+
+public sealed class ControlsHintTests
+{
+    [Theory]
+    [InlineData(true, 3f, false)]   // walked for a moment: gone
+    [InlineData(false, 3f, true)]   // standing still: still there
+    [InlineData(false, 27f, false)] // long enough: gone anyway
+    public void The_hint_goes_once_the_player_has_walked_or_after_a_while(bool walk, float seconds, bool visible)
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var root = new GameObject("HUD");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var stickGo = new GameObject("Stick", root.Transform);
+        stickGo.AddComponent<RectTransform>().Stretch();
+        Joystick stick = stickGo.AddComponent<Joystick>();
+        ControlsHint hint = ControlsHint.Create(root, stick);
+        host.World.Input.SetKey(Key.W, walk);
+        host.StepSeconds(seconds);
+        Assert.Equal(visible, hint.GameObject.ActiveSelf);
+    }
+}
