@@ -55,6 +55,7 @@ public static class CityBuilder
         World.Current = world;
         world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph));
         BakeNavigation(world);
+        GameSounds.Wire(scene);
 
         return scene;
     }

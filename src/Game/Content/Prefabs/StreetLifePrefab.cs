@@ -53,7 +53,11 @@ public static class StreetLifePrefab
         }
 
         parts.DrainerPath = StreetLifeParts.Path(anchors.DrainerPath, CityLayout.DrainerPath);
-        var drainer = new Prefab(DrainerTemplateName, go => StreetPrefabs.PathDrainer(go, drainerGraph, s_drainerBeam));
+        var drainer = new Prefab(DrainerTemplateName, go =>
+        {
+            StreetPrefabs.PathDrainer(go, drainerGraph, s_drainerBeam);
+            GameSounds.WireFighter(go);
+        });
         parts.DrainerSpawn = StreetLifeParts.PathSpawnPoint(anchors.DrainerSpawn, parts.DrainerPath, drainer, CityLayout.DrainerRespawnTime);
 
         parts.DamageArea = StreetLifeParts.DamageArea(anchors.DamageArea, CityLayout.DamageArea.Size, CityLayout.DamageAreaDamage);
