@@ -34,6 +34,11 @@ public static class Program
         var log = new Log();
         // A headless run keeps its preferences in memory unless a data directory is named.
         PreferencesStore prefs = cl.DataDirectory != null ? AppStorage.OpenPreferences(dataDir, log) : new PreferencesStore();
+        if (prefs.LoadProblem != null)
+        {
+            ConsoleSink.PrintError(prefs.LoadProblem);
+        }
+
         using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: prefs);
         if (cl.Demo)
         {

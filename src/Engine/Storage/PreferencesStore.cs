@@ -42,6 +42,9 @@ public sealed class PreferencesStore
     /// <summary>What went wrong reading the file at start, worded for the player; null when all was well.</summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>True when the main file was unreadable and the values came from the backup.</summary>
+    public bool RestoredFromBackup { get; private set; }
+
     /// <summary>Why the last write failed; null after a good write.</summary>
     public string? LastSaveError { get; private set; }
 
@@ -309,6 +312,7 @@ public sealed class PreferencesStore
         if (File.Exists(backup) && TryRead(backup, out values, out backupReason))
         {
             Adopt(values!);
+            RestoredFromBackup = true;
             message += " The values were restored from the backup of the previous save.";
         }
         else
