@@ -78,6 +78,9 @@ public sealed class InputState
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Whether the window has the keyboard focus; headless hosts always do.</summary>
+    public bool HasFocus { get; set; } = true;
+
     // Edges fed between frames belong to the frame that runs next.
     private static int CurrentFrame => World.HasCurrent ? Time.FrameCount : 0;
 

@@ -8,11 +8,14 @@ public sealed class PauseMenu : Behaviour
     public Button? resumeButton;
 
     private float _savedTimeScale = 1f;
+    private bool _hadFocus = true;
 
     public bool IsPaused { get; private set; }
 
     protected override void Start()
     {
+        // Only a loss of focus pauses: a window that never had it (a virtual display) plays on.
+        _hadFocus = Input.State.HasFocus;
         if (panel != null && !IsPaused)
         {
             panel.SetActive(false);
@@ -26,6 +29,14 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
+        // Switching to another window pauses; coming back leaves the choice to the player.
+        bool focus = Input.State.HasFocus;
+        if (_hadFocus && !focus)
+        {
+            Pause();
+        }
+
+        _hadFocus = focus;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))
         {
             if (IsPaused)

@@ -47,6 +47,37 @@ public sealed class PauseMenuTests
         Time.TimeScale = 1f;
     }
 
+    [Fact]
+    public void LosingTheWindowFocusPausesAndComingBackWaitsForThePlayer()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var root = new GameObject("HUD");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        PauseMenu menu = PauseMenu.Create(root);
+        host.Step();
+        host.World.Input.HasFocus = false;
+        host.Step();
+        Assert.True(menu.IsPaused);
+        host.World.Input.HasFocus = true;
+        host.Step(3);
+        Assert.True(menu.IsPaused);
+        menu.Resume();
+    }
+
+    [Fact]
+    public void AWindowThatNeverHadTheFocusPlaysOn()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        host.World.Input.HasFocus = false;
+        var root = new GameObject("HUD");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        PauseMenu menu = PauseMenu.Create(root);
+        host.Step(5);
+        Assert.False(menu.IsPaused);
+    }
+
     private static void Press(HeadlessHost host, Key key)
     {
         host.World.Input.SetKey(key, true);
