@@ -19,6 +19,7 @@ internal static class InputFeeder
     {
         input.BeginFrame();
         input.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        input.HasFocus = RL.IsWindowFocused();
 
         // The first touch wins over the mouse when there is one.
         if (RL.GetTouchPointCount() > 0)
