@@ -8,10 +8,7 @@ public sealed class PauseMenuTests
     public void KeyTogglesPauseStoppingTimeAndSound(Key key)
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
-        var root = new GameObject("HUD");
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
-        PauseMenu menu = PauseMenu.Create(root);
+        PauseMenu menu = Menu();
         host.Step();
         Assert.False(menu.panel!.ActiveSelf);
 
@@ -35,10 +32,7 @@ public sealed class PauseMenuTests
     public void ResumeRestoresTheScaleThatWasInForce()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
-        var root = new GameObject("HUD");
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
-        PauseMenu menu = PauseMenu.Create(root);
+        PauseMenu menu = Menu();
         host.Step();
         Time.TimeScale = 0.5f;
         menu.Pause();
@@ -51,10 +45,7 @@ public sealed class PauseMenuTests
     public void LosingTheWindowFocusPausesAndComingBackWaitsForThePlayer()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
-        var root = new GameObject("HUD");
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
-        PauseMenu menu = PauseMenu.Create(root);
+        PauseMenu menu = Menu();
         host.Step();
         host.World.Input.HasFocus = false;
         host.Step();
@@ -70,12 +61,17 @@ public sealed class PauseMenuTests
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
         host.World.Input.HasFocus = false;
+        PauseMenu menu = Menu();
+        host.Step(5);
+        Assert.False(menu.IsPaused);
+    }
+
+    private static PauseMenu Menu()
+    {
         var root = new GameObject("HUD");
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>();
-        PauseMenu menu = PauseMenu.Create(root);
-        host.Step(5);
-        Assert.False(menu.IsPaused);
+        return PauseMenu.Create(root);
     }
 
     private static void Press(HeadlessHost host, Key key)
