@@ -35,6 +35,9 @@ internal sealed class DrawBatcher
 
     public bool Culling = true;
 
+    /// <summary>The light baked into this frame's vertex colours; set before queueing.</summary>
+    public SceneLight Light;
+
     /// <summary>Draws dropped by the view test this frame.</summary>
     public int Culled { get; private set; }
 
@@ -91,7 +94,7 @@ internal sealed class DrawBatcher
             return;
         }
 
-        Append(mesh, Space3.PackAbgr(color), model);
+        Append(mesh, Space3.PackAbgr(color), model, lit: true);
     }
 
     /// <summary>Queues a flat, see-through overlay drawn after everything else (no sorting).</summary>
@@ -138,8 +141,11 @@ internal sealed class DrawBatcher
         _alphaCount++;
     }
 
-    /// <summary>Writes a mesh's corners, mirrored into the renderer's space, into the stream.</summary>
-    private void Append(MeshId mesh, uint abgr, in Matrix4x4 model)
+    /// <summary>
+    /// Writes a mesh's corners, mirrored into the renderer's space, into the stream, each triangle
+    /// coloured by the frame's light (or its own colour for unlit overlays).
+    /// </summary>
+    private void Append(MeshId mesh, uint abgr, in Matrix4x4 model, bool lit)
     {
         Vector3[] tris = MeshLibrary.Triangles(mesh);
         int need = _vertices + tris.Length;
@@ -154,13 +160,36 @@ internal sealed class DrawBatcher
         Vector3[] pos = _positions;
         uint[] col = _colors;
         int v = _vertices;
-        for (int i = 0; i < tris.Length; i++)
+        var baseColor = new Vector3(abgr & 0xFF, (abgr >> 8) & 0xFF, (abgr >> 16) & 0xFF) * (1f / 255f);
+        uint alpha = abgr >> 24;
+        uint flat = Light.Pack(baseColor, alpha);
+        Vector3 eye = Light.ViewPosition;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            pos[v + i] = Vector3.Transform(tris[i], m);
-            col[v + i] = abgr;
+            Vector3 a = Vector3.Transform(tris[i], m);
+            Vector3 b = Vector3.Transform(tris[i + 1], m);
+            Vector3 c = Vector3.Transform(tris[i + 2], m);
+            Vector3 n = Vector3.Cross(b - a, c - a);
+
+            // The 3D pass culls faces wound counter-clockwise on screen (the mirror flips every
+            // mesh), which is exactly those whose winding normal points at the eye. Dropping them
+            // here spares the rasterizer half the triangles it would only throw away.
+            if (Vector3.Dot(n, eye - a) >= 0f)
+            {
+                continue;
+            }
+
+            pos[v] = a;
+            pos[v + 1] = b;
+            pos[v + 2] = c;
+            uint face = lit ? Light.Pack(Light.Shade(baseColor, n, a), alpha) : flat;
+            col[v] = face;
+            col[v + 1] = face;
+            col[v + 2] = face;
+            v += 3;
         }
 
-        _vertices = need;
+        _vertices = v;
     }
 
     /// <summary>Issues every queued draw. Call inside the 3D pass.</summary>
@@ -171,13 +200,13 @@ internal sealed class DrawBatcher
         for (int i = 0; i < _alphaCount; i++)
         {
             int k = _alphaOrder[i];
-            Append(_alphaMeshes[k], _alphaColors[k], _alphaMatrices[k]);
+            Append(_alphaMeshes[k], _alphaColors[k], _alphaMatrices[k], lit: true);
         }
 
         _alphaEnd = _vertices;
         for (int i = 0; i < _overlayCount; i++)
         {
-            Append(_overlayMeshes[i], _overlayColors[i], _overlayMatrices[i]);
+            Append(_overlayMeshes[i], _overlayColors[i], _overlayMatrices[i], lit: false);
         }
 
         Instances = _queued;
@@ -191,7 +220,10 @@ internal sealed class DrawBatcher
         shader.Bind();
         if (_opaqueEnd > 0)
         {
+            // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
+            Rlgl.DisableColorBlend();
             shader.DrawRange(0, _opaqueEnd);
+            Rlgl.EnableColorBlend();
             DrawCalls++;
         }
 
@@ -204,10 +236,7 @@ internal sealed class DrawBatcher
 
         if (_vertices > _alphaEnd)
         {
-            shader.SetEmissive(1f);
-            shader.Bind();
             shader.DrawRange(_alphaEnd, _vertices - _alphaEnd);
-            shader.SetEmissive(0f);
             DrawCalls++;
         }
 

@@ -2,9 +2,11 @@ namespace Drainville.Engine.Raylib;
 
 /// <summary>
 /// The one lighting model of the game: a warm low sun, a sky/ground ambient fill and a gentle
-/// distance fog, with each face shaded flat from screen-space derivatives (so meshes need no
-/// shared normals). Vertices arrive already in world space with their colour, so the whole frame
-/// draws from one vertex stream.
+/// distance fog. Faces are flat, so the sun and the ambient fill are worked out once per triangle
+/// on the CPU (<see cref="SceneLight"/>) and arrive baked into the vertex colour; the rasterizer
+/// only adds the fog, from the pixel's depth, which keeps the per-pixel work tiny under a
+/// software rasterizer. Vertices arrive already in world space, so the whole frame draws from one
+/// vertex stream.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
@@ -13,42 +15,30 @@ internal sealed unsafe class LightingShader : IDisposable
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
-            fragPos = vertexPosition;
-            fragColor = vertexColor;
+            // Lit colours are stored at half strength so sunlit faces can go past 1 before the fog.
+            fragColor = vec4(vertexColor.rgb * 2.0, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The distance to the eye comes from the view depth (1 / w) stretched along the pixel's ray,
+    // so no position needs interpolating.
     private const string Fragment = """
         #version 330
-        in vec3 fragPos;
-        in vec4 fragColor;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
+        flat in vec4 fragColor;
+        uniform vec4 viewRay;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emissive;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-            vec3 toEye = viewPos - fragPos;
-            if (dot(n, toEye) < 0.0) n = -n;
-            float sun = max(dot(n, sunDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = fragColor.rgb * (ambient + sunColor * sun);
-            lit = mix(lit, fragColor.rgb, emissive);
-            float dist = length(toEye);
+            vec2 ndc = gl_FragCoord.xy * viewRay.xy - 1.0;
+            float dist = length(vec3(ndc * viewRay.zw, 1.0)) / gl_FragCoord.w;
             float fog = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            lit = mix(lit, fogColor, fog * fog * 0.85);
-            finalColor = vec4(lit, fragColor.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fog * 0.85), fragColor.a);
         }
         """;
 
@@ -83,22 +73,29 @@ internal sealed unsafe class LightingShader : IDisposable
 
     public Vector2 FogRange { get; set; } = new(45f, 190f);
 
-    /// <summary>Sets the frame's lights and view; positions and directions in engine space.</summary>
-    public void BeginFrame(Vector3 viewPosition)
+    /// <summary>The frame's lights as the batcher bakes them into vertex colours.</summary>
+    public SceneLight LightFor(Vector3 viewPosition) => new()
+    {
+        SunDirection = Space3.ToGl(SunDirection),
+        SunColor = SunColor,
+        SkyAmbient = SkyAmbient,
+        GroundAmbient = GroundAmbient,
+        ViewPosition = Space3.ToGl(viewPosition),
+        ColorScale = IsValid ? 0.5f : 1f,
+    };
+
+    /// <summary>Sets the frame's fog and view: the render target's size and the lens's half-angles.</summary>
+    public void BeginFrame(int width, int height, float verticalFovDegrees)
     {
         RlShader s = _shader;
-        Set(s, "sunDir", Space3.ToGl(SunDirection));
-        Set(s, "sunColor", SunColor);
-        Set(s, "skyAmbient", SkyAmbient);
-        Set(s, "groundAmbient", GroundAmbient);
         Set(s, "fogColor", FogColor);
-        Set(s, "viewPos", Space3.ToGl(viewPosition));
         Vector2 fog = FogRange;
         RL.SetShaderValue(s, Location(s, "fogRange"), &fog, ShaderUniformDataType.Vec2);
-        SetEmissive(0f);
+        float tanY = MathF.Tan(verticalFovDegrees * MathUtil.Deg2Rad * 0.5f);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var ray = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), tanY * aspect, tanY);
+        RL.SetShaderValue(s, Location(s, "viewRay"), &ray, ShaderUniformDataType.Vec4);
     }
-
-    public void SetEmissive(float amount) => RL.SetShaderValue(_shader, Location(_shader, "emissive"), &amount, ShaderUniformDataType.Float);
 
     /// <summary>
     /// Uploads the frame's vertices. Buffer sets rotate over three frames so the rasterizer never

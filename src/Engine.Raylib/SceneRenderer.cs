@@ -82,6 +82,7 @@ public sealed class SceneRenderer : IDisposable
         _batch.Clear();
         _labels.Clear();
         _batch.View = Frustum.FromViewProjection(_viewProjection);
+        _batch.Light = _shader.LightFor(pos);
         _meshRenderers = 0;
         _characterCount = 0;
         World.Current = world;
@@ -100,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
         RL.BeginMode3D(camera);
         Rlgl.SetCullFace(0);
-        _shader.BeginFrame(pos);
+        _shader.BeginFrame(RL.GetRenderWidth(), RL.GetRenderHeight(), fov);
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.Flush(_shader);
         Rlgl.DrawRenderBatchActive();
