@@ -1,16 +1,20 @@
 namespace Drainville.Engine.Raylib;
 
 /// <summary>
-/// Collects a frame's mesh draws and sends the whole frame in three draw calls: every opaque mesh
+/// Collects a frame's mesh draws and sends the whole frame in three passes: every opaque mesh
 /// is transformed on the CPU into one shared vertex stream with its colour per vertex, then the
 /// transparent ones far to near, then flat overlays (blob shadows, ground circles) with depth
-/// writes off. A software rasterizer pays per draw call far more than per vertex, so this beats
-/// instancing there, and it costs little on a real GPU. Buffers grow once and are reused.
+/// writes off. Each pass goes out in short draw calls over that one uploaded stream, which beats
+/// both instancing and one huge draw on a software rasterizer and costs little on a real GPU.
+/// Buffers grow once and are reused.
 /// </summary>
 internal sealed class DrawBatcher
 {
     // Bounding radius of each mesh, in MeshId order.
     private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 0.5f, 0.71f, 1.12f, 0.5f, 0.5f };
+
+    // Mesa's software vertex stage slows sharply on long draws; ~500 vertices (whole triangles) a call cuts its time by a third.
+    private const int ChunkVertices = 510;
 
     private Vector3[] _positions = new Vector3[65536];
     private uint[] _colors = new uint[65536];
@@ -218,29 +222,23 @@ internal sealed class DrawBatcher
 
         shader.Upload(_positions, _colors, _vertices);
         shader.Bind();
-        if (_opaqueEnd > 0)
-        {
-            // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
-            Rlgl.DisableColorBlend();
-            shader.DrawRange(0, _opaqueEnd);
-            Rlgl.EnableColorBlend();
-            DrawCalls++;
-        }
-
+        // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
+        DrawChunked(shader, 0, _opaqueEnd);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        if (_alphaEnd > _opaqueEnd)
-        {
-            shader.DrawRange(_opaqueEnd, _alphaEnd - _opaqueEnd);
-            DrawCalls++;
-        }
-
-        if (_vertices > _alphaEnd)
-        {
-            shader.DrawRange(_alphaEnd, _vertices - _alphaEnd);
-            DrawCalls++;
-        }
-
+        DrawChunked(shader, _opaqueEnd, _alphaEnd);
+        DrawChunked(shader, _alphaEnd, _vertices);
         Rlgl.EnableDepthMask();
         shader.Unbind();
+    }
+
+    private void DrawChunked(LightingShader shader, int first, int end)
+    {
+        for (int i = first; i < end; i += ChunkVertices)
+        {
+            shader.DrawRange(i, Math.Min(ChunkVertices, end - i));
+            DrawCalls++;
+        }
     }
 }
