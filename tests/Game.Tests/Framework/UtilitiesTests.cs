@@ -40,10 +40,14 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void AnAgentWithoutAKnownDistanceHasNotReached()
+    public void AnAgentNeverSentAnywhereHasArrivedAndOneWaitingForItsPathHasNot()
     {
         using var host = new HeadlessHost(frameTime: 0.25f);
         var agent = new GameObject("walker").AddComponent<NavMeshAgent>();
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.True(agent.HasReached());
+
+        agent.SetDestination(new Vector3(5f, 0f, 0f));
         Assert.False(agent.HasReached());
     }
 
@@ -115,6 +119,7 @@ public sealed class UtilitiesTests
         Veltrane.UnitFramework.InternalListExtensions.RemoveAtSwapBack(list, 2);
         Assert.Equal(new[] { 1, 4 }, list);
         Assert.Equal(4, list.GetItemInLoop(5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new List<int>().GetItemInLoop(3));
     }
 
     private sealed class TagAsset : DataAsset
