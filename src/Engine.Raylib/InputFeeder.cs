@@ -31,6 +31,20 @@ internal static class InputFeeder
             input.SetPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
         }
 
+        // A press and release between two polls never shows as held: take the presses from the
+        // device's queue first, then the keys' current state.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            for (int i = 0; i < s_keys.Length; i++)
+            {
+                if ((int)s_keys[i].Device == code)
+                {
+                    input.AddKeyPress(s_keys[i].Key);
+                    break;
+                }
+            }
+        }
+
         foreach ((Key key, KeyboardKey device) in s_keys)
         {
             input.SetKey(key, RL.IsKeyDown(device));

@@ -183,7 +183,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
 
-        if (RL.WindowShouldClose())
+        if (RL.WindowShouldClose() || World.QuitRequested)
         {
             return false;
         }

@@ -51,6 +51,7 @@ public sealed class Animator : Behaviour, ISteppedComponent
         public int State;
         public double Time;
         public float Weight;
+        public float Speed;
         public bool Entered;
         public int Version;
     }
@@ -114,6 +115,17 @@ public sealed class Animator : Behaviour, ISteppedComponent
         }
     }
 
+    /// <summary>Multiplies the speed of every state on one layer, on top of <see cref="Speed"/>; 1 is the clips' own pace.</summary>
+    public void SetLayerSpeed(int layer, float speed)
+    {
+        if (EnsureBuilt() && ValidLayer(layer))
+        {
+            _layers[layer].Speed = Math.Max(0f, speed);
+        }
+    }
+
+    public float GetLayerSpeed(int layer) => EnsureBuilt() && ValidLayer(layer) ? _layers[layer].Speed : 1f;
+
     public float GetLayerWeight(int layer) => ValidLayer(layer) ? (layer == 0 ? 1f : _layers[layer].Weight) : 0f;
 
     public string GetCurrentStateName(int layer = 0) =>
@@ -159,7 +171,7 @@ public sealed class Animator : Behaviour, ISteppedComponent
         for (int l = 0; l < _layers.Length && !DestroyedFlag; l++)
         {
             EvaluateTransitions(l);
-            Advance(l, dt * Speed);
+            Advance(l, dt * Speed * _layers[l].Speed);
         }
     }
 
@@ -352,7 +364,7 @@ public sealed class Animator : Behaviour, ISteppedComponent
         {
             AnimatorLayer layer = c.Layers[l];
             int start = Math.Max(0, layer.FindState(layer.DefaultState));
-            _layers[l] = new LayerRuntime { State = start, Weight = l == 0 ? 1f : Math.Clamp(layer.DefaultWeight, 0f, 1f), Entered = true };
+            _layers[l] = new LayerRuntime { State = start, Weight = l == 0 ? 1f : Math.Clamp(layer.DefaultWeight, 0f, 1f), Speed = 1f, Entered = true };
             if (layer.States.Count == 0)
             {
                 ReportOnce(layer.Name, "Animator layer has no states: ");

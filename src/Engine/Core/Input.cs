@@ -128,6 +128,23 @@ public sealed class InputState
         _held[k] = held;
     }
 
+    /// <summary>
+    /// A press the device saw since the last feed, even if the key is up again by now: a tap
+    /// shorter than a frame still counts. Feed the key's current state after it with <see cref="SetKey"/>.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        int k = (int)key;
+        if (_held[k])
+        {
+            // Let go and pressed again between two frames.
+            _upFrame[k] = FeedFrame;
+        }
+
+        _downFrame[k] = FeedFrame;
+        _held[k] = true;
+    }
+
     public void SetGamepad(Vector2 stick, bool buttonA)
     {
         GamepadStick = new Vector2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));

@@ -72,6 +72,12 @@ public sealed class World
 
     public bool IsQuitting => _quitting;
 
+    /// <summary>Set by <see cref="RequestQuit"/>: the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close, as the window's own close button would.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public T GetSystem<T>() where T : class, IEngineSystem, new()
     {
         if (_systemsByType.TryGetValue(typeof(T), out IEngineSystem? existing))

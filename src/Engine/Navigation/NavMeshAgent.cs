@@ -43,7 +43,7 @@ public sealed class NavMeshAgent : Behaviour
     [NonSerialized]
     internal Vector3 SimPosition;
 
-    private readonly List<float> _rest = new();
+    private readonly List<float> _rest = new(16);
     private NavigationWorld? _nav;
     private Vector3 _destination;
     private int _corner;
@@ -56,8 +56,11 @@ public sealed class NavMeshAgent : Behaviour
         set => SetDestination(value);
     }
 
-    /// <summary>Distance left along the path; infinity while unknown.</summary>
-    public float RemainingDistance { get; internal set; } = float.PositiveInfinity;
+    /// <summary>
+    /// Distance left along the path; infinity while unknown. An agent never sent anywhere stands
+    /// where it wants to be, so it starts at 0 and counts as arrived.
+    /// </summary>
+    public float RemainingDistance { get; internal set; }
 
     public bool PathPending { get; internal set; }
 

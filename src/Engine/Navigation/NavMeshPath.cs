@@ -15,7 +15,8 @@ public enum NavMeshPathStatus
 /// <summary>A computed route: its corners from start to end. Reuse one instance for repeated queries.</summary>
 public sealed class NavMeshPath
 {
-    public List<Vector3> Corners { get; } = new();
+    // Room for a long smoothed route up front, so walking agents do not grow it frame after frame.
+    public List<Vector3> Corners { get; } = new(16);
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.Invalid;
 

@@ -102,17 +102,38 @@ public class EnemySpawnPoint : Behaviour
     {
         yield return new WaitForSeconds(FirstSpawnDelay);
 
-        // Enabled again while its character lives (a gate toggled, a cut scene): the point keeps
-        // one character, it does not add another.
-        if (!_enemy)
-        {
-            SpawnEnemy();
-        }
+        SpawnIfEmpty();
     }
 
     private IEnumerator RespawnRoutine()
     {
         yield return new WaitForSeconds(SpawnTime);
+        SpawnIfEmpty();
+    }
+
+    /// <summary>
+    /// Every automatic creation goes through here: a point with a living character adds no other,
+    /// so the first of several pending timers (a respawn, a re-enable) fills it and the rest find it full.
+    /// </summary>
+    private void SpawnIfEmpty()
+    {
+        if (HasLivingEnemy())
+        {
+            return;
+        }
+
         SpawnEnemy();
+    }
+
+    // A character killed this frame is still in the scene until the frame ends.
+    private bool HasLivingEnemy()
+    {
+        if (!_enemy)
+        {
+            return false;
+        }
+
+        AbilityHealth? health = _enemy!.GetAbility<AbilityHealth>();
+        return health == null || !health.isDead;
     }
 }

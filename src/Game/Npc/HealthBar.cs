@@ -53,7 +53,10 @@ public sealed class HealthBar : InitializableBehaviour
         value = maxHealth;
         if (text_cost)
         {
-            text_cost!.Value = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The label tells what draining this character pays; the player pays nobody.
+            bool pays = cost > 0 && !(character && character.Type == ChTypes.Player);
+            text_cost!.Value = pays ? cost.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+            text_cost.GameObject.SetActive(pays);
         }
 
         GameObject.SetActive(false);

@@ -37,6 +37,12 @@ public sealed class AbilityPlayerFight : Ability<Character>
     /// <summary>Seconds between hits derived from the attack-speed points.</summary>
     public float DamageRate => _damageRate;
 
+    /// <summary>
+    /// How much faster than its own pace the attack swing plays: the clip is the swing at no
+    /// attack-speed points, and every point shortens it as it shortens <see cref="DamageRate"/>.
+    /// </summary>
+    public float SwingSpeed => _damageRate > 0f ? FightExtensions.BASE_ATTACK_TIME / _damageRate : 1f;
+
     public AbilityHealth? TargetHealth => _targetHealth;
 
     protected override void Initialize()
@@ -57,9 +63,12 @@ public sealed class AbilityPlayerFight : Ability<Character>
             }
         }
 
-        _damageRate = FightExtensions.GetAttackCooldownTime(speed);
+        UpdateRate();
         _damageTimer = Time.GameTime;
     }
+
+    /// <summary>Derives the blow rate from <see cref="speed"/>; read once, when the unit starts.</summary>
+    internal void UpdateRate() => _damageRate = FightExtensions.GetAttackCooldownTime(speed);
 
     public void EnableFight(Character targetCharacter)
     {
@@ -95,6 +104,7 @@ public sealed class AbilityPlayerFight : Ability<Character>
         if (animator)
         {
             animator!.SetBool("Attack", false);
+            animator.SetLayerSpeed(AnimAbility.UpperBodyLayer, 1f);
         }
 
         isFight = false;
@@ -158,6 +168,7 @@ public sealed class AbilityPlayerFight : Ability<Character>
         if (animator)
         {
             animator!.SetLayerWeight(AnimAbility.UpperBodyLayer, 1f);
+            animator.SetLayerSpeed(AnimAbility.UpperBodyLayer, SwingSpeed);
             animator.SetBool("Attack", true);
         }
 

@@ -332,8 +332,10 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
                 continue;
             }
 
+            // Taken by the same rule that keeps a target (centre within the radius), so a
+            // character whose collider only grazes the circle is neither taken nor let go.
             AbilityHealth? health = character.GetAbility<AbilityHealth>();
-            if (health != null && !health.isDead)
+            if (health != null && !health.isDead && IsWithinReach(character))
             {
                 _candidates.Add(character);
             }
@@ -419,8 +421,12 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
             return false;
         }
 
-        return Vector3.Distance(Unit!.Transform.Position, target.Transform.Position) <= _radius;
+        return IsWithinReach(target);
     }
+
+    /// <summary>Centre to centre, at most the radius.</summary>
+    private bool IsWithinReach(Character target) =>
+        Vector3.Distance(Unit!.Transform.Position, target.Transform.Position) <= _radius;
 
     private void RotateToMinDistanceEnemy()
     {
@@ -536,7 +542,18 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
                     continue;
                 }
 
-                SuckEnemy(target);
+                // Only the player's own killing blow counts: a target another character finished off
+                // earlier in this frame is still in the scene until the frame ends, already dead.
+                if (!SuckEnemy(target))
+                {
+                    if (IsEnemyDead(target))
+                    {
+                        RemoveEnemyId(i);
+                    }
+
+                    continue;
+                }
+
                 if (IsEnemyDead(target))
                 {
                     OnKill?.Invoke();
@@ -549,13 +566,17 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
         }
     }
 
-    private void SuckEnemy(Character target)
+    /// <summary>Hits a living target; false when there was nothing alive to hit.</summary>
+    private bool SuckEnemy(Character target)
     {
         AbilityHealth? health = target.GetAbility<AbilityHealth>();
-        if (health != null && !health.isDead)
+        if (health == null || health.isDead)
         {
-            health.TakeDamage(_damage, Unit!, null);
+            return false;
         }
+
+        health.TakeDamage(_damage, Unit!, null);
+        return true;
     }
 
     private static bool IsEnemyDead(Character target)

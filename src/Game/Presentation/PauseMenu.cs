@@ -1,11 +1,30 @@
 /// <summary>
 /// Esc or P pauses the game: time stops (so no physics step and no save write runs), sound
-/// pauses, and a panel says how to go on. A press on the panel never reaches the joystick.
+/// pauses, and a panel offers Resume and Quit. A press on the panel never reaches the joystick;
+/// the arrows, W/S, Tab or the stick move the choice and Enter, Space or the gamepad's A take it.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
+    private static readonly Color s_resumeColour = new(0.2f, 0.75f, 0.4f);
+    private static readonly Color s_quitColour = new(0.8f, 0.3f, 0.3f);
+    private static readonly Color s_focusRing = new(1f, 0.92f, 0.4f);
+    private static readonly Color s_noRing = new(1f, 1f, 1f, 0f);
+
+    private const float StickStep = 0.5f;
+
     public GameObject? panel;
     public Button? resumeButton;
+    public Button? quitButton;
+
+    /// <summary>The rings that show which button Enter takes: Resume's, then Quit's.</summary>
+    public Image? resumeRing;
+    public Image? quitRing;
+
+    private int _selected;
+    private bool _stickHeld;
+
+    /// <summary>0 for Resume, 1 for Quit.</summary>
+    public int Selected => _selected;
 
     private float _savedTimeScale = 1f;
     private bool _hadFocus = true;
@@ -24,6 +43,11 @@ public sealed class PauseMenu : Behaviour
         if (resumeButton != null)
         {
             resumeButton.OnClick.AddListener(Resume);
+        }
+
+        if (quitButton != null)
+        {
+            quitButton.OnClick.AddListener(Quit);
         }
     }
 
@@ -47,6 +71,58 @@ public sealed class PauseMenu : Behaviour
             {
                 Pause();
             }
+
+            return;
+        }
+
+        if (IsPaused)
+        {
+            ChooseWithKeys();
+        }
+    }
+
+    /// <summary>Asks the host to close; whatever is saved is flushed on the way out.</summary>
+    public void Quit() => World.Current.RequestQuit();
+
+    private void ChooseWithKeys()
+    {
+        InputState input = Input.State;
+        float stick = input.GamepadStick.Y;
+        bool stickMoved = !_stickHeld && MathF.Abs(stick) >= StickStep;
+        _stickHeld = MathF.Abs(stick) >= StickStep;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || (stickMoved && stick > 0f))
+        {
+            Select(0);
+        }
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || (stickMoved && stick < 0f))
+        {
+            Select(1);
+        }
+        else if (input.GetKeyDown(Key.Tab))
+        {
+            Select(1 - _selected);
+        }
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GamepadButtonADown)
+        {
+            Button? chosen = _selected == 0 ? resumeButton : quitButton;
+            if (chosen != null)
+            {
+                chosen.Click();
+            }
+        }
+    }
+
+    private void Select(int index)
+    {
+        _selected = index;
+        if (resumeRing != null)
+        {
+            resumeRing.Color = index == 0 ? s_focusRing : s_noRing;
+        }
+
+        if (quitRing != null)
+        {
+            quitRing.Color = index == 1 ? s_focusRing : s_noRing;
         }
     }
 
@@ -68,6 +144,10 @@ public sealed class PauseMenu : Behaviour
             panel.Transform.SetAsLastSibling();
             panel.SetActive(true);
         }
+
+        // The panel opens on Resume, so Enter right away goes back to the game.
+        _stickHeld = true;
+        Select(0);
     }
 
     public void Resume()
@@ -107,19 +187,32 @@ public sealed class PauseMenu : Behaviour
         Label(panel, "Title", "Paused", 70f, new Vector2(0f, -90f), new Vector2(600f, 90f), bold: true);
         Label(panel, "Hint", "Press Esc or P to go on", 30f, new Vector2(0f, -10f), new Vector2(700f, 50f), bold: false);
 
-        var button = new GameObject("Resume", panel.Transform);
+        menu.panel = panel;
+        (menu.resumeButton, menu.resumeRing) = AddButton(panel, "Resume", s_resumeColour, 90f);
+        (menu.quitButton, menu.quitRing) = AddButton(panel, "Quit", s_quitColour, 190f);
+        return menu;
+    }
+
+    private static (Button Button, Image Ring) AddButton(GameObject panel, string title, Color colour, float y)
+    {
+        var ringObject = new GameObject(title + "Focus", panel.Transform);
+        RectTransform ringRect = ringObject.AddComponent<RectTransform>();
+        ringRect.SizeDelta = new Vector2(276f, 96f);
+        ringRect.AnchoredPosition = new Vector2(0f, y);
+        Image ring = ringObject.AddComponent<Image>();
+        ring.Color = s_noRing;
+        ring.RaycastTarget = false;
+
+        var button = new GameObject(title, panel.Transform);
         RectTransform rect = button.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(260f, 80f);
-        rect.AnchoredPosition = new Vector2(0f, 90f);
+        rect.AnchoredPosition = new Vector2(0f, y);
         Image face = button.AddComponent<Image>();
-        face.Color = new Color(0.2f, 0.75f, 0.4f);
-        Button resume = button.AddComponent<Button>();
-        resume.TargetGraphic = face;
-        Label(button, "Text", "Resume", 40f, Vector2.Zero, new Vector2(260f, 80f), bold: true);
-
-        menu.panel = panel;
-        menu.resumeButton = resume;
-        return menu;
+        face.Color = colour;
+        Button pressable = button.AddComponent<Button>();
+        pressable.TargetGraphic = face;
+        Label(button, "Text", title, 40f, Vector2.Zero, new Vector2(260f, 80f), bold: true);
+        return (pressable, ring);
     }
 
     private static void Label(GameObject parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold)

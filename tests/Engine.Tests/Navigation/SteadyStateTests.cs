@@ -72,7 +72,9 @@ public sealed class SteadyStateTests
             }
         }
 
-        host.Step(600); // warm up: buffers grow, contacts come and go, paths are asked for
+        // Warm up: buffers grow, contacts come and go, paths are asked for; the walkers really
+        // roam, so the physics and path buffers reach their high-water marks only after a while.
+        host.Step(2400);
         PhysicsWorld physics = World.Current.GetSystem<PhysicsWorld>();
         int contactsBefore = physics.ContactCount;
         long bytes = AllocatedDuring(host, 300);

@@ -61,4 +61,28 @@ public sealed class MethodInterceptionTests
         Assert.True(host.World.Log.Contains("Execution started (prof, Work)"));
         Assert.True(host.World.Log.Contains("Execution finished (prof, Work): 00:00:00."));
     }
+
+    [Fact]
+    public void ComponentsSharingAProfileMarkerEachGetTheirOwnStopwatch()
+    {
+        using var host = new HeadlessHost(frameTime: 0.25f);
+        var first = new GameObject("first").AddComponent<Shouter>();
+        var second = new GameObject("second").AddComponent<Shouter>();
+        var marker = new ProfileAttribute();
+
+        marker.Start(first, "Work");
+        var spin = System.Diagnostics.Stopwatch.StartNew();
+        while (spin.ElapsedMilliseconds < 30)
+        {
+        }
+
+        marker.Start(second, "Work");
+        marker.Stop(second, "Work");
+
+        // The second call neither restarted nor stopped the first one's watch.
+        Assert.True(marker.Elapsed(first) >= TimeSpan.FromMilliseconds(25));
+        Assert.Equal(TimeSpan.Zero, marker.Elapsed(second));
+        marker.Stop(first, "Work");
+        Assert.Equal(TimeSpan.Zero, marker.Elapsed(first));
+    }
 }

@@ -40,10 +40,14 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void AnAgentWithoutAKnownDistanceHasNotReached()
+    public void AnAgentNeverSentAnywhereHasArrivedAndOneWaitingForItsPathHasNot()
     {
         using var host = new HeadlessHost(frameTime: 0.25f);
         var agent = new GameObject("walker").AddComponent<NavMeshAgent>();
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.True(agent.HasReached());
+
+        agent.SetDestination(new Vector3(5f, 0f, 0f));
         Assert.False(agent.HasReached());
     }
 
@@ -106,6 +110,28 @@ public sealed class UtilitiesTests
         Assert.Same(door, TagHelper.Find(tag));
     }
 
+    [Theory]
+    [InlineData(false, 0f, true)]
+    [InlineData(false, 100f, false)]
+    [InlineData(true, 0f, false)]
+    [InlineData(true, 100f, true)]
+    public void OnScreenAnswersForTheViewBeingShown(bool cutScene, float x, bool onScreen)
+    {
+        using var host = new HeadlessHost(frameTime: 0.25f);
+        var main = new GameObject("Main Camera") { Tag = "MainCamera" };
+        main.AddComponent<Camera>();
+        main.AddComponent<CameraBrain>().DefaultBlend = 0f;
+        var shot = new GameObject("shot");
+        shot.Transform.Position = new Vector3(100f, 0f, 0f);
+        shot.AddComponent<VirtualCamera>();
+        shot.SetActive(cutScene);
+        var thing = new GameObject("thing");
+        thing.Transform.Position = new Vector3(x, 0f, 10f);
+        host.Step(2);
+
+        Assert.Equal(onScreen, thing.Transform.IsOnScreen());
+    }
+
     [Fact]
     public void SwapBackRemovalMovesTheLastElementIntoTheGap()
     {
@@ -115,6 +141,7 @@ public sealed class UtilitiesTests
         Veltrane.UnitFramework.InternalListExtensions.RemoveAtSwapBack(list, 2);
         Assert.Equal(new[] { 1, 4 }, list);
         Assert.Equal(4, list.GetItemInLoop(5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new List<int>().GetItemInLoop(3));
     }
 
     private sealed class TagAsset : DataAsset

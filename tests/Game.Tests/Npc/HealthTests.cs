@@ -142,6 +142,21 @@ public class HealthTests
         Assert.True(again!.GetAbility<AbilityHealth>()!.enemySpawnPoint == spawner);
     }
 
+    [Theory]
+    [InlineData(ChTypes.Player, 5, "")]
+    [InlineData(ChTypes.SuckEnemy, 0, "")]
+    [InlineData(ChTypes.SuckEnemy, 7, "7")]
+    [InlineData(ChTypes.KillEnemy, 4, "4")]
+    public void TheBarShowsARewardOnlyForACharacterThatPaysOne(ChTypes type, int reward, string shown)
+    {
+        using var scene = new BodyScene(frameTime: 0.05f);
+        Character c = scene.AddCharacter(type, new Vector3(5f, 0f, 0f), 10f, reward);
+        Text cost = c.GetAbility<AbilityHealth>()!.Bar!.text_cost!;
+
+        Assert.Equal(shown, cost.Value);
+        Assert.Equal(shown.Length > 0, cost.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void TheBarShowsForASecondAfterAHitWhileItsFillEasesDown()
     {

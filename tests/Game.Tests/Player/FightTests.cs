@@ -30,9 +30,31 @@ public class FightTests
         Character enemy = scene.AddCharacter(ChTypes.KillEnemy, new Vector3(1f, 0f, 0f), 100f);
 
         scene.Fight.EnableFight(enemy);
-        scene.Host.StepSeconds(PlayerBodyParts.AttackClipLength * 2.1f);
+        scene.Host.StepSeconds(PlayerBodyParts.AttackClipLength / scene.Fight.SwingSpeed * 2.1f);
 
         Assert.Equal(94f, enemy.GetAbility<AbilityHealth>()!.Health);
+    }
+
+    /// <summary>Blows landed in 8 s: the swing is the clip (0.8 s) at no points, shortened by 1 + points / 100.</summary>
+    [Theory]
+    [InlineData(0f, 10)]
+    [InlineData(10f, 11)]
+    [InlineData(50f, 15)]
+    [InlineData(100f, 20)]
+    [InlineData(150f, 25)]
+    public void EveryLevelOfAttackSpeedMakesTheBlowsComeFaster(float points, int blows)
+    {
+        using var scene = new BodyScene(frameTime: 0.01f);
+        scene.Fight.damage = 1f;
+        scene.Fight.speed = points;
+        scene.Fight.UpdateRate();
+        Character enemy = scene.AddCharacter(ChTypes.KillEnemy, new Vector3(1f, 0f, 0f), 1000f);
+
+        scene.Fight.EnableFight(enemy);
+        scene.Host.StepSeconds(8f);
+
+        Assert.Equal(1000f - blows, enemy.GetAbility<AbilityHealth>()!.Health);
+        Assert.Equal(FightExtensions.GetAttackCooldownTime(points), scene.Fight.DamageRate, 4);
     }
 
     [Fact]
@@ -57,7 +79,7 @@ public class FightTests
         Character point = scene.AddCharacter(ChTypes.ParkPoint, new Vector3(4f, 0f, 0f), 50f);
 
         scene.Fight.EnableFight(point);
-        scene.Host.StepSeconds(PlayerBodyParts.AttackClipLength * 2.1f);
+        scene.Host.StepSeconds(PlayerBodyParts.AttackClipLength / scene.Fight.SwingSpeed * 2.1f);
 
         Assert.True(scene.Animator.GetBool("Attack"));
         Assert.Equal(48f, point.GetAbility<AbilityHealth>()!.Health);

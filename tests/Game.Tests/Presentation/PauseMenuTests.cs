@@ -66,6 +66,46 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsPaused);
     }
 
+    [Theory]
+    [InlineData(new Key[0], false)]
+    [InlineData(new[] { Key.Down }, true)]
+    [InlineData(new[] { Key.S }, true)]
+    [InlineData(new[] { Key.Tab }, true)]
+    [InlineData(new[] { Key.Down, Key.Up }, false)]
+    [InlineData(new[] { Key.Tab, Key.Tab }, false)]
+    public void ThePanelsChoiceMovesWithTheKeysAndEnterTakesIt(Key[] moves, bool quits)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        PauseMenu menu = Menu();
+        host.Step();
+        Press(host, Key.Escape);
+        foreach (Key k in moves)
+        {
+            Press(host, k);
+        }
+
+        Press(host, Key.Enter);
+
+        Assert.Equal(quits, host.World.QuitRequested);
+        Assert.Equal(!quits, !menu.IsPaused);
+        Assert.Equal(quits ? 1 : 0, menu.Selected);
+        menu.Resume();
+    }
+
+    [Fact]
+    public void TheQuitButtonAsksTheHostToClose()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        PauseMenu menu = Menu();
+        host.Step();
+        Assert.False(menu.quitButton!.Click(), "hidden until the game is paused");
+        menu.Pause();
+
+        Assert.True(menu.quitButton.Click());
+        Assert.True(host.World.QuitRequested);
+        menu.Resume();
+    }
+
     private static PauseMenu Menu()
     {
         var root = new GameObject("HUD");

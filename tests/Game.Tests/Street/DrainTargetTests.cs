@@ -280,6 +280,77 @@ public sealed class DrainTargetTests
         Assert.Equal(3, scene.Suck.Targets.Count);
     }
 
+    [Fact]
+    public void AHeldTargetKilledByAnotherCharacterInTheFrameOfTheDrainPassIsNotThePlayersKill()
+    {
+        using var scene = new DrainScene(radius: 5f, targets: 3, speedProd: 70f);
+        var quest = new KillSpy();
+        ProgressionHooks.ActiveQuestSource = () => quest;
+        int blockers = 0;
+        ProgressionHooks.BlockersProgress = n => blockers += n;
+        int kills = 0;
+        scene.Suck.OnKill += () => kills++;
+        scene.Hunger.HungryValue = 50f;
+        Character victim = scene.AddStreet(new Vector3(2f, 0f, 0f), health: 10f);
+        Character drainer = null!;
+        scene.Host.World.Build(() =>
+        {
+            drainer = new GameObject("Drainer").AddComponent<Character>();
+            drainer.Type = ChTypes.KillEnemy;
+        });
+        AbilityHealth health = victim.GetAbility<AbilityHealth>()!;
+        Assert.True(scene.Host.StepUntil(() => health.Health < 10f, 100));
+        float firstPass = Time.GameTime;
+
+        // One frame before the next pass (1 s plus two frames later), another character finishes it off.
+        Assert.True(scene.Host.StepUntil(() => Time.GameTime >= firstPass + 1.2f - 0.1f - 0.01f, 100));
+        health.TakeDamage(100f, drainer, null);
+        scene.Host.Step();
+
+        Assert.True(scene.Suck.IsListEnemyEmpty, "the pass let go of the dead target");
+        Assert.Equal(0, kills);
+        Assert.Empty(quest.AnyKills);
+        Assert.Empty(quest.TypeKills);
+        Assert.Equal(0, blockers);
+        Assert.Equal(50f, scene.Hunger.HungryValue);
+        Assert.Equal(0, scene.Money);
+    }
+
+    [Theory]
+    [InlineData(4.9f, true)]
+    [InlineData(5.0f, true)]
+    [InlineData(5.05f, false)]
+    [InlineData(5.2f, false)]
+    [InlineData(5.35f, false)]
+    public void ACharacterAtTheEdgeOfTheCircleIsEitherHeldOrLeftAloneEveryFrame(float distance, bool held)
+    {
+        using var scene = new DrainScene(radius: 5f, targets: 3);
+        Character street = scene.AddStreet(new Vector3(distance, 0f, 0f), health: 1000f);
+        AbilityHealth health = street.GetAbility<AbilityHealth>()!;
+        AbilityAI brain = street.GetAbility<AbilityAI>()!;
+        health._health = 600f;
+        scene.Host.Step();
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            street.Transform.Position = new Vector3(distance, 0f, 0f);
+            scene.Host.Step();
+            Assert.Equal(held, scene.Suck.Targets.Count == 1);
+            Assert.Equal(held, brain.IsSuck);
+            Assert.Equal(held ? 1 : 0, DrainScene.LineCount(street));
+            Assert.False(health.IsRestoring, "nobody is let go, so nobody heals");
+        }
+
+        if (!held)
+        {
+            Assert.Equal(600f, health.Health);
+            street.Transform.Position = new Vector3(distance, 0f, 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.Step(20);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
     private sealed class KillSpy : IQuestProgress
     {
         public List<int> AnyKills { get; } = new();

@@ -129,6 +129,7 @@ public sealed class SpawnPathTests
         Assert.True(patrol.HasReached(agent));
         Assert.Equal(new Vector3(0f, 0f, 0f), patrol.GetNext()!.Position);
         Assert.Equal(new Vector3(10f, 0f, 0f), patrol.CurrentPoint!.Position);
+        agent.SetDestination(Vector3.Zero);
         Assert.False(patrol.HasReached(agent));
 
         // Standing by the waypoint under the cursor (the one after the destination) counts as arrival.
@@ -146,5 +147,49 @@ public sealed class SpawnPathTests
         Assert.Equal(new Vector3(10f, 0f, 0f), patrol.GetNext()!.Position);
         Assert.Equal(new Vector3(10f, 0f, 10f), patrol.GetNext()!.Position);
         Assert.Equal(new Vector3(0f, 0f, 0f), patrol.CurrentPoint!.Position);
+    }
+
+    [Theory]
+    [InlineData("roam")]
+    [InlineData("patrol")]
+    public void AWalkerNeverSentAnywhereStartsFromWhereverItAppears(string kind)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        host.World.GetSystem<NavigationWorld>().Bake(new Vector3(-30f, 0f, -30f), new Vector3(30f, 0f, 30f));
+        NavMeshAgent agent = null!;
+        Vector3 start = new(5f, 0f, 5f);
+        host.World.Build(() =>
+        {
+            Path path = StreetLifeParts.Path(new GameObject("Path"), new Vector3(-10f, 0f, 0f), new Vector3(-10f, 0f, -10f));
+            var go = new GameObject("Walker");
+            go.Transform.Position = start;
+            Character c = go.AddComponent<Character>();
+            c.Type = ChTypes.KillEnemy;
+            var state = DataAsset.Create<State>("Walk");
+            if (kind == "roam")
+            {
+                go.AddComponent<SpawnAbility>();
+                state.Action.Add(DataAsset.Create<RoamAction>("Roam"));
+            }
+            else
+            {
+                go.AddComponent<AbilityAIBomg>().Path = path;
+                go.AddComponent<PatrolPointsAbility>();
+                state.Action.Add(DataAsset.Create<PatrolAction>("Patrol"));
+            }
+
+            go.AddComponent<BaseStateMachineAbility>().InitialState = state;
+            agent = go.AddComponent<NavMeshAgent>();
+        });
+        host.Step();
+
+        host.StepSeconds(4f);
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, start) > 0.5f, $"it set off: at {agent.Transform.Position} to {agent.Destination} pending {agent.PathPending} has {agent.HasPath} rem {agent.RemainingDistance}");
+        if (kind == "patrol")
+        {
+            // After the pause it heads for the first waypoint.
+            Assert.True(Vector3.Distance(agent.Destination, new Vector3(-10f, 0f, 0f)) < 0.01f);
+        }
     }
 }

@@ -79,6 +79,59 @@ public sealed class SpawnTimingTests
         Assert.Single(Object.FindObjectsOfType<AbilityAI>());
     }
 
+    /// <summary>Orders of a death and a switch off and on; "kill", "off", "on", "wait" (seconds follow).</summary>
+    [Theory]
+    [InlineData("kill", "off", "on")]
+    [InlineData("kill", "wait1", "off", "on")]
+    [InlineData("kill", "off", "wait5", "on")]
+    [InlineData("off", "kill", "on")]
+    [InlineData("kill", "off", "on", "off", "on")]
+    [InlineData("kill", "hide", "show")]
+    [InlineData("off", "on", "kill", "off", "on")]
+    public void APointKeepsOneCharacterWhateverTheOrderOfDeathsAndSwitches(params string[] events)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        (_, EnemySpawnPoint point) = ZoneWithPoint(host, spawnTime: 3f);
+        host.StepSeconds(1.5f);
+        Character killer = Killer(host, ChTypes.Player);
+        foreach (string e in events)
+        {
+            switch (e)
+            {
+                case "kill":
+                    Character? c = point.GetSpawnedEnemy();
+                    if (c)
+                    {
+                        c!.GetAbility<AbilityHealth>()!.TakeDamage(5f, killer, null);
+                    }
+
+                    break;
+                case "off":
+                    point.Enabled = false;
+                    break;
+                case "on":
+                    point.Enabled = true;
+                    break;
+                case "hide":
+                    point.GameObject.SetActive(false);
+                    break;
+                case "show":
+                    point.GameObject.SetActive(true);
+                    break;
+                default:
+                    host.StepSeconds(float.Parse(e[4..], System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+            }
+
+            host.Step();
+        }
+
+        host.StepSeconds(10f);
+
+        Assert.Single(Object.FindObjectsOfType<AbilityAI>());
+        Assert.True(point.GetSpawnedEnemy() == Object.FindObjectsOfType<AbilityAI>()[0].Unit);
+    }
+
     [Fact]
     public void ATutorialPointCreatesOnlyWhenAskedAndNeverRespawns()
     {

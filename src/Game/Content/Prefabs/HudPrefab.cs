@@ -67,6 +67,7 @@ public static class HudPrefab
         parts.Canvas.text_money = HiddenText(root, "TextMoney");
         parts.Canvas.text_hungry = HiddenText(root, "TextHungry");
         ControlsHint.Create(root, parts.Joystick);
+        DrainHint.Create(root);
         SaveProblemNotice.Create(root);
         parts.Pause = PauseMenu.Create(root);
         return parts;

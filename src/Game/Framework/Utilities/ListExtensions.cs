@@ -55,6 +55,12 @@ public static class ListExtensions
     public static T GetItemInLoop<T>(this List<T> list, int index)
     {
         int count = list.Count;
+        if (count == 0)
+        {
+            // The list's own index error, not a division by zero.
+            return list[index];
+        }
+
         return list[((index % count) + count) % count];
     }
 

@@ -12,7 +12,10 @@ public static class TransformExtensions
         return path;
     }
 
-    /// <summary>Whether the main camera projects the position inside the screen (depth not considered).</summary>
+    /// <summary>
+    /// Whether the view being shown (the main camera's live view, a cut-scene camera's while one
+    /// is live) projects the position inside the screen; depth is not considered.
+    /// </summary>
     public static bool IsOnScreen(this Transform transform)
     {
         Camera? camera = Camera.Main;
@@ -22,17 +25,8 @@ public static class TransformExtensions
         }
 
         Vector2 screen = World.Current.Input.ScreenSize;
-        Vector3 local = camera.Transform.InverseTransformPoint(transform.Position);
-        if (local.Z == 0f)
-        {
-            return false;
-        }
-
-        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float aspect = screen.Y > 0f ? screen.X / screen.Y : 1f;
-        float x = ((local.X / (local.Z * tanHalf * aspect)) + 1f) * 0.5f * screen.X;
-        float y = ((local.Y / (local.Z * tanHalf)) + 1f) * 0.5f * screen.Y;
-        return x >= 0f && x <= screen.X && y >= 0f && y <= screen.Y;
+        Vector3 point = camera.WorldToScreenPoint(transform.Position);
+        return point.X >= 0f && point.X <= screen.X && point.Y >= 0f && point.Y <= screen.Y;
     }
 
     public static Transform? GetClosestTransform(this Transform transform, IReadOnlyList<Transform> transforms) =>
