@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Storage;
+
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// One running engine: the scene, the clocks, the component callback lists, routines and the

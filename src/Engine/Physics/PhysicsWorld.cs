@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Drainville.Engine.Core;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Physics;
 
 /// <summary>
 /// The world's physics: registered colliders and bodies, the fixed step (integrate, resolve,
