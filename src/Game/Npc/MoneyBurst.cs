@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// The coins a drained-out character bursts into: they spring up and out, hang a moment, then
 /// fly into the player. Reuses one particle buffer; allocates nothing while it flies.
