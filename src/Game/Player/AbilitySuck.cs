@@ -66,11 +66,6 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
     private Transform? _targetRotation;
 
     // Kept with the attack's fields; the cycle keeps its own rhythm.
-#pragma warning disable CS0169
-    [NonSerialized]
-    private float _attackTimer;
-#pragma warning restore CS0169
-
     /// <summary>Master switch; the tutorial turns the drain off and on.</summary>
     public bool IsEnable = true;
 

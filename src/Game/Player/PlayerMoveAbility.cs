@@ -23,10 +23,6 @@ public sealed class PlayerMoveAbility : Ability<Character>
 
     private Vector3 _camForward;
 
-#pragma warning disable IDE0052, CS0169 // kept for parity with the authored data; nothing reads it
-    private Vector3 _moveDirection;
-#pragma warning restore IDE0052, CS0169
-
     [NonSerialized]
     public bool IsMoving;
 
