@@ -51,9 +51,9 @@ public sealed class HealthBar : InitializableBehaviour
         _character = character;
         maxValue = maxHealth;
         value = maxHealth;
-        if (text_cost)
+        if (text_cost.IsPresent())
         {
-            text_cost!.Value = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text_cost.Value = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         GameObject.SetActive(false);
@@ -63,7 +63,7 @@ public sealed class HealthBar : InitializableBehaviour
     {
         value = newValue;
         float fill = maxValue > 0f ? newValue / maxValue : 0f;
-        if (instant || !_character || !_character!.IsActiveAndEnabled)
+        if (instant || !_character.IsPresent() || !_character.IsActiveAndEnabled)
         {
             SetFill(fill);
             _fillProgress = 1f;
@@ -74,14 +74,14 @@ public sealed class HealthBar : InitializableBehaviour
 
         _showLeft = timeShow;
         GameObject.SetActive(true);
-        if (!bar)
+        if (!bar.IsPresent())
         {
             return;
         }
 
         if (_canvas)
         {
-            _fillFrom = bar!.FillAmount;
+            _fillFrom = bar.FillAmount;
             _fillTo = fill;
             _fillProgress = 0f;
         }
@@ -116,9 +116,9 @@ public sealed class HealthBar : InitializableBehaviour
 
     private void SetFill(float fill)
     {
-        if (bar)
+        if (bar.IsPresent())
         {
-            bar!.FillAmount = fill;
+            bar.FillAmount = fill;
         }
     }
 }

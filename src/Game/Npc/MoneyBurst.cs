@@ -43,7 +43,7 @@ public sealed class MoneyBurst : Behaviour, IBurstEffect
         if (target == null)
         {
             Character? player = StreetPlayer.Get();
-            target = player ? player!.Transform : null;
+            target = player.IsPresent() ? player.Transform : null;
         }
 
         if (target == null)
