@@ -132,7 +132,7 @@ public static class Program
 
             return true;
         }
-        catch (Drainville.Game.Content.ContentLoadException e)
+        catch (ContentLoadException e)
         {
             ConsoleSink.PrintError(e.Message);
             return false;

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Animation;
 
 /// <summary>What a layer of an animator is playing.</summary>
 public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, bool Loop, float Weight);

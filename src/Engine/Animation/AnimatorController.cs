@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Animation;
 
 /// <summary>
 /// An animator's state graph as authored data: bool parameters and layers of states. Shared by

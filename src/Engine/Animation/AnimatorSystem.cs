@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Animation;
 
 /// <summary>Steps every enabled animator once a frame, after the per-frame callbacks and routines.</summary>
 public sealed class AnimatorSystem : IEngineSystem

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Animation;
 
 /// <summary>
 /// Implemented by components that handle animation events. Every such component on the

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Art;
 
 /// <summary>The body plan the renderer builds a character from.</summary>
 public enum CharacterKind

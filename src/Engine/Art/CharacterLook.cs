@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Art;
 
 /// <summary>
 /// Marks a scene object as a character the renderer builds from parts, with a named look from the

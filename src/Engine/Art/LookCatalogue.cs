@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Art;
 
 /// <summary>
 /// Every look the game can put on a character, keyed by name. Prefabs name a look through

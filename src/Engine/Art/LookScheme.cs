@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Art;
 
 /// <summary>
 /// The colours of one look: what each body part is painted with. Humanoids use every slot;

@@ -1,4 +1,7 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+using Drainville.Engine.Effects;
+
+namespace Drainville.Engine.Art;
 
 /// <summary>
 /// Small compositions of primitives the city is dressed with: trees, buildings, lamps, benches,

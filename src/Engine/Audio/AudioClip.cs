@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Audio;
 
 /// <summary>PCM sound data: interleaved float samples in [-1, 1] at a sample rate. Sounds are generated in code.</summary>
 public sealed class AudioClip : DataAsset

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Audio;
 
 /// <summary>The ears of the game: pausing them pauses every source except those that ignore it.</summary>
 public static class AudioListener

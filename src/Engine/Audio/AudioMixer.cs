@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Audio;
 
 /// <summary>
 /// Groups of sources with volumes in decibels, some exposed as named parameters that code sets,

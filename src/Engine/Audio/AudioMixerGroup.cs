@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Audio;
 
 /// <summary>A bus of a mixer that sources are routed through; its volume is in decibels.</summary>
 public sealed class AudioMixerGroup : DataAsset

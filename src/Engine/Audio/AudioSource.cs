@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Audio;
 
 /// <summary>
 /// Plays a clip: volume, pitch, loop, play / pause / resume / stop, a time position, and

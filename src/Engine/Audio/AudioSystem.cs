@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Audio;
 
 /// <summary>
 /// Advances every audio source on real time each frame and mixes them for the device. Mixing

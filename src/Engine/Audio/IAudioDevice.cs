@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Audio;
 
 /// <summary>
 /// Where sound goes. A device pulls mixed stereo samples with <see cref="AudioSystem.Render"/>

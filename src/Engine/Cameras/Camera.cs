@@ -1,4 +1,7 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+using Drainville.Engine.Services;
+
+namespace Drainville.Engine.Cameras;
 
 /// <summary>
 /// A perspective camera; the main one is the view unless a cut-scene camera takes over. Screen

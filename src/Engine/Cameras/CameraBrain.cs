@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Cameras;
 
 /// <summary>
 /// Sits on the main camera and decides the view: the main camera's own pose, or the live

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Cameras;
 
 /// <summary>The enabled cameras and cut-scene cameras of the world, in activation order.</summary>
 public sealed class CameraRegistry : IEngineSystem

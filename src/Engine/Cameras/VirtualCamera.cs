@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Cameras;
 
 /// <summary>
 /// A cut-scene camera: while its object is active it takes over the view from the main camera

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Physics;
+
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// A component with an enabled flag and the engine's callbacks. Override only what you need: the

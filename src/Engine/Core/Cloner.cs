@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// Deep copy of a scene object tree. Public fields and [SerializeField] fields of components are

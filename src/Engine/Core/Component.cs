@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>Something attached to a scene object. Everything but the transform derives from <see cref="Behaviour"/>.</summary>
 public abstract class Component : Object

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>The one place that writes to the console.</summary>
 public static class ConsoleSink

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// Authored data (configs, chains, state graphs, tags). Shared by everything that references it;

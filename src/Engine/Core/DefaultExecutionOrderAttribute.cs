@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>Places a component class earlier (negative) or later (positive) in every callback phase.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

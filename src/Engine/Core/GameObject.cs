@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>A scene object: a transform, an ordered list of components and an active flag.</summary>
 public sealed class GameObject : Object

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// A world-wide service stepped by the frame loop (physics, navigation, tweens, effects). Systems

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>Keys the game and the host care about; hosts map their device codes onto these.</summary>
 public enum Key

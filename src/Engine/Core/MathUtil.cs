@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>Vector and rotation helpers in the engine's convention (Y up, +Z forward, degrees at the surface).</summary>
 public static class MathUtil

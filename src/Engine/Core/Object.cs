@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the scene. A destroyed object compares equal to null and

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// A named template: a factory that builds a fresh object tree each time it is instantiated.

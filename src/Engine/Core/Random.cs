@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>Uniform random numbers from the world's seedable source.</summary>
 public static class Random

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>The one loaded scene: its root objects in order, and searches over them.</summary>
 public sealed class Scene

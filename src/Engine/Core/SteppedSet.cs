@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>A component a world system steps once a frame while it is registered.</summary>
 internal interface ISteppedComponent

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>The world's clocks. Game time follows the time scale; real time does not.</summary>
 public static class Time

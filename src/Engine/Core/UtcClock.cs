@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>The wall clock in UTC. Game code reads it through <see cref="UtcClock.Now"/>.</summary>
 public interface IUtcClock

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Effects;
 
 /// <summary>A polyline through a list of points, drawn as a flat ribbon of one width and colour.</summary>
 public sealed class LineRenderer : Behaviour

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Effects;
 
 /// <summary>One live particle, in world space. Read with <see cref="ParticleSystem.GetParticles"/>, changed, written back.</summary>
 public struct Particle

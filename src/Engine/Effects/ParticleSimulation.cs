@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Effects;
 
 /// <summary>Steps every enabled particle system once a frame, after the per-frame callbacks.</summary>
 public sealed class ParticleSimulation : IEngineSystem

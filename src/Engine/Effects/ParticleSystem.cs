@@ -1,4 +1,8 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+using Drainville.Engine.Physics;
+using Drainville.Engine.UI;
+
+namespace Drainville.Engine.Effects;
 
 /// <summary>
 /// Emits and moves particles: emission over time, bursts, start values, gravity, and a trigger

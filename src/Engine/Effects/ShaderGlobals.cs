@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Effects;
 
 /// <summary>
 /// Values published to every shader by name: floats, vectors and fixed arrays of both. The

@@ -1,4 +1,7 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+using Drainville.Engine.UI;
+
+namespace Drainville.Engine.Effects;
 
 /// <summary>How a sprite quad is oriented in the world.</summary>
 public enum SpriteFacing

@@ -1,4 +1,7 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+using Drainville.Engine.Storage;
+
+namespace Drainville.Engine.Hosting;
 
 /// <summary>
 /// Runs a world's frame loop on a fixed clock with drawing off: the backbone of tests,

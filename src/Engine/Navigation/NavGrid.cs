@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Physics;
+
+namespace Drainville.Engine.Navigation;
 
 /// <summary>
 /// The walkable floor as a grid of square cells at floor height. A cell is walkable when an agent

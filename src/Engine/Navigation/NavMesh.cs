@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Navigation;
 
 /// <summary>Queries on the running world's walkable floor.</summary>
 public static class NavMesh

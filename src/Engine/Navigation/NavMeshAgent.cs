@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Navigation;
 
 /// <summary>A character that walks the walkable grid towards a destination.</summary>
 /// <remarks>

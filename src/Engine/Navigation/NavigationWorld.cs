@@ -1,4 +1,7 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+using Drainville.Engine.Physics;
+
+namespace Drainville.Engine.Navigation;
 
 /// <summary>
 /// The walkable floor of the world, its path queries and the agents walking it. Agents move once

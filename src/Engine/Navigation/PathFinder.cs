@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Navigation;
 
 /// <summary>
 /// A* over the walkable grid (8 neighbours, no cutting past blocked corners) followed by

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> in the object's local space, turned with the object.</summary>
 public sealed class BoxCollider : Collider

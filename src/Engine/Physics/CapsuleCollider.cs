@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>A capsule along one local axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider

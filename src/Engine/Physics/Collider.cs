@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>
 /// Base of the sphere, box and capsule colliders. A collider takes part in physics while it is

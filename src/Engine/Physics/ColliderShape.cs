@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Physics;
 
 internal enum ShapeKind : byte
 {

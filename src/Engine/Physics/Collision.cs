@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>A contact between two solid colliders, as reported to one of the two objects.</summary>
 public sealed class Collision

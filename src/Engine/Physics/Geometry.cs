@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>Closest points, penetration and ray tests between the collider shapes.</summary>
 internal static class Geometry

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>What a ray hit first.</summary>
 public struct RaycastHit

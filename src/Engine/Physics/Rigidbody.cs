@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>
 /// Makes an object move under physics: velocity, gravity and pushes out of solid colliders. A

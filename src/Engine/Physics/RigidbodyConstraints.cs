@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Physics;
 
 /// <summary>Axes along which a rigid body may not move or turn.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Physics;
 
 /// <summary>
 /// Uniform grid over the ground plane (X, Z) hashed into a fixed bucket table; items are integer

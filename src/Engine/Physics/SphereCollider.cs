@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Physics;
 
 /// <summary>A ball around <see cref="Collider.Center"/>; the largest axis of the object's scale scales the radius.</summary>
 public sealed class SphereCollider : Collider

@@ -1,8 +1,10 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Services;
 
 /// <summary>
 /// Haptics on a desktop: a short camera shake scaled by the pulse's strength, fading on real
-/// time. The renderer adds <see cref="ShakeOffset"/> to the view (see <see cref="Camera.ShakeOffset"/>).
+/// time. The renderer adds <see cref="ShakeOffset"/> to the view (see <c>Camera.ShakeOffset</c>).
 /// </summary>
 public sealed class DesktopHaptics : IHaptics, IEngineSystem
 {

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Services;
 
 /// <summary>
 /// The world's platform services: the haptics device and the analytics client. Hosts replace

@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Drainville.Engine.Core;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Services;
 
 /// <summary>
 /// The desktop analytics client: each event becomes one JSON line appended to

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Services;
 
 /// <summary>The pulse patterns a haptics device knows.</summary>
 public enum HapticKind

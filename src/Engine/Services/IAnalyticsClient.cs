@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Services;
 
 /// <summary>An analytics service: events with named integer or text parameters, buffered until sent.</summary>
 public interface IAnalyticsClient

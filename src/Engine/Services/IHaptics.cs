@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Services;
 
 /// <summary>A haptics device: pulses of a strength (0..1) and a kind.</summary>
 public interface IHaptics

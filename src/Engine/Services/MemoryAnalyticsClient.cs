@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Services;
 
 /// <summary>Keeps events in memory: the client of headless runs and tests.</summary>
 public sealed class MemoryAnalyticsClient : IAnalyticsClient

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Storage;
 
 /// <summary>Where the game keeps its files (preferences, log) on each desktop platform.</summary>
 public static class DataDirectory

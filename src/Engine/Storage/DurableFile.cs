@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Storage;
 
 /// <summary>
 /// Crash-safe file replacement: the new contents go to a temporary file in the same folder, are

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Storage;
 
 /// <summary>
 /// JSON for plain record classes: public fields in declaration order, then public properties

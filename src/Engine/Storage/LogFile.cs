@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Storage;
 
 /// <summary>
 /// The app's log file in the data directory ("drainville.log"; the previous run's kept as

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Drainville.Engine.Core;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Storage;
 
 /// <summary>
 /// Persistent integer, float and text values by key. <see cref="Open"/> backs the store with one

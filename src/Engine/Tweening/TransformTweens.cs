@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Tweening;
 
 /// <summary>Tweens on a transform. Each starts from the transform's value when the tween begins.</summary>
 public static class TransformTweens

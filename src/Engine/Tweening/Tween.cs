@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Tweening;
 
 /// <summary>
 /// One running tween: a value moved from where it is to a target over a duration along an ease.

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Tweening;
 
 /// <summary>Library-wide tween settings.</summary>
 public static class TweenSettings

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.Tweening;
 
 /// <summary>
 /// Steps every live tween once a frame, after the late callbacks. Reuses one list: running

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>
 /// A pressable widget: a press and release over it calls <see cref="OnClick"/>'s listeners while

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>Base of drawn widgets: a colour (alpha included) and whether it takes the pointer.</summary>
 public abstract class Graphic : Behaviour

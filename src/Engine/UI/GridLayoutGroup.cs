@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.UI;
 
 /// <summary>Places children in cells of one size, row by row.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>Which part of an image stays visible as its fill amount falls.</summary>
 public enum FillDirection

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>
 /// The on-screen joystick: a press inside its rectangle (the whole screen when it has none)

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>Runs the layout of a widget tree at once, innermost groups first so their sizes are known.</summary>
 public static class LayoutRebuilder

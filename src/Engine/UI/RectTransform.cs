@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>
 /// The layout rectangle of a widget, beside its transform: anchors in the parent's rectangle,

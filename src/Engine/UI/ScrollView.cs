@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>
 /// Shows a window (<see cref="Viewport"/>, its own rectangle by default) onto a larger

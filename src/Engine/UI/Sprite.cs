@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>An image by name; the renderer draws named icons from shapes or generated textures.</summary>
 public sealed class Sprite : DataAsset

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.UI;
 
 /// <summary>The arithmetic shared by the vertical and horizontal groups.</summary>
 internal static class StackLayout

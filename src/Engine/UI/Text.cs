@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.UI;
 
 /// <summary>A text label: a string, a size in canvas units, a colour and an alignment in its rectangle.</summary>
 public sealed class Text : Graphic

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>
 /// Runs the screen widgets: the layout pass, and the pointer against the topmost widget that
@@ -157,9 +159,9 @@ public sealed class UISystem : IEngineSystem
         Button? hoverButton = target != null ? target.GetComponentInParent<Button>() : null;
         if (!ReferenceEquals(hoverButton, _hovered))
         {
-            if (_hovered)
+            if (_hovered.IsPresent())
             {
-                _hovered!.Hovered = false;
+                _hovered.Hovered = false;
             }
 
             _hovered = hoverButton;
@@ -235,21 +237,21 @@ public sealed class UISystem : IEngineSystem
 
     private void Drag(Vector2 pos)
     {
-        if (_joystick)
+        if (_joystick.IsPresent())
         {
-            _joystick!.OnDrag(pos);
+            _joystick.OnDrag(pos);
         }
-        else if (_pressedButton && _scrollCandidate && Vector2.Distance(pos, World.Current.Input.PointerDownPosition) > DragThreshold)
+        else if (_pressedButton.IsPresent() && _scrollCandidate && Vector2.Distance(pos, World.Current.Input.PointerDownPosition) > DragThreshold)
         {
-            _pressedButton!.Pressed = false;
+            _pressedButton.Pressed = false;
             _pressedButton = null;
             _scroll = _scrollCandidate;
             _scrollCandidate = null;
         }
 
-        if (_scroll)
+        if (_scroll.IsPresent())
         {
-            Canvas? canvas = _scroll!.GetComponentInParent<Canvas>(true);
+            Canvas? canvas = _scroll.GetComponentInParent<Canvas>(true);
             float scale = canvas != null ? canvas.ScaleFactor : 1f;
             _scroll.ScrollBy((pos - _lastPointer) / scale);
         }
@@ -257,12 +259,12 @@ public sealed class UISystem : IEngineSystem
 
     private void Release(Vector2 pos)
     {
-        if (_joystick)
+        if (_joystick.IsPresent())
         {
-            _joystick!.OnPointerUp(pos);
+            _joystick.OnPointerUp(pos);
         }
 
-        if (_pressedButton && _pressedButton!.Pressed)
+        if (_pressedButton.IsPresent() && _pressedButton.Pressed)
         {
             GameObject? under = HitTest(pos);
             if (under != null && ReferenceEquals(under.GetComponentInParent<Button>(), _pressedButton) && !_pendingClicks.Contains(_pressedButton))
@@ -276,9 +278,9 @@ public sealed class UISystem : IEngineSystem
 
     private void ClearPress()
     {
-        if (_pressedButton)
+        if (_pressedButton.IsPresent())
         {
-            _pressedButton!.Pressed = false;
+            _pressedButton.Pressed = false;
         }
 
         _pressedButton = null;

@@ -1,4 +1,6 @@
-namespace Drainville.Engine;
+using Drainville.Engine.Core;
+
+namespace Drainville.Engine.UI;
 
 /// <summary>A list of listeners without arguments; listeners may add or remove listeners while it runs.</summary>
 public sealed class UiEvent

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in screen pixels (origin top left, +Y down).</summary>
 public readonly record struct UiRect(Vector2 Min, Vector2 Size)

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.UI;
 
 /// <summary>Stacks children top to bottom.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup

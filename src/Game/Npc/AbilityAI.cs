@@ -88,9 +88,9 @@ public class AbilityAI : Ability<Character>
         _abilityDialog = GetAbility<AbilityDialog>();
         agent = Unit!.GetComponent<NavMeshAgent>();
         _rigidbody = Unit.GetComponent<Rigidbody>();
-        if (agent)
+        if (agent.IsPresent())
         {
-            agent!.Speed = _speed;
+            agent.Speed = _speed;
         }
 
         StartCoroutine(ScareRun());
@@ -100,20 +100,20 @@ public class AbilityAI : Ability<Character>
 
     protected override void Update()
     {
-        if (!_rigidbody)
+        if (!_rigidbody.IsPresent())
         {
             return;
         }
 
         Character? player = StreetPlayer.Get();
-        _rigidbody!.IsKinematic = !(player && Vector3.Distance(player!.Transform.Position, Transform.Position) <= KinematicDistance);
+        _rigidbody.IsKinematic = !(player.IsPresent() && Vector3.Distance(player.Transform.Position, Transform.Position) <= KinematicDistance);
     }
 
     /// <summary>Starts walking to a fresh accessible point of the zone (unless a scare run owns the goal).</summary>
     public void MoveToRandomPoint()
     {
         _isMoving = true;
-        if (_isScared || !_enemyZone)
+        if (_isScared || !_enemyZone.IsPresent())
         {
             return;
         }
@@ -122,7 +122,7 @@ public class AbilityAI : Ability<Character>
         bool found = false;
         for (int i = 0; i < MaxWanderDraws && !found; i++)
         {
-            found = CheckAccessibility(_enemyZone!.GetRandomPointInBounds());
+            found = CheckAccessibility(_enemyZone.GetRandomPointInBounds());
         }
 
         // Nothing walkable this time: keep the old goal; arrival or the stuck rule asks again.
@@ -140,14 +140,14 @@ public class AbilityAI : Ability<Character>
     /// <summary>Snaps the point to the walkable floor; accepted when that worked and the snapped point lies in the zone.</summary>
     public bool CheckAccessibility(Vector3 point)
     {
-        float reach = agent ? agent!.Height * 0.5f : 1f;
+        float reach = agent.IsPresent() ? agent.Height * 0.5f : 1f;
         if (!NavMesh.SamplePosition(point, out Vector3 hit, reach))
         {
             return false;
         }
 
         _movePoint = hit;
-        return _enemyZone && _enemyZone!.bounds.Contains(_movePoint);
+        return _enemyZone.IsPresent() && _enemyZone.bounds.Contains(_movePoint);
     }
 
     /// <summary>Ends a pause once it has lasted its drawn length.</summary>
@@ -209,9 +209,9 @@ public class AbilityAI : Ability<Character>
     {
         _isSuck = false;
         AbilityHealth? health = GetAbility<AbilityHealth>();
-        if (health)
+        if (health.IsPresent())
         {
-            health!.RestoreHealth();
+            health.RestoreHealth();
         }
     }
 
@@ -219,24 +219,24 @@ public class AbilityAI : Ability<Character>
     public void GuitarTimer()
     {
         Character? player = StreetPlayer.Get();
-        if (agent)
+        if (agent.IsPresent())
         {
-            agent!.SetDestination(Transform.Position);
+            agent.SetDestination(Transform.Position);
         }
 
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetBool("IsMove", false);
+            animator.SetBool("IsMove", false);
             animator.Play("Clap");
         }
 
-        if (!player)
+        if (!player.IsPresent())
         {
             return;
         }
 
         float dt = Time.DeltaTime;
-        Vector3 toPlayer = player!.Transform.Position - Transform.Position;
+        Vector3 toPlayer = player.Transform.Position - Transform.Position;
         if (toPlayer.LengthSquared() > 1e-10f)
         {
             Quaternion look = MathUtil.LookRotation(toPlayer);
@@ -244,12 +244,12 @@ public class AbilityAI : Ability<Character>
         }
 
         AbilitySuck? suck = player.GetAbility<AbilitySuck>();
-        if (!suck)
+        if (!suck.IsPresent())
         {
             return;
         }
 
-        if (_guitarTimer < suck!.attackCooldownTime)
+        if (_guitarTimer < suck.attackCooldownTime)
         {
             _guitarTimer += dt;
             return;
@@ -257,7 +257,7 @@ public class AbilityAI : Ability<Character>
 
         _guitarTimer = 0f;
         AbilityHealth? health = GetAbility<AbilityHealth>();
-        if (!health || health!.isDead)
+        if (!health.IsPresent() || health.isDead)
         {
             return;
         }
@@ -269,7 +269,7 @@ public class AbilityAI : Ability<Character>
         }
 
         AbilityGuitarPointAI? crowd = GetAbility<AbilityGuitarPointAI>();
-        if (crowd && crowd!.point != null)
+        if (crowd.IsPresent() && crowd.point != null)
         {
             crowd.point.isFull = false;
         }
@@ -285,35 +285,35 @@ public class AbilityAI : Ability<Character>
 
     private void GoTo(Vector3 point)
     {
-        if (agent)
+        if (agent.IsPresent())
         {
-            agent!.SetDestination(point);
+            agent.SetDestination(point);
         }
 
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetBool("IsMove", true);
+            animator.SetBool("IsMove", true);
         }
     }
 
     private void Stand()
     {
-        if (agent)
+        if (agent.IsPresent())
         {
-            agent!.SetDestination(Transform.Position);
+            agent.SetDestination(Transform.Position);
         }
 
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetBool("IsMove", false);
+            animator.SetBool("IsMove", false);
         }
     }
 
     private void StopDialog()
     {
-        if (_abilityDialog)
+        if (_abilityDialog.IsPresent())
         {
-            _abilityDialog!.StopDialog();
+            _abilityDialog.StopDialog();
         }
     }
 
@@ -324,8 +324,8 @@ public class AbilityAI : Ability<Character>
         {
             yield return s_scareCheck;
             Character? player = StreetPlayer.Get();
-            AbilityPlayerFight? fight = player ? player!.GetAbility<AbilityPlayerFight>() : null;
-            if (fight && fight!.isFight && !_isScared
+            AbilityPlayerFight? fight = player.IsPresent() ? player.GetAbility<AbilityPlayerFight>() : null;
+            if (fight.IsPresent() && fight.isFight && !_isScared
                 && Vector3.Distance(player!.Transform.Position, Transform.Position) <= FightRadiusTrigger)
             {
                 TryScare();

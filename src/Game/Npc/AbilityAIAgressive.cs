@@ -13,11 +13,11 @@ public class AbilityAIAgressive : Ability<Character>
 
     public bool isEntryRegion;
 
-    public bool Ping() => IsOnDistance() || (conditionMonoScript && conditionMonoScript!.Enabled) || isEntryRegion;
+    public bool Ping() => IsOnDistance() || (conditionMonoScript.IsPresent() && conditionMonoScript.Enabled) || isEntryRegion;
 
     public bool IsOnDistance()
     {
         Character? target = player ? player : StreetPlayer.Get();
-        return target && Vector3.Distance(target!.Transform.Position, Transform.Position) <= radius;
+        return target.IsPresent() && Vector3.Distance(target.Transform.Position, Transform.Position) <= radius;
     }
 }

@@ -42,7 +42,7 @@ public class AbilityAIBomg : Ability<Character>
     protected override void Initialize()
     {
         base.Initialize();
-        if (!Agent)
+        if (!Agent.IsPresent())
         {
             Agent = Unit!.GetComponent<NavMeshAgent>();
         }
@@ -54,14 +54,14 @@ public class AbilityAIBomg : Ability<Character>
     public void InitializeSettings()
     {
         AbilityVisual? visual = GetAbility<AbilityVisual>();
-        if (visual)
+        if (visual.IsPresent())
         {
-            abilityFightAnimate = visual!.abilityFightAnimate;
+            abilityFightAnimate = visual.abilityFightAnimate;
         }
 
-        if (Agent)
+        if (Agent.IsPresent())
         {
-            Agent!.Speed = speed;
+            Agent.Speed = speed;
         }
 
         // Blows have no timer here: they land on the attack animation's hit event.

@@ -12,7 +12,7 @@ public class AbilityAIPhysics : Behaviour
 
     protected override void Awake()
     {
-        if (!_rigidbody)
+        if (!_rigidbody.IsPresent())
         {
             _rigidbody = GetComponent<Rigidbody>();
         }
@@ -20,13 +20,13 @@ public class AbilityAIPhysics : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!_rigidbody)
+        if (!_rigidbody.IsPresent())
         {
             return;
         }
 
         float dt = Time.FixedDeltaTime;
-        _rigidbody!.MovePosition(_rigidbody.Position + new Vector3(0f, -FallSpeed * dt, 0f));
+        _rigidbody.MovePosition(_rigidbody.Position + new Vector3(0f, -FallSpeed * dt, 0f));
 
         // A fast body is calmed toward the target velocity (zero: it comes to rest).
         Vector3 velocity = _rigidbody.Velocity;

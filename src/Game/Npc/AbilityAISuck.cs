@@ -31,7 +31,7 @@ public class AbilityAISuck : Ability<Character>
     /// <summary>Shows a beam from this character to the target and registers it on the target.</summary>
     public void CreateLineEnemy(Character target)
     {
-        if (!target || !_abilityAIBomg || _abilityAIBomg!.linePref == null)
+        if (!target || !_abilityAIBomg.IsPresent() || _abilityAIBomg.linePref == null)
         {
             return;
         }
@@ -56,9 +56,9 @@ public class AbilityAISuck : Ability<Character>
 
     public void DestroyLineEnemy()
     {
-        if (lineEnemy)
+        if (lineEnemy.IsPresent())
         {
-            Destroy(lineEnemy!.GameObject);
+            Destroy(lineEnemy.GameObject);
         }
 
         lineEnemy = null;

@@ -34,7 +34,7 @@ public sealed class AbilityDamageArea : Ability<Character>
         }
 
         Character? character = other.GameObject.GetComponentInParent<Character>();
-        if (!character || character!.Type != ChTypes.Player)
+        if (!character.IsPresent() || character.Type != ChTypes.Player)
         {
             return;
         }
@@ -52,7 +52,7 @@ public sealed class AbilityDamageArea : Ability<Character>
         }
 
         Character? character = other.GameObject.GetComponentInParent<Character>();
-        if (!character || character!.Type != ChTypes.Player)
+        if (!character.IsPresent() || character.Type != ChTypes.Player)
         {
             return;
         }
@@ -68,7 +68,7 @@ public sealed class AbilityDamageArea : Ability<Character>
         while (true)
         {
             // A knocked-out player is skipped until it is back on its feet (hurting the dead only logs).
-            if (_targetHealth && !_targetHealth!.isDead)
+            if (_targetHealth.IsPresent() && !_targetHealth.isDead)
             {
                 _targetHealth.TakeDamage(_damage * 0.5f, Unit!, null);
             }

@@ -103,7 +103,7 @@ public sealed class AbilityDialog : Ability<Character>
         }
 
         Character? character = other.GameObject.GetComponentInParent<Character>();
-        if (!character || character!.Type != ChTypes.SuckEnemy || ReferenceEquals(character, Unit))
+        if (!character.IsPresent() || character.Type != ChTypes.SuckEnemy || ReferenceEquals(character, Unit))
         {
             return;
         }
@@ -234,7 +234,7 @@ public sealed class AbilityDialog : Ability<Character>
 
     private void SetBubble(bool visible)
     {
-        if (dialogObject && dialogObject!.ActiveSelf != visible)
+        if (dialogObject.IsPresent() && dialogObject.ActiveSelf != visible)
         {
             dialogObject.SetActive(visible);
         }

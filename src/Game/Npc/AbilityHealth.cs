@@ -108,7 +108,7 @@ public sealed class AbilityHealth : Ability<Character>
         if (character.Type == ChTypes.ParkPoint)
         {
             Transform? parent = character.Transform.Parent;
-            _parkPoint = parent ? parent!.GetComponent<IParkPoint>() : null;
+            _parkPoint = parent.IsPresent() ? parent.GetComponent<IParkPoint>() : null;
             if (_parkPoint != null)
             {
                 _parkPoint.Respawn();
@@ -123,9 +123,9 @@ public sealed class AbilityHealth : Ability<Character>
             _healthBar = barObject.GetComponent<HealthBar>();
         }
 
-        if (_healthBar)
+        if (_healthBar.IsPresent())
         {
-            _healthBar!.SetMaxHealth(_health, character, _rewardForPlayer);
+            _healthBar.SetMaxHealth(_health, character, _rewardForPlayer);
             _healthBar.ChangeValue(_health, true);
         }
     }
@@ -175,9 +175,9 @@ public sealed class AbilityHealth : Ability<Character>
         }
 
         isDead = true;
-        if (_audioDeath)
+        if (_audioDeath.IsPresent())
         {
-            _audioDeath!.Play();
+            _audioDeath.Play();
         }
 
         if (!byPlayer)
@@ -244,15 +244,15 @@ public sealed class AbilityHealth : Ability<Character>
             else
             {
                 PlayerMoveAbility? move = GetAbility<PlayerMoveAbility>();
-                if (move)
+                if (move.IsPresent())
                 {
-                    move!.StopMove();
+                    move.StopMove();
                 }
 
                 AnimAbility? anim = GetAbility<AnimAbility>();
-                if (anim)
+                if (anim.IsPresent())
                 {
-                    anim!.PlayAnimationDeath();
+                    anim.PlayAnimationDeath();
                 }
             }
         }
@@ -267,9 +267,9 @@ public sealed class AbilityHealth : Ability<Character>
             if (_parkPoint.IsHungryPoint)
             {
                 HungryAbility? hungry = killer ? killer.GetAbility<HungryAbility>() : null;
-                if (hungry)
+                if (hungry.IsPresent())
                 {
-                    hungry!.PlusHungry(_parkPoint.Meal);
+                    hungry.PlusHungry(_parkPoint.Meal);
                 }
 
                 ProgressionHooks.QuestMealProg(MealTypes.ParkPoint, _parkPoint.Meal);
@@ -290,9 +290,9 @@ public sealed class AbilityHealth : Ability<Character>
         ChangeBar(_health, true);
         AnimAbility? anim = GetAbility<AnimAbility>();
         Animator? animator = anim ? anim!.AnimCont : Unit!.GetComponent<Animator>();
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.Play("Resource_Knock");
+            animator.Play("Resource_Knock");
         }
 
         RestoreAfterTime(_restoreHPAfterTime);
@@ -303,7 +303,7 @@ public sealed class AbilityHealth : Ability<Character>
         if (police)
         {
             AnimAbility? anim = GetAbility<AnimAbility>();
-            if (anim && anim!.AnimCont)
+            if (anim.IsPresent() && anim.AnimCont)
             {
                 anim.AnimCont!.SetBool("Police", true);
                 anim.AnimCont.SetLayerWeight(AnimAbility.UpperBodyLayer, 1f);
@@ -314,7 +314,7 @@ public sealed class AbilityHealth : Ability<Character>
         if (needMoney)
         {
             Character? player = PlayerOrNull();
-            SpawnMoney(player ? player!.Transform : null);
+            SpawnMoney(player.IsPresent() ? player.Transform : null);
         }
 
         Respawn();
@@ -327,14 +327,14 @@ public sealed class AbilityHealth : Ability<Character>
     /// <summary>Hands the victim back to its spawner, or brings the player back at its spawn point.</summary>
     public void Respawn()
     {
-        if (enemySpawnPoint && !enemySpawnPoint!.isTutor)
+        if (enemySpawnPoint.IsPresent() && !enemySpawnPoint.isTutor)
         {
             enemySpawnPoint.StartRespawnTime();
         }
 
-        if (enemyBomgSpawnPoint)
+        if (enemyBomgSpawnPoint.IsPresent())
         {
-            enemyBomgSpawnPoint!.StartRespawnTime();
+            enemyBomgSpawnPoint.StartRespawnTime();
         }
 
         if (!playerSpawnPoint)
@@ -343,7 +343,7 @@ public sealed class AbilityHealth : Ability<Character>
         }
 
         AnimAbility? anim = GetAbility<AnimAbility>();
-        if (anim && anim!.AnimCont)
+        if (anim.IsPresent() && anim.AnimCont)
         {
             anim.AnimCont!.SetBool("Police", false);
             anim.AnimCont.SetLayerWeight(AnimAbility.UpperBodyLayer, 0f);
@@ -351,15 +351,15 @@ public sealed class AbilityHealth : Ability<Character>
 
         Unit!.Transform.Position = playerSpawnPoint!.Position;
         PlayerMoveAbility? move = GetAbility<PlayerMoveAbility>();
-        if (move)
+        if (move.IsPresent())
         {
-            move!.StartMove();
+            move.StartMove();
         }
 
         RestoreHealth();
-        if (_killerType == ChTypes.Police && _audioIntro)
+        if (_killerType == ChTypes.Police && _audioIntro.IsPresent())
         {
-            _audioIntro!.Play();
+            _audioIntro.Play();
         }
 
         GameAnalytics.Report("player_death", "killer", _killerType.ToString(), "time", SavesPrefs.SessionTime);
@@ -438,15 +438,15 @@ public sealed class AbilityHealth : Ability<Character>
     public void SpawnMoney(Transform? target)
     {
         Character? player = PlayerOrNull();
-        AbilityReses? wallet = player ? player!.GetAbility<AbilityReses>() : null;
-        ResData? money = wallet ? wallet!.GetRes(ResTypes.Money) : null;
+        AbilityReses? wallet = player.IsPresent() ? player.GetAbility<AbilityReses>() : null;
+        ResData? money = wallet.IsPresent() ? wallet.GetRes(ResTypes.Money) : null;
         if (money != null && money.conf != null && money.conf.FxResExpl != null)
         {
             GameObject burst = Instantiate(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
             IBurstEffect? effect = burst.GetComponent<IBurstEffect>();
             if (effect != null)
             {
-                effect.Target = target ? target : (player ? player!.Transform : null);
+                effect.Target = target ? target : (player.IsPresent() ? player.Transform : null);
             }
 
             // The burst is only a display; make sure it does not outlive its flight.
@@ -459,17 +459,17 @@ public sealed class AbilityHealth : Ability<Character>
     public void PlayerTakeMoney()
     {
         Character? player = PlayerOrNull();
-        AbilityReses? wallet = player ? player!.GetAbility<AbilityReses>() : null;
-        if (wallet)
+        AbilityReses? wallet = player.IsPresent() ? player.GetAbility<AbilityReses>() : null;
+        if (wallet.IsPresent())
         {
-            wallet!.ResesPlus(ResTypes.Money, _rewardForPlayer);
+            wallet.ResesPlus(ResTypes.Money, _rewardForPlayer);
         }
     }
 
     private static Character? PlayerOrNull()
     {
         PlayerManager? manager = PlayerManager.Instance;
-        return manager ? manager!.player : null;
+        return manager.IsPresent() ? manager.player : null;
     }
 
     private void ReportGetMoney(string type) =>
@@ -477,15 +477,15 @@ public sealed class AbilityHealth : Ability<Character>
 
     private void ChangeBar(float value, bool instant)
     {
-        if (_healthBar)
+        if (_healthBar.IsPresent())
         {
-            _healthBar!.ChangeValue(value, instant);
+            _healthBar.ChangeValue(value, instant);
         }
     }
 
     private void SetOutline(bool on)
     {
-        if (_healthBar && _healthBar!.outline)
+        if (_healthBar.IsPresent() && _healthBar.outline)
         {
             _healthBar.outline!.SetActive(on);
         }
@@ -493,23 +493,23 @@ public sealed class AbilityHealth : Ability<Character>
 
     private void ScaleBar(float scale)
     {
-        if (!_healthBar)
+        if (!_healthBar.IsPresent())
         {
             return;
         }
 
-        _healthBar!.Transform.TweenKill();
+        _healthBar.Transform.TweenKill();
         _healthBar.Transform.TweenScale(scale, BarTweenTime);
     }
 
     private void SpawnHitFX()
     {
-        if (_hitFX == null || !_parentHitFX)
+        if (_hitFX == null || !_parentHitFX.IsPresent())
         {
             return;
         }
 
-        GameObject fx = Instantiate(_hitFX, _parentHitFX!.Position, Quaternion.Identity);
+        GameObject fx = Instantiate(_hitFX, _parentHitFX.Position, Quaternion.Identity);
         Destroy(fx, 1f);
     }
 

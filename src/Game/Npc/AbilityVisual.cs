@@ -31,12 +31,12 @@ public class AbilityVisual : Ability<Character>
     public void Init()
     {
         Character unit = Unit!;
-        if (!VisParent)
+        if (!VisParent.IsPresent())
         {
             return;
         }
 
-        for (int i = VisParent!.ChildCount - 1; i >= 0; i--)
+        for (int i = VisParent.ChildCount - 1; i >= 0; i--)
         {
             Destroy(VisParent.GetChild(i).GameObject);
         }
@@ -57,24 +57,24 @@ public class AbilityVisual : Ability<Character>
             case ChTypes.Police:
                 animator = lookAnimator;
                 abilityFightAnimate = relay;
-                if (relay)
+                if (relay.IsPresent())
                 {
-                    relay!.character = unit;
+                    relay.character = unit;
                 }
 
                 break;
             case ChTypes.SuckEnemy:
                 animator = lookAnimator;
                 AbilityAI? brain = GetAbility<AbilityAI>();
-                if (brain)
+                if (brain.IsPresent())
                 {
-                    brain!.animator = lookAnimator;
+                    brain.animator = lookAnimator;
                 }
 
-                if (relay)
+                if (relay.IsPresent())
                 {
                     abilityFightAnimate = relay;
-                    relay!.character = unit;
+                    relay.character = unit;
                 }
 
                 break;

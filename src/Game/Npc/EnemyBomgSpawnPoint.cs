@@ -43,12 +43,12 @@ public class EnemyBomgSpawnPoint : Behaviour
 
         GameObject go = Instantiate(_enemyPrefab, Transform.Position, Quaternion.Identity);
         _enemy = go.GetComponent<Character>();
-        if (!_enemy)
+        if (!_enemy.IsPresent())
         {
             return;
         }
 
-        PatrolPointsAbility? patrol = _enemy!.GetAbility<PatrolPointsAbility>();
+        PatrolPointsAbility? patrol = _enemy.GetAbility<PatrolPointsAbility>();
         if (patrol != null)
         {
             patrol.path = _path;
@@ -61,9 +61,9 @@ public class EnemyBomgSpawnPoint : Behaviour
         }
 
         AbilityHealth? health = _enemy.GetAbility<AbilityHealth>();
-        if (health)
+        if (health.IsPresent())
         {
-            health!.enemyBomgSpawnPoint = this;
+            health.enemyBomgSpawnPoint = this;
         }
     }
 
@@ -88,7 +88,7 @@ public class EnemyBomgSpawnPoint : Behaviour
     {
         // The first walker comes whatever the blockers say.
         yield return new WaitForSeconds(FirstSpawnDelay);
-        if (!_enemy)
+        if (!_enemy.IsPresent())
         {
             SpawnEnemy();
         }

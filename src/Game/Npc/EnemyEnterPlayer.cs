@@ -12,24 +12,24 @@ public sealed class EnemyEnterPlayer : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!_character || !other)
+        if (!_character.IsPresent() || !other)
         {
             return;
         }
 
         Character? stranger = other.GameObject.GetComponentInParent<Character>();
-        if (!stranger || ReferenceEquals(stranger, _character))
+        if (!stranger.IsPresent() || ReferenceEquals(stranger, _character))
         {
             return;
         }
 
-        AbilityImpulse? impulse = _character!.GetAbility<AbilityImpulse>();
+        AbilityImpulse? impulse = _character.GetAbility<AbilityImpulse>();
         if (impulse == null)
         {
             return;
         }
 
-        Vector3 away = _character.Transform.Position - stranger!.Transform.Position;
+        Vector3 away = _character.Transform.Position - stranger.Transform.Position;
         away.Y = 0f;
         impulse.AddImpulse(away, impulseStrength);
     }

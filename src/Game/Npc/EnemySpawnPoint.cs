@@ -39,9 +39,9 @@ public class EnemySpawnPoint : Behaviour
             return;
         }
 
-        if (_enemyZone)
+        if (_enemyZone.IsPresent())
         {
-            _enemyZone!.AddSpawnPoint(this);
+            _enemyZone.AddSpawnPoint(this);
         }
 
         StartCoroutine(FirstSpawn());
@@ -50,9 +50,9 @@ public class EnemySpawnPoint : Behaviour
     /// <summary>Destroys the current character; the point does not replace it on its own.</summary>
     public void DestroySpwnedEnemy()
     {
-        if (_enemy)
+        if (_enemy.IsPresent())
         {
-            Destroy(_enemy!.GameObject);
+            Destroy(_enemy.GameObject);
         }
 
         _enemy = null;
@@ -81,9 +81,9 @@ public class EnemySpawnPoint : Behaviour
 
         GameObject go = Instantiate(_enemyPrefab, Transform.Position, Quaternion.Identity);
         _enemy = go.GetComponent<Character>();
-        if (_enemy && _enemyZone)
+        if (_enemy.IsPresent() && _enemyZone.IsPresent())
         {
-            AbilityAI? ai = _enemy!.GetAbility<AbilityAI>();
+            AbilityAI? ai = _enemy.GetAbility<AbilityAI>();
             if (ai != null)
             {
                 ai.SetEnemyZone(_enemyZone!);
@@ -91,10 +91,10 @@ public class EnemySpawnPoint : Behaviour
         }
 
         OnSpawn?.Invoke();
-        AbilityHealth? health = _enemy ? _enemy!.GetAbility<AbilityHealth>() : null;
-        if (health)
+        AbilityHealth? health = _enemy.IsPresent() ? _enemy.GetAbility<AbilityHealth>() : null;
+        if (health.IsPresent())
         {
-            health!.enemySpawnPoint = this;
+            health.enemySpawnPoint = this;
         }
     }
 
@@ -128,12 +128,12 @@ public class EnemySpawnPoint : Behaviour
     // A character killed this frame is still in the scene until the frame ends.
     private bool HasLivingEnemy()
     {
-        if (!_enemy)
+        if (!_enemy.IsPresent())
         {
             return false;
         }
 
-        AbilityHealth? health = _enemy!.GetAbility<AbilityHealth>();
+        AbilityHealth? health = _enemy.GetAbility<AbilityHealth>();
         return health == null || !health.isDead;
     }
 }

@@ -51,11 +51,11 @@ public sealed class HealthBar : InitializableBehaviour
         _character = character;
         maxValue = maxHealth;
         value = maxHealth;
-        if (text_cost)
+        if (text_cost.IsPresent())
         {
             // The label tells what draining this character pays; the player pays nobody.
-            bool pays = cost > 0 && !(character && character.Type == ChTypes.Player);
-            text_cost!.Value = pays ? cost.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+            bool pays = cost > 0 && !(character.IsPresent() && character.Type == ChTypes.Player);
+            text_cost.Value = pays ? cost.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
             text_cost.GameObject.SetActive(pays);
         }
 
@@ -66,7 +66,7 @@ public sealed class HealthBar : InitializableBehaviour
     {
         value = newValue;
         float fill = maxValue > 0f ? newValue / maxValue : 0f;
-        if (instant || !_character || !_character!.IsActiveAndEnabled)
+        if (instant || !_character.IsPresent() || !_character.IsActiveAndEnabled)
         {
             SetFill(fill);
             _fillProgress = 1f;
@@ -77,14 +77,14 @@ public sealed class HealthBar : InitializableBehaviour
 
         _showLeft = timeShow;
         GameObject.SetActive(true);
-        if (!bar)
+        if (!bar.IsPresent())
         {
             return;
         }
 
         if (_canvas)
         {
-            _fillFrom = bar!.FillAmount;
+            _fillFrom = bar.FillAmount;
             _fillTo = fill;
             _fillProgress = 0f;
         }
@@ -119,9 +119,9 @@ public sealed class HealthBar : InitializableBehaviour
 
     private void SetFill(float fill)
     {
-        if (bar)
+        if (bar.IsPresent())
         {
-            bar!.FillAmount = fill;
+            bar.FillAmount = fill;
         }
     }
 }

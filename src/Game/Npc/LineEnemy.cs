@@ -29,9 +29,9 @@ public sealed class LineEnemy : Behaviour
         points.Clear();
         points.Add(start);
         points.Add(end);
-        if (_line)
+        if (_line.IsPresent())
         {
-            _line!.PositionCount = 2;
+            _line.PositionCount = 2;
         }
 
         // Drawn at once, so the frame that creates the beam already shows it in place.
@@ -42,7 +42,7 @@ public sealed class LineEnemy : Behaviour
 
     private void FollowPoints()
     {
-        if (!_line)
+        if (!_line.IsPresent())
         {
             return;
         }
@@ -52,7 +52,7 @@ public sealed class LineEnemy : Behaviour
             Transform point = points[i];
             if (point)
             {
-                _line!.SetPosition(i, point.Position + new Vector3(0f, Lift, 0f));
+                _line.SetPosition(i, point.Position + new Vector3(0f, Lift, 0f));
             }
         }
     }

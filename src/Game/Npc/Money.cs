@@ -12,12 +12,12 @@ public sealed class Money : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!target)
+        if (!target.IsPresent())
         {
             return;
         }
 
-        Vector3 goal = target!.Position + new Vector3(0f, 0.5f, 0f);
+        Vector3 goal = target.Position + new Vector3(0f, 0.5f, 0f);
         Vector3 direction = MathUtil.NormalizeSafe(goal - Transform.Position);
 
         // Moves along the coin's own axes, as authored coins expect.

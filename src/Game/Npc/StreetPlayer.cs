@@ -10,7 +10,7 @@ public static class StreetPlayer
     public static Character? Get()
     {
         PlayerManager? manager = PlayerManager.Instance;
-        return manager ? manager!.player : null;
+        return manager.IsPresent() ? manager.player : null;
     }
 
     public static Transform? GuitarMoneyTarget(Character player) => GuitarMoneySource is null ? null : GuitarMoneySource(player);

@@ -58,13 +58,13 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
     /// <summary>One hit on the current opponent; called by the attack animation only.</summary>
     public void TakeDamage()
     {
-        if (!targetHealth)
+        if (!targetHealth.IsPresent())
         {
             return;
         }
 
-        Character? victim = targetHealth!.Unit;
-        if (victim && victim!.Type == ChTypes.ParkPoint && _audioHitObject)
+        Character? victim = targetHealth.Unit;
+        if (victim.IsPresent() && victim.Type == ChTypes.ParkPoint && _audioHitObject)
         {
             PlayHitObject();
         }
@@ -76,12 +76,12 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
 
         Character? fighter = character ? character : Unit;
         targetHealth.TakeDamage(damage, fighter!, null);
-        if (!victim)
+        if (!victim.IsPresent())
         {
             return;
         }
 
-        AbilityImpulse? impulse = victim!.GetAbility<AbilityImpulse>();
+        AbilityImpulse? impulse = victim.GetAbility<AbilityImpulse>();
         if (impulse)
         {
             impulse!.AddImpulse(victim.Transform.Position - Unit!.Transform.Position, _impulseStrengh);
@@ -103,7 +103,7 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
 
     private static void PlayNext(AudioSource? source, List<AudioClip> clips, ref int index)
     {
-        if (!source || clips.Count == 0)
+        if (!source.IsPresent() || clips.Count == 0)
         {
             return;
         }
@@ -113,7 +113,7 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
             index = 0;
         }
 
-        source!.Clip = clips[index];
+        source.Clip = clips[index];
         source.Play();
         index++;
         if (index >= clips.Count)

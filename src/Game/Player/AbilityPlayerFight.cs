@@ -80,9 +80,9 @@ public sealed class AbilityPlayerFight : Ability<Character>
         target = targetCharacter;
         _targetHealth = targetCharacter.GetAbility<AbilityHealth>();
         AbilityFightAnimate? animate = GetAbility<AbilityFightAnimate>();
-        if (animate)
+        if (animate.IsPresent())
         {
-            animate!.damage = targetCharacter.Type == ChTypes.ParkPoint ? 1f : damage;
+            animate.damage = targetCharacter.Type == ChTypes.ParkPoint ? 1f : damage;
             animate.targetHealth = _targetHealth;
         }
 
@@ -95,15 +95,15 @@ public sealed class AbilityPlayerFight : Ability<Character>
         target = null;
         _targetHealth = null;
         AbilityFightAnimate? animate = GetAbility<AbilityFightAnimate>();
-        if (animate)
+        if (animate.IsPresent())
         {
-            animate!.targetHealth = null;
+            animate.targetHealth = null;
         }
 
         Animator? animator = AnimatorOf();
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetBool("Attack", false);
+            animator.SetBool("Attack", false);
             animator.SetLayerSpeed(AnimAbility.UpperBodyLayer, 1f);
         }
 
@@ -115,9 +115,9 @@ public sealed class AbilityPlayerFight : Ability<Character>
 
         if (_abilityHealth.isDead)
         {
-            if (animator)
+            if (animator.IsPresent())
             {
-                animator!.Play("Death1");
+                animator.Play("Death1");
             }
         }
         else
@@ -134,40 +134,40 @@ public sealed class AbilityPlayerFight : Ability<Character>
         }
 
         // An opponent removed from the scene without dying in front of us ends the fight quietly.
-        if (!target || !_targetHealth)
+        if (!target.IsPresent() || !_targetHealth.IsPresent())
         {
             DisableFight();
             return;
         }
 
-        if (_targetHealth!.isDead)
+        if (_targetHealth.isDead)
         {
-            ChTypes kind = target!.Type;
+            ChTypes kind = target.Type;
             ProgressionHooks.QuestKillTypeProgress(kind, 1);
             OnKill?.Invoke(kind);
         }
 
-        if (_targetHealth.isDead || (_abilityHealth && _abilityHealth!.isDead))
+        if (_targetHealth.isDead || (_abilityHealth.IsPresent() && _abilityHealth.isDead))
         {
             DisableFight();
             return;
         }
 
         Animator? animator = AnimatorOf();
-        if (target!.Type != ChTypes.ParkPoint
+        if (target.Type != ChTypes.ParkPoint
             && Vector3.Distance(target.Transform.Position, Unit!.Transform.Position) > attackRange)
         {
-            if (animator)
+            if (animator.IsPresent())
             {
-                animator!.SetBool("Attack", false);
+                animator.SetBool("Attack", false);
             }
 
             return;
         }
 
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetLayerWeight(AnimAbility.UpperBodyLayer, 1f);
+            animator.SetLayerWeight(AnimAbility.UpperBodyLayer, 1f);
             animator.SetLayerSpeed(AnimAbility.UpperBodyLayer, SwingSpeed);
             animator.SetBool("Attack", true);
         }
@@ -180,13 +180,13 @@ public sealed class AbilityPlayerFight : Ability<Character>
 
     protected override void LateUpdate()
     {
-        if (!target)
+        if (!target.IsPresent())
         {
             return;
         }
 
         Transform body = Unit!.Transform;
-        Vector3 to = target!.Transform.Position - body.Position;
+        Vector3 to = target.Transform.Position - body.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-12f)
         {
@@ -201,6 +201,6 @@ public sealed class AbilityPlayerFight : Ability<Character>
     private Animator? AnimatorOf()
     {
         AnimAbility? anim = GetAbility<AnimAbility>();
-        return anim ? anim!.AnimCont : null;
+        return anim.IsPresent() ? anim.AnimCont : null;
     }
 }

@@ -66,11 +66,6 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
     private Transform? _targetRotation;
 
     // Kept with the attack's fields; the cycle keeps its own rhythm.
-#pragma warning disable CS0169
-    [NonSerialized]
-    private float _attackTimer;
-#pragma warning restore CS0169
-
     /// <summary>Master switch; the tutorial turns the drain off and on.</summary>
     public bool IsEnable = true;
 
@@ -167,9 +162,9 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
         if (_configs.GetConfig(ParamTypes.RadiusProd) is RadiusConfig radius)
         {
             _radius = radius.Radius;
-            if (_attackArea)
+            if (_attackArea.IsPresent())
             {
-                _attackArea!.LocalScale = new Vector3(_radius, 0.2f, _radius);
+                _attackArea.LocalScale = new Vector3(_radius, 0.2f, _radius);
             }
         }
 
@@ -327,7 +322,7 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
             }
 
             Character? character = collider.GameObject.GetComponentInParent<Character>();
-            if (!character || character!.Type != ChTypes.SuckEnemy)
+            if (!character.IsPresent() || character.Type != ChTypes.SuckEnemy)
             {
                 continue;
             }
@@ -452,13 +447,13 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
 
     private void ApplyRotationToTraget(HungryAbility? hungry)
     {
-        if (!_targetRotation || (hungry != null && hungry.isMeal))
+        if (!_targetRotation.IsPresent() || (hungry != null && hungry.isMeal))
         {
             return;
         }
 
         Transform body = Unit!.Transform;
-        Vector3 direction = _targetRotation!.Position - body.Position;
+        Vector3 direction = _targetRotation.Position - body.Position;
         if (direction == Vector3.Zero)
         {
             return;
@@ -485,7 +480,7 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
             }
 
             Character? character = collider.GameObject.GetComponentInParent<Character>();
-            if (!character || ReferenceEquals(character, self) || character!.GameObject.CompareTag("Player"))
+            if (!character.IsPresent() || ReferenceEquals(character, self) || character.GameObject.CompareTag("Player"))
             {
                 continue;
             }

@@ -15,9 +15,9 @@ public sealed class AnimAbility : Ability<Character>
     {
         base.Initialize();
         AbilityFightAnimate? fightAnimate = GetAbility<AbilityFightAnimate>();
-        if (fightAnimate)
+        if (fightAnimate.IsPresent())
         {
-            fightAnimate!.character = Unit!;
+            fightAnimate.character = Unit!;
         }
     }
 
@@ -34,39 +34,39 @@ public sealed class AnimAbility : Ability<Character>
 
     public void PlayAnimationDeath()
     {
-        if (!AnimCont)
+        if (!AnimCont.IsPresent())
         {
             return;
         }
 
-        AnimCont!.SetBool("Grab", false);
+        AnimCont.SetBool("Grab", false);
         AnimCont.SetLayerWeight(UpperBodyLayer, 0f);
         AnimCont.Play("Death1");
     }
 
     public void EnableSuckAnimation()
     {
-        if (!AnimCont)
+        if (!AnimCont.IsPresent())
         {
             return;
         }
 
-        AnimCont!.SetLayerWeight(UpperBodyLayer, 1f);
+        AnimCont.SetLayerWeight(UpperBodyLayer, 1f);
         AnimCont.SetBool("Kill", true);
     }
 
     public void DisableSuckAnimation()
     {
-        if (AnimCont)
+        if (AnimCont.IsPresent())
         {
-            AnimCont!.SetBool("Kill", false);
+            AnimCont.SetBool("Kill", false);
         }
     }
 
     /// <summary>Plays a base-layer state unless it already plays, so per-step requests do not restart it.</summary>
     public void RequestState(string state)
     {
-        if (AnimCont && !AnimCont!.IsInState(state))
+        if (AnimCont.IsPresent() && !AnimCont.IsInState(state))
         {
             AnimCont.Play(state);
         }

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the melee attack speed, in attack-speed points.</summary>
 public sealed class AttackSpeedConfig : UpgradeConfig
 {

@@ -59,12 +59,12 @@ public sealed class CameraCont : Behaviour
             _dist = Distance + ((MaxDistance - Distance) * Math.Clamp(distLerp, 0f, 1f));
         }
 
-        if (!CharacterTransform)
+        if (!CharacterTransform.IsPresent())
         {
             return;
         }
 
-        Vector3 target = CharacterTransform!.Position + offset - (Transform.Forward * _dist);
+        Vector3 target = CharacterTransform.Position + offset - (Transform.Forward * _dist);
         Vector3 current = Transform.Position;
         float t = Math.Clamp(smoothSpeed * dt, 0f, 1f);
         Transform.Position = current + ((target - current) * t);

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the melee damage, in health points per hit.</summary>
 public sealed class DamageConfig : UpgradeConfig
 {

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the player's health, in health points.</summary>
 public sealed class HpConfig : UpgradeConfig
 {

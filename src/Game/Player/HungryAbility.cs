@@ -31,11 +31,6 @@ public sealed class HungryAbility : Ability<Character>
     public bool isMeal;
 
     // Unused, kept with the meter's fields.
-#pragma warning disable CS0169
-    [NonSerialized]
-    private bool _startHungry;
-#pragma warning restore CS0169
-
     /// <summary>The eating effect template.</summary>
     public Prefab? meatingFX;
 

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the hunger parameter: the meter's size and every rate that fills or empties it.</summary>
 public sealed class HungryConfig : UpgradeConfig
 {

@@ -1,15 +1,15 @@
 using Veltrane.UnitFramework;
 
 /// <summary>
-/// What the player's movement needs from the drain attack, which a later piece of the player
-/// provides: movement only turns toward the walking direction while no drain target is held.
+/// What the player's movement needs from the drain attack (<see cref="AbilitySuck"/>): movement
+/// only turns toward the walking direction while no drain target is held.
 /// </summary>
 public interface IDrainTargetHolder : IAbility<Character>
 {
     bool IsListEnemyEmpty { get; }
 }
 
-/// <summary>What the player's movement needs from the footstep sounds, provided later.</summary>
+/// <summary>What the player's movement needs from the footstep sounds; with no footstep ability on the player, steps are silent.</summary>
 public interface IFootstepLoop : IAbility<Character>
 {
     void PlayFootstepBack();

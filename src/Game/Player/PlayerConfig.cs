@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>The template of the player's parameters: one entry per parameter, in display order.</summary>
 public sealed class PlayerConfig : DataAsset, ICheckedAsset
 {

@@ -7,7 +7,7 @@ using SimpleDependencyInjection;
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
     // Filled by the dependency context through reflection.
-#pragma warning disable CS0649
+#pragma warning disable CS0649 // set by the dependency injector, never by code
     [InjectField]
     private UICanvas? _canvas;
 #pragma warning restore CS0649

@@ -23,10 +23,6 @@ public sealed class PlayerMoveAbility : Ability<Character>
 
     private Vector3 _camForward;
 
-#pragma warning disable IDE0052, CS0169 // kept for parity with the authored data; nothing reads it
-    private Vector3 _moveDirection;
-#pragma warning restore IDE0052, CS0169
-
     [NonSerialized]
     public bool IsMoving;
 
@@ -93,14 +89,14 @@ public sealed class PlayerMoveAbility : Ability<Character>
 
     private void MoveCh()
     {
-        if (cameraCont)
+        if (cameraCont.IsPresent())
         {
-            Vector3 right = cameraCont!.Transform.Right;
+            Vector3 right = cameraCont.Transform.Right;
             _camForward = new Vector3(-right.X, 0f, -right.Z);
         }
 
-        float h = joystick ? joystick!.Horizontal : 0f;
-        float v = joystick ? joystick!.Vertical : 0f;
+        float h = joystick.IsPresent() ? joystick.Horizontal : 0f;
+        float v = joystick.IsPresent() ? joystick.Vertical : 0f;
         var local = new Vector3(v, 0f, -h);
         local = local.Length() > NormaliseThreshold ? Vector3.Normalize(local) : Vector3.Zero;
         moveV = Vector3.Transform(local, MathUtil.LookRotation(_camForward)) * _speed;
@@ -113,9 +109,9 @@ public sealed class PlayerMoveAbility : Ability<Character>
         if (MathF.Abs(h) > DeadZone || MathF.Abs(v) > DeadZone)
         {
             SetMoveFlags(true);
-            if (rb)
+            if (rb.IsPresent())
             {
-                rb!.Velocity = new Vector3(moveV.X, rb.Velocity.Y, moveV.Z);
+                rb.Velocity = new Vector3(moveV.X, rb.Velocity.Y, moveV.Z);
             }
 
             RequestState("Run");
@@ -127,9 +123,9 @@ public sealed class PlayerMoveAbility : Ability<Character>
         else
         {
             SetMoveFlags(false);
-            if (rb)
+            if (rb.IsPresent())
             {
-                rb!.Velocity = Vector3.Zero;
+                rb.Velocity = Vector3.Zero;
             }
 
             RequestState("Idle");
@@ -147,12 +143,12 @@ public sealed class PlayerMoveAbility : Ability<Character>
             return false;
         }
 
-        if (_hungry && _hungry!.isMeal)
+        if (_hungry.IsPresent() && _hungry.isMeal)
         {
             return false;
         }
 
-        if (_fight && _fight!.isFight)
+        if (_fight.IsPresent() && _fight.isFight)
         {
             return false;
         }
@@ -210,34 +206,34 @@ public sealed class PlayerMoveAbility : Ability<Character>
     private void SetMoveFlags(bool moving)
     {
         IsMoving = moving;
-        if (cameraCont)
+        if (cameraCont.IsPresent())
         {
-            cameraCont!.IsMove = moving;
+            cameraCont.IsMove = moving;
         }
     }
 
     private void RequestState(string state)
     {
-        if (_abilityAnim)
+        if (_abilityAnim.IsPresent())
         {
-            _abilityAnim!.RequestState(state);
+            _abilityAnim.RequestState(state);
         }
     }
 
     /// <summary>Hands the player over to a panel, cut scene, arrest or death: no joystick, no walking.</summary>
     public void StopMove()
     {
-        if (joystick)
+        if (joystick.IsPresent())
         {
-            joystick!.GameObject.SetActive(false);
+            joystick.GameObject.SetActive(false);
         }
 
-        if (rb)
+        if (rb.IsPresent())
         {
-            rb!.Velocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
         }
 
-        if (!_abilityAnim)
+        if (!_abilityAnim.IsPresent())
         {
             _abilityAnim = GetAbility<AnimAbility>();
         }
@@ -259,9 +255,9 @@ public sealed class PlayerMoveAbility : Ability<Character>
     /// <summary>Gives the player back the joystick, reset to rest, and walking.</summary>
     public void StartMove()
     {
-        if (joystick)
+        if (joystick.IsPresent())
         {
-            joystick!.GameObject.SetActive(true);
+            joystick.GameObject.SetActive(true);
             joystick.ResetInput();
         }
 

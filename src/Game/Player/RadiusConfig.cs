@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the drain radius, in metres.</summary>
 public sealed class RadiusConfig : UpgradeConfig
 {

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the walking speed, in metres per second.</summary>
 public sealed class SpeedMoveConfig : UpgradeConfig
 {

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of the drain attack's speed, in attack-speed points.</summary>
 public sealed class SpeedProdConfig : UpgradeConfig
 {

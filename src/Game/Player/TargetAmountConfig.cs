@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>A level of how many street characters the drain attack holds at once.</summary>
 public sealed class TargetAmountConfig : UpgradeConfig
 {

@@ -1,5 +1,3 @@
-using Drainville.Game.Content;
-
 /// <summary>
 /// One level of a player parameter: the value (in the subclass), the money paid to reach it and
 /// the next level. The levels of one parameter form a chain through <see cref="NextConfig"/>.

@@ -5,7 +5,7 @@ using SimpleDependencyInjection;
 public sealed class UICanvas : Singleton<UICanvas>
 {
     // Filled by the dependency context through reflection.
-#pragma warning disable CS0649
+#pragma warning disable CS0649 // set by the dependency injector, never by code
     [InjectField]
     private PlayerManager? _playerManager;
 #pragma warning restore CS0649

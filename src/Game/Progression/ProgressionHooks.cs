@@ -4,17 +4,29 @@
 /// starts; with nothing plugged in every report is dropped, and the reporter never waits for or
 /// reads an answer.
 /// </summary>
-/// <remarks>Statics outlive a scene: a feature that plugs in must unplug when it is destroyed, and tests call <see cref="Reset"/>.</remarks>
+/// <remarks>What is plugged in belongs to the current world: a feature unplugs when it is destroyed, and a new world starts clean.</remarks>
 public static class ProgressionHooks
 {
     /// <summary>Gives the active quest, or nothing; set by the quest chain.</summary>
-    public static Func<IQuestProgress?>? ActiveQuestSource;
+    public static Func<IQuestProgress?>? ActiveQuestSource
+    {
+        get => World.HasCurrent ? World.Current.FindSystem<Plugs>()?.ActiveQuestSource : null;
+        set => World.Current.GetSystem<Plugs>().ActiveQuestSource = value;
+    }
 
     /// <summary>Progress of the blockers' manager: one call per enemy the drain attack finishes.</summary>
-    public static Action<int>? BlockersProgress;
+    public static Action<int>? BlockersProgress
+    {
+        get => World.HasCurrent ? World.Current.FindSystem<Plugs>()?.BlockersProgress : null;
+        set => World.Current.GetSystem<Plugs>().BlockersProgress = value;
+    }
 
     /// <summary>A haptic pulse of the given length in seconds (light impact); set by the vibration service.</summary>
-    public static Action<float>? Vibrate;
+    public static Action<float>? Vibrate
+    {
+        get => World.HasCurrent ? World.Current.FindSystem<Plugs>()?.Vibrate : null;
+        set => World.Current.GetSystem<Plugs>().Vibrate = value;
+    }
 
     /// <summary>The active quest, when a quest chain is plugged in.</summary>
     public static IQuestProgress? GetActiveQuest() => ActiveQuestSource is null ? null : ActiveQuestSource();
@@ -70,10 +82,11 @@ public static class ProgressionHooks
         }
     }
 
-    public static void Reset()
+    /// <summary>What is plugged in, kept by the world, so a new world starts with nothing plugged in.</summary>
+    private sealed class Plugs : IEngineSystem
     {
-        ActiveQuestSource = null;
-        BlockersProgress = null;
-        Vibrate = null;
+        public Func<IQuestProgress?>? ActiveQuestSource;
+        public Action<int>? BlockersProgress;
+        public Action<float>? Vibrate;
     }
 }

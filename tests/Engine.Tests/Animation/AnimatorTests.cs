@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Animation;
+namespace Drainville.EngineTests.Animation;
 
 public sealed class AnimatorTests
 {

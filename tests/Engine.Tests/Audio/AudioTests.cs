@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Audio;
+namespace Drainville.EngineTests.Audio;
 
 public sealed class AudioTests
 {

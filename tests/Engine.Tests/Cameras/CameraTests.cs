@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Cameras;
+namespace Drainville.EngineTests.Cameras;
 
 public sealed class CameraTests
 {

@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests;
+namespace Drainville.EngineTests;
 
 public sealed class DestructionTests
 {

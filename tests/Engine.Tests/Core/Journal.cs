@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests;
+namespace Drainville.EngineTests;
 
 /// <summary>Records callbacks across components so a test can assert on their global order.</summary>
 public class Journaled : Behaviour

@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Effects;
+namespace Drainville.EngineTests.Effects;
 
 public sealed class ParticleSystemTests
 {

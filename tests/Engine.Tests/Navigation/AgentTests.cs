@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Paths;
+namespace Drainville.EngineTests.Paths;
 
 public sealed class AgentTests
 {

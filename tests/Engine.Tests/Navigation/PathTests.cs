@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Drainville.Engine.Tests.Paths;
+namespace Drainville.EngineTests.Paths;
 
 public sealed class PathTests
 {

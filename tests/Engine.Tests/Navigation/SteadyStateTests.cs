@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Paths;
+namespace Drainville.EngineTests.Paths;
 
 /// <summary>Per-frame physics and navigation work allocates nothing once warmed up.</summary>
 public sealed class SteadyStateTests

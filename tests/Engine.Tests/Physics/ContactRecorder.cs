@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Collisions;
+namespace Drainville.EngineTests.Collisions;
 
 /// <summary>Writes every contact callback it receives as "Kind:OtherName".</summary>
 internal sealed class ContactRecorder : Behaviour

@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Collisions;
+namespace Drainville.EngineTests.Collisions;
 
 public sealed class QueryTests
 {

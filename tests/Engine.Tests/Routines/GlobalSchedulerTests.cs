@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Drainville.Engine.Tests;
+namespace Drainville.EngineTests;
 
 public sealed class GlobalSchedulerTests
 {

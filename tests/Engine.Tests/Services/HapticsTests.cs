@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.Services;
+namespace Drainville.EngineTests.Services;
 
 public sealed class HapticsTests
 {

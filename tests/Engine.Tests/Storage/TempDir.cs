@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests;
+namespace Drainville.EngineTests;
 
 /// <summary>A scratch data directory removed after the test.</summary>
 public sealed class TempDir : IDisposable

@@ -1,4 +1,4 @@
-namespace Drainville.Engine.Tests.UI;
+namespace Drainville.EngineTests.UI;
 
 public sealed class PointerAndJoystickTests
 {

@@ -5,7 +5,7 @@ namespace Drainville.Game.Tests.City;
 public sealed class CityBuildTests
 {
     [Fact]
-    public void The_city_builds_from_the_real_content_with_every_piece_wired_and_an_empty_log()
+    public void TheCityBuildsFromTheRealContentWithEveryPieceWiredAndAnEmptyLog()
     {
         using var city = new CityFixture();
         city.Host.Step(10);
@@ -50,7 +50,7 @@ public sealed class CityBuildTests
     }
 
     [Fact]
-    public void The_spawn_and_the_sites_stand_on_walkable_ground_and_are_joined_by_paths()
+    public void TheSpawnAndTheSitesStandOnWalkableGroundAndAreJoinedByPaths()
     {
         using var city = new CityFixture();
         NavigationWorld nav = city.Host.World.GetSystem<NavigationWorld>();
@@ -70,7 +70,7 @@ public sealed class CityBuildTests
     }
 
     [Fact]
-    public void Broken_content_fails_with_one_message_naming_the_problem()
+    public void BrokenContentFailsWithOneMessageNamingTheProblem()
     {
         string dir = Directory.CreateTempSubdirectory("drainville-content").FullName;
         try

@@ -7,8 +7,6 @@ internal sealed class CityFixture : IDisposable
 {
     public CityFixture(float frameTime = 0.02f, CityOptions? options = null)
     {
-        HealthProgressionHooks.Reset();
-        ProgressionHooks.Reset();
         Host = new HeadlessHost(frameTime: frameTime);
         Scene = DrainvilleGame.Start(Host.World, options: options);
         Host.Step();
@@ -62,7 +60,5 @@ internal sealed class CityFixture : IDisposable
         }
 
         Host.Dispose();
-        HealthProgressionHooks.Reset();
-        ProgressionHooks.Reset();
     }
 }

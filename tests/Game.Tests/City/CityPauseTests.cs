@@ -5,7 +5,7 @@ namespace Drainville.Game.Tests.City;
 public sealed class CityPauseTests
 {
     [Fact]
-    public void Escape_freezes_the_city_and_a_second_press_lets_the_player_walk_on()
+    public void EscapeFreezesTheCityAndASecondPressLetsThePlayerWalkOn()
     {
         using var city = new CityFixture(frameTime: 0.02f);
         city.Host.Step(10);

@@ -17,7 +17,7 @@ public sealed class CityPlayTests
     [InlineData(Way.Arrows)]
     [InlineData(Way.Gamepad)]
     [InlineData(Way.MouseDrag)]
-    public void Every_way_of_steering_walks_the_player_up_the_screen_in_its_run_pose(Way way)
+    public void EveryWayOfSteeringWalksThePlayerUpTheScreenInItsRunPose(Way way)
     {
         using var city = new CityFixture(frameTime: 0.02f);
         Vector3 start = city.Player.Position;
@@ -66,7 +66,7 @@ public sealed class CityPlayTests
     }
 
     [Fact]
-    public void The_keyboard_walks_the_player_until_a_building_stops_it_and_the_camera_follows_pulling_back()
+    public void TheKeyboardWalksThePlayerUntilABuildingStopsItAndTheCameraFollowsPullingBack()
     {
         using var city = new CityFixture(frameTime: 0.02f);
         CameraCont rig = city.Scene.CameraRig;
@@ -99,7 +99,7 @@ public sealed class CityPlayTests
     }
 
     [Fact]
-    public void The_meter_runs_empty_standing_still_and_refills_at_the_home_table_when_the_player_walks_in()
+    public void TheMeterRunsEmptyStandingStillAndRefillsAtTheHomeTableWhenThePlayerWalksIn()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         HungryAbility hunger = city.Scene.Hunger;
@@ -135,7 +135,7 @@ public sealed class CityPlayTests
     }
 
     [Fact]
-    public void The_garbage_bins_heap_is_its_fill_whole_while_full_and_sinking_as_the_player_eats_from_it()
+    public void TheGarbageBinsHeapIsItsFillWholeWhileFullAndSinkingAsThePlayerEatsFromIt()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         MealBuilding site = city.Scene.GarbageMeal;
@@ -154,7 +154,7 @@ public sealed class CityPlayTests
     }
 
     [Fact]
-    public void The_hurting_area_knocks_the_player_out_and_it_comes_back_at_the_spawn_point_with_full_health()
+    public void TheHurtingAreaKnocksThePlayerOutAndItComesBackAtTheSpawnPointWithFullHealth()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         AbilityHealth health = city.Scene.PlayerHealth;

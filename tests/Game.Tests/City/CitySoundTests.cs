@@ -5,7 +5,7 @@ namespace Drainville.Game.Tests.City;
 public sealed class CitySoundTests
 {
     [Fact]
-    public void Money_rings_spending_drops_and_the_fighters_and_tables_have_their_sounds()
+    public void MoneyRingsSpendingDropsAndTheFightersAndTablesHaveTheirSounds()
     {
         using var city = new CityFixture(frameTime: 0.02f);
         AbilityReses wallet = city.Scene.Wallet;

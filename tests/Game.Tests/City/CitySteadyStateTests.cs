@@ -5,7 +5,7 @@ namespace Drainville.Game.Tests.City;
 public sealed class CitySteadyStateTests
 {
     [Fact]
-    public void Ten_minutes_of_game_time_standing_still_log_no_problem_and_allocate_nothing_per_frame_once_settled()
+    public void TenMinutesOfGameTimeStandingStillLogNoProblemAndAllocateNothingPerFrameOnceSettled()
     {
         using var city = new CityFixture(frameTime: 1f / 30f, Quiet);
 
@@ -28,7 +28,7 @@ public sealed class CitySteadyStateTests
     /// timer, a death's routines; every other frame allocates nothing.
     /// </summary>
     [Fact]
-    public void Ten_minutes_standing_still_in_the_living_street_log_no_problem_and_allocate_only_when_something_is_made()
+    public void TenMinutesStandingStillInTheLivingStreetLogNoProblemAndAllocateOnlyWhenSomethingIsMade()
     {
         using var city = new CityFixture(frameTime: 1f / 30f);
         city.Host.StepSeconds(60f);

@@ -6,7 +6,7 @@ namespace Drainville.Game.Tests.City;
 public sealed class StreetCityTests
 {
     [Fact]
-    public void The_zones_fill_to_their_counts_with_drawn_street_characters_and_the_drainer_and_the_hurting_area_stand()
+    public void TheZonesFillToTheirCountsWithDrawnStreetCharactersAndTheDrainerAndTheHurtingAreaStand()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         StreetLifePrefab.Parts street = city.Scene.StreetLife;
@@ -48,7 +48,7 @@ public sealed class StreetCityTests
     }
 
     [Fact]
-    public void Walking_into_a_crowd_holds_up_to_the_target_count_with_a_line_each_and_every_kill_pays_and_costs_hunger()
+    public void WalkingIntoACrowdHoldsUpToTheTargetCountWithALineEachAndEveryKillPaysAndCostsHunger()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         CityStaging.RaiseTo(city.Scene, ParamTypes.TargetAmount, 3);
@@ -99,7 +99,7 @@ public sealed class StreetCityTests
     }
 
     [Fact]
-    public void With_no_one_to_drain_the_drainer_walks_its_whole_path_in_order_and_round_again()
+    public void WithNoOneToDrainTheDrainerWalksItsWholePathInOrderAndRoundAgain()
     {
         using var city = new CityFixture(frameTime: 0.05f, new CityOptions { ZoneCounts = [0, 0] });
         city.Host.StepSeconds(1.5f);
@@ -128,7 +128,7 @@ public sealed class StreetCityTests
     }
 
     [Fact]
-    public void In_the_city_the_drainer_drains_street_characters_with_its_own_red_beam()
+    public void InTheCityTheDrainerDrainsStreetCharactersWithItsOwnRedBeam()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         city.Host.StepSeconds(1.5f);
@@ -140,7 +140,7 @@ public sealed class StreetCityTests
     }
 
     [Fact]
-    public void The_aggressive_drainer_fights_a_player_who_comes_near()
+    public void TheAggressiveDrainerFightsAPlayerWhoComesNear()
     {
         using var city = new CityFixture(frameTime: 0.05f, new CityOptions { ZoneCounts = [0, 0] });
         city.Host.StepSeconds(1.5f);

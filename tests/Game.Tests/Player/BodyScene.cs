@@ -13,8 +13,6 @@ internal sealed class BodyScene : IDisposable
     public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null, bool economy = false)
     {
         Host = new HeadlessHost(frameTime: frameTime);
-        HealthProgressionHooks.Reset();
-        ProgressionHooks.Reset();
         Host.World.Build(() =>
         {
             var spawnObject = new GameObject("Spawn");
@@ -122,8 +120,6 @@ internal sealed class BodyScene : IDisposable
 
     public void Dispose()
     {
-        HealthProgressionHooks.Reset();
-        ProgressionHooks.Reset();
         Host.Dispose();
     }
 }

@@ -43,7 +43,6 @@ internal sealed class EconomyFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ProgressionHooks.Reset();
     }
 
     /// <summary>Eight chains of <paramref name="levels"/> levels named like "SpeedMove_01", the hunger chain with the given numbers.</summary>

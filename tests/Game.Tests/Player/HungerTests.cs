@@ -3,7 +3,7 @@ namespace Drainville.Game.Tests.Player;
 public sealed class HungerTests
 {
     [Fact]
-    public void A_full_meter_of_100_at_3_a_second_empties_in_about_33_5_seconds()
+    public void AFullMeterOf100At3ASecondEmptiesInAbout33Point5Seconds()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(hungryMax: 100f, hungryInSec: 3f));
         float start = Time.GameTime;
@@ -16,7 +16,7 @@ public sealed class HungerTests
     }
 
     [Fact]
-    public void A_step_from_half_ends_below_zero_and_the_bubble_shows_at_the_next_step()
+    public void AStepFromHalfEndsBelowZeroAndTheBubbleShowsAtTheNextStep()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), extra: go => PlayerPrefabParts.AddHungerBubble(go.GetComponent<HungryAbility>()!));
         GameObject bubble = f.Hunger.HungryBubble!;
@@ -37,7 +37,7 @@ public sealed class HungerTests
     }
 
     [Fact]
-    public void Hunger_stands_still_while_inactive_or_eating()
+    public void HungerStandsStillWhileInactiveOrEating()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate());
         f.Hunger.IsHungryActive = false;
@@ -51,7 +51,7 @@ public sealed class HungerTests
     }
 
     [Fact]
-    public void An_upgrade_to_a_smaller_meter_keeps_the_value_until_the_next_gain_caps_it()
+    public void AnUpgradeToASmallerMeterKeepsTheValueUntilTheNextGainCapsIt()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate());
         var next = (HungryConfig)f.Configs.GetConfig(ParamTypes.Hungry)!.NextConfig!;
@@ -67,7 +67,7 @@ public sealed class HungerTests
     }
 
     [Fact]
-    public void A_meal_gains_once_a_second_until_full_and_reports_each_gain()
+    public void AMealGainsOnceASecondUntilFullAndReportsEachGain()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate());
         QuestSpy quest = QuestSpy.Plug();
@@ -92,7 +92,7 @@ public sealed class HungerTests
 public sealed class HungerSteadyStateTests
 {
     [Fact]
-    public void Ten_minutes_standing_still_log_nothing_and_allocate_nothing_per_frame_once_settled()
+    public void TenMinutesStandingStillLogNothingAndAllocateNothingPerFrameOnceSettled()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), frameTime: 1f / 60f,
             extra: go => PlayerPrefabParts.AddHungerBubble(go.GetComponent<HungryAbility>()!),

@@ -7,7 +7,7 @@ public sealed class ParameterLevelTests
     private const string Key = "save_PlayerConfigAbility+SaveConfig";
 
     [Fact]
-    public void First_start_puts_every_parameter_at_its_first_level_and_saves_the_record()
+    public void FirstStartPutsEveryParameterAtItsFirstLevelAndSavesTheRecord()
     {
         PlayerConfig template = EconomyFixture.MakeTemplate();
         using var f = new EconomyFixture(template);
@@ -32,7 +32,7 @@ public sealed class ParameterLevelTests
     }
 
     [Fact]
-    public void Two_bought_levels_survive_a_restart()
+    public void TwoBoughtLevelsSurviveARestart()
     {
         PlayerConfig template = EconomyFixture.MakeTemplate(levels: 4);
         var prefs = new PreferencesStore();
@@ -56,7 +56,7 @@ public sealed class ParameterLevelTests
     }
 
     [Fact]
-    public void A_stored_level_this_build_does_not_know_falls_back_to_the_first_level()
+    public void AStoredLevelThisBuildDoesNotKnowFallsBackToTheFirstLevel()
     {
         PlayerConfig template = EconomyFixture.MakeTemplate();
         var prefs = new PreferencesStore();
@@ -72,7 +72,7 @@ public sealed class ParameterLevelTests
     }
 
     [Fact]
-    public void A_consumer_initialised_before_the_parameters_gets_them_through_OnLoad()
+    public void AConsumerInitialisedBeforeTheParametersGetsThemThroughOnLoad()
     {
         PlayerConfig template = EconomyFixture.MakeTemplate(hungryMax: 80f);
         using var host = new HeadlessHost(frameTime: 0.25f);

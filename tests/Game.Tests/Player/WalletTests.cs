@@ -7,7 +7,7 @@ public sealed class WalletTests
     private const string Key = "save_AbilityReses+ResSave";
 
     [Fact]
-    public void First_start_seeds_the_record_from_the_authored_amounts()
+    public void FirstStartSeedsTheRecordFromTheAuthoredAmounts()
     {
         var updates = new List<ResTypes>();
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), money: 30,
@@ -26,7 +26,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void A_restart_restores_the_stored_amounts_and_announces_each_once()
+    public void ARestartRestoresTheStoredAmountsAndAnnouncesEachOnce()
     {
         PlayerConfig template = EconomyFixture.MakeTemplate();
         var prefs = new PreferencesStore();
@@ -47,7 +47,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void Gains_are_reported_to_the_quest_while_zero_and_spending_are_not()
+    public void GainsAreReportedToTheQuestWhileZeroAndSpendingAreNot()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), money: 10);
         QuestSpy quest = QuestSpy.Plug();
@@ -80,7 +80,7 @@ public sealed class WalletTests
     [InlineData(100, 5, 95)]
     [InlineData(1999, 10, 1809)]
     [InlineData(-300, 5, -300)] // a debt is never turned into a gift
-    public void The_police_penalty_takes_a_share_of_each_whole_hundred(int money, int percent, int left)
+    public void ThePolicePenaltyTakesAShareOfEachWholeHundred(int money, int percent, int left)
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), money: money);
         f.Wallet.PenaltyPoliceDeath(percent);
@@ -90,7 +90,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void Labels_show_for_gains_and_the_penalty_even_at_zero_but_not_for_a_zero_gain()
+    public void LabelsShowForGainsAndThePenaltyEvenAtZeroButNotForAZeroGain()
     {
         using var f = new EconomyFixture(EconomyFixture.MakeTemplate(), money: 99,
             extra: go => go.GetComponent<AbilityReses>()!.TextFxPref = HudParts.TextFxPrefab);

@@ -6,7 +6,7 @@ public sealed class ControlsHintTests
     [InlineData(true, 3f, false)]   // walked for a moment: gone
     [InlineData(false, 3f, true)]   // standing still: still there
     [InlineData(false, 27f, false)] // long enough: gone anyway
-    public void The_hint_goes_once_the_player_has_walked_or_after_a_while(bool walk, float seconds, bool visible)
+    public void TheHintGoesOnceThePlayerHasWalkedOrAfterAWhile(bool walk, float seconds, bool visible)
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
         var root = new GameObject("HUD");

@@ -11,7 +11,7 @@ public sealed class HudTests
     [InlineData(0.99f, new[] { 1f, 1f, 1f, 1f, 0.95f })]
     [InlineData(0f, new[] { 0f, 0f, 0f, 0f, 0f })]
     [InlineData(-0.01f, new[] { 0f, 0f, 0f, 0f, 0f })] // a meter a step below empty
-    public void The_hunger_segments_fill_one_after_another(float fraction, float[] expected)
+    public void TheHungerSegmentsFillOneAfterAnother(float fraction, float[] expected)
     {
         using var host = new HeadlessHost(frameTime: 0.25f);
         HungryUi ui = null!;
@@ -41,7 +41,7 @@ public sealed class HudTests
     [InlineData(3f, 3f, "MAX", true, 1f)]
     [InlineData(2f, 3f, "2/3", false, 0.6667f)]
     [InlineData(0f, 10f, "0/10", false, 0f)]
-    public void An_upgrade_bar_shows_its_count_or_MAX(float fill, float max, string text, bool atMax, float amount)
+    public void AnUpgradeBarShowsItsCountOrMAX(float fill, float max, string text, bool atMax, float amount)
     {
         using var host = new HeadlessHost(frameTime: 0.25f);
         var go = new GameObject("Row");
@@ -59,7 +59,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_bar_fill_at_speed_3_ends_in_a_third_of_a_second_of_real_time_even_when_paused()
+    public void ABarFillAtSpeed3EndsInAThirdOfASecondOfRealTimeEvenWhenPaused()
     {
         using var host = new HeadlessHost(frameTime: 1f / 30f);
         Image bar = null!;
@@ -81,7 +81,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_tab_shows_only_while_its_amount_is_above_zero()
+    public void ATabShowsOnlyWhileItsAmountIsAboveZero()
     {
         Prefab tabPref = HudParts.ResTabPrefab;
         ResesUi ui = null!;
@@ -112,7 +112,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_tabs_belong_to_their_world_so_a_later_world_keeps_its_own_while_the_old_one_is_left_standing()
+    public void TheTabsBelongToTheirWorldSoALaterWorldKeepsItsOwnWhileTheOldOneIsLeftStanding()
     {
         using var first = new HeadlessHost(frameTime: 0.25f);
         ResesUi old = null!;

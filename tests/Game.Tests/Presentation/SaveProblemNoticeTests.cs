@@ -5,7 +5,7 @@ public sealed class SaveProblemNoticeTests
     [Theory]
     [InlineData(null, false)]
     [InlineData("{ not json", true)]
-    public void A_damaged_save_is_told_to_the_player_until_a_click(string? fileText, bool shown)
+    public void ADamagedSaveIsToldToThePlayerUntilAClick(string? fileText, bool shown)
     {
         string dir = Directory.CreateTempSubdirectory("drainville-notice-").FullName;
         try

@@ -12,9 +12,6 @@ internal sealed class DrainScene : IDisposable
     public DrainScene(float radius = 5f, int targets = 3, float speedProd = 0f, float hungryOnEat = 1f, float frameTime = 0.1f)
     {
         Host = new HeadlessHost(frameTime: frameTime);
-        ProgressionHooks.Reset();
-        HealthProgressionHooks.Reset();
-        EnemySpawnHooks.Reset();
         PlayerConfig template = Template(radius, targets, speedProd, hungryOnEat);
         Host.World.Build(() =>
         {
@@ -92,9 +89,6 @@ internal sealed class DrainScene : IDisposable
 
     public void Dispose()
     {
-        ProgressionHooks.Reset();
-        HealthProgressionHooks.Reset();
-        EnemySpawnHooks.Reset();
         Host.Dispose();
     }
 

@@ -47,7 +47,6 @@ public sealed class SpawnPathTests
 
         public void Dispose()
         {
-            EnemySpawnHooks.Reset();
             Host.Dispose();
         }
     }

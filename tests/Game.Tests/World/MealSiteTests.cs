@@ -14,7 +14,7 @@ public sealed class MealSiteTests : IDisposable
     public void Dispose() => _f?.Dispose();
 
     [Fact]
-    public void A_garbage_site_feeds_ten_a_second_until_its_stock_is_gone_then_refills()
+    public void AGarbageSiteFeedsTenASecondUntilItsStockIsGoneThenRefills()
     {
         Build(infinite: false, maxValue: 50f);
         _f!.Hunger.HungryValue = 40f;
@@ -41,7 +41,7 @@ public sealed class MealSiteTests : IDisposable
     }
 
     [Fact]
-    public void A_full_player_empties_a_garbage_site_at_the_first_step_without_eating()
+    public void AFullPlayerEmptiesAGarbageSiteAtTheFirstStepWithoutEating()
     {
         Build(infinite: false, maxValue: 50f);
         int gains = 0;
@@ -56,7 +56,7 @@ public sealed class MealSiteTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_a_garbage_site_with_stock_left_refills_it_later()
+    public void LeavingAGarbageSiteWithStockLeftRefillsItLater()
     {
         Build(infinite: false, maxValue: 50f);
         _f!.Hunger.HungryValue = 40f;
@@ -73,7 +73,7 @@ public sealed class MealSiteTests : IDisposable
     }
 
     [Fact]
-    public void The_home_site_feeds_until_full_then_the_grab_stops_while_the_player_stays()
+    public void TheHomeSiteFeedsUntilFullThenTheGrabStopsWhileThePlayerStays()
     {
         Build(infinite: true, maxValue: 0f);
         _f!.Hunger.HungryValue = 75f;
@@ -95,7 +95,7 @@ public sealed class MealSiteTests : IDisposable
     }
 
     [Fact]
-    public void Every_entry_reports_get_meal_with_the_kind_of_site()
+    public void EveryEntryReportsGetMealWithTheKindOfSite()
     {
         Build(infinite: true, maxValue: 0f);
         var analytics = new MemoryAnalyticsClient();

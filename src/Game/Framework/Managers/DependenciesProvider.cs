@@ -55,28 +55,25 @@ public sealed class DependenciesProvider
     /// <summary>The fields marked for injection, walking from the concrete class down to its bases.</summary>
     internal static FieldInfo[] InjectFieldsOf(Type type)
     {
-        lock (s_injectFields)
+        if (s_injectFields.TryGetValue(type, out FieldInfo[]? cached))
         {
-            if (s_injectFields.TryGetValue(type, out FieldInfo[]? cached))
-            {
-                return cached;
-            }
+            return cached;
+        }
 
-            var list = new List<FieldInfo>();
-            for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        var list = new List<FieldInfo>();
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(InjectFieldAttribute), false))
                 {
-                    if (f.IsDefined(typeof(InjectFieldAttribute), false))
-                    {
-                        list.Add(f);
-                    }
+                    list.Add(f);
                 }
             }
-
-            FieldInfo[] result = list.ToArray();
-            s_injectFields[type] = result;
-            return result;
         }
+
+        FieldInfo[] result = list.ToArray();
+        s_injectFields[type] = result;
+        return result;
     }
 }

@@ -5,7 +5,7 @@ public class Wrapper<T> : Singleton<Wrapper<T>>
     where T : Component
 {
     // Filled by injection from the wrapper's own scene object.
-#pragma warning disable CS0649
+#pragma warning disable CS0649 // set by the dependency injector, never by code
     [InjectComponent]
     private T? _component;
 #pragma warning restore CS0649

@@ -29,22 +29,19 @@ public sealed class SaveManager : Behaviour
     /// <summary>The store key of a record class: its enclosing classes and its own name joined by "+", whatever the namespace.</summary>
     public static string KeyOf(Type type)
     {
-        lock (s_keys)
+        if (!s_keys.TryGetValue(type, out string? key))
         {
-            if (!s_keys.TryGetValue(type, out string? key))
+            string name = type.Name;
+            for (Type? outer = type.DeclaringType; outer != null; outer = outer.DeclaringType)
             {
-                string name = type.Name;
-                for (Type? outer = type.DeclaringType; outer != null; outer = outer.DeclaringType)
-                {
-                    name = outer.Name + "+" + name;
-                }
-
-                key = KeyPrefix + name;
-                s_keys[type] = key;
+                name = outer.Name + "+" + name;
             }
 
-            return key;
+            key = KeyPrefix + name;
+            s_keys[type] = key;
         }
+
+        return key;
     }
 
     public T GetSave<T>() where T : class, ISaveData, new()

@@ -170,7 +170,7 @@ public static class InternalListExtensions
     }
 
     public static T? RandomItem<T>(this List<T> list) =>
-        list.Count == 0 ? default : list[Drainville.Engine.Random.Range(0, list.Count)];
+        list.Count == 0 ? default : list[Drainville.Engine.Core.Random.Range(0, list.Count)];
 
     public static T LastItem<T>(this List<T> list) => list[^1];
 
@@ -182,7 +182,7 @@ public static class InternalListExtensions
         var result = new List<T>(list.Count);
         while (work.Count > 0)
         {
-            int i = Drainville.Engine.Random.Range(0, work.Count);
+            int i = Drainville.Engine.Core.Random.Range(0, work.Count);
             result.Add(work[i]);
             work.RemoveAtSwapBack(i);
         }

@@ -34,7 +34,7 @@ public static class ListExtensions
     public static T? FindNearest<T>(this List<T> list, Component to) where T : Component => list.FindNearest(to.Transform.Position);
 
     public static int GetRandomIndex<T>(this List<T> list, int id, int depth) =>
-        depth == 0 ? Drainville.Engine.Random.Range(0, list.Count) : UniqueRandomRange.Random(id, 0, list.Count, depth);
+        depth == 0 ? Drainville.Engine.Core.Random.Range(0, list.Count) : UniqueRandomRange.Random(id, 0, list.Count, depth);
 
     public static T GetRandomItem<T>(this List<T> list, int id, int depth) => list[list.GetRandomIndex(id, depth)];
 

@@ -38,7 +38,7 @@ public static class UniqueRandomRange
         int value;
         do
         {
-            value = Drainville.Engine.Random.Range(fromValue, toValue);
+            value = Drainville.Engine.Core.Random.Range(fromValue, toValue);
         }
         while (recent.Contains(value));
 

@@ -55,13 +55,13 @@ public static class Vector3Tools
 
     public static Vector3 GetRandomDirection()
     {
-        var v = new Vector3(Drainville.Engine.Random.Range(-1f, 1f), Drainville.Engine.Random.Range(-1f, 1f), Drainville.Engine.Random.Range(-1f, 1f));
+        var v = new Vector3(Drainville.Engine.Core.Random.Range(-1f, 1f), Drainville.Engine.Core.Random.Range(-1f, 1f), Drainville.Engine.Core.Random.Range(-1f, 1f));
         return Normalised(v);
     }
 
     public static Vector3 GetRandomDirection2D()
     {
-        var v = new Vector3(Drainville.Engine.Random.Range(-1f, 1f), 0f, Drainville.Engine.Random.Range(-1f, 1f));
+        var v = new Vector3(Drainville.Engine.Core.Random.Range(-1f, 1f), 0f, Drainville.Engine.Core.Random.Range(-1f, 1f));
         return Normalised(v);
     }
 

@@ -4,16 +4,16 @@ public class DialogAction : FSMAction
     public override void Enter(BaseStateMachineAbility machine)
     {
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        if (brain && brain!.agent)
+        if (brain.IsPresent() && brain.agent)
         {
             brain.agent!.UpdateRotation = false;
             MachineReach.Stand(brain.agent, machine);
         }
 
         AbilityDialog? dialog = machine.GetAbility<AbilityDialog>();
-        if (dialog)
+        if (dialog.IsPresent())
         {
-            dialog!.RotateToTarget();
+            dialog.RotateToTarget();
         }
     }
 
@@ -24,7 +24,7 @@ public class DialogAction : FSMAction
     public override void Exit(BaseStateMachineAbility machine)
     {
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        if (brain && brain!.agent)
+        if (brain.IsPresent() && brain.agent)
         {
             brain.agent!.UpdateRotation = true;
         }

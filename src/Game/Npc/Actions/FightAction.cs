@@ -11,34 +11,34 @@ public class FightAction : FSMAction
     public override void Enter(BaseStateMachineAbility machine)
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        if (!bomg)
+        if (!bomg.IsPresent())
         {
             return;
         }
 
-        Character? opponent = bomg!.player;
+        Character? opponent = bomg.player;
         Character self = machine.Unit!;
         Animator? animator = MachineReach.Animator(machine);
-        if (opponent)
+        if (opponent.IsPresent())
         {
-            MachineReach.GoTo(bomg.Agent, opponent!.Transform.Position);
+            MachineReach.GoTo(bomg.Agent, opponent.Transform.Position);
             AbilityFightAnimate? relay = bomg.abilityFightAnimate;
-            if (relay)
+            if (relay.IsPresent())
             {
-                relay!.targetHealth = opponent.GetAbility<AbilityHealth>();
+                relay.targetHealth = opponent.GetAbility<AbilityHealth>();
                 relay.damage = bomg.fightDamage;
             }
 
             AbilityFightAnimate? opponentRelay = opponent.GetAbility<AbilityFightAnimate>();
-            if (opponentRelay)
+            if (opponentRelay.IsPresent())
             {
-                opponentRelay!.targetHealth = self.GetAbility<AbilityHealth>();
+                opponentRelay.targetHealth = self.GetAbility<AbilityHealth>();
             }
 
             AbilityPlayerFight? opponentFight = opponent.GetAbility<AbilityPlayerFight>();
-            if (opponentFight)
+            if (opponentFight.IsPresent())
             {
-                opponentFight!.EnableFight(self);
+                opponentFight.EnableFight(self);
             }
         }
 
@@ -52,15 +52,15 @@ public class FightAction : FSMAction
     public override void Execute(BaseStateMachineAbility machine)
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        if (!bomg)
+        if (!bomg.IsPresent())
         {
             return;
         }
 
         Animator? animator = MachineReach.Animator(machine);
         MachineReach.SetBool(animator, "Kill", false);
-        Character? opponent = bomg!.player;
-        if (!opponent)
+        Character? opponent = bomg.player;
+        if (!opponent.IsPresent())
         {
             return;
         }
@@ -77,10 +77,10 @@ public class FightAction : FSMAction
             return;
         }
 
-        AbilityPlayerFight? opponentFight = opponent!.GetAbility<AbilityPlayerFight>();
-        if (opponentFight)
+        AbilityPlayerFight? opponentFight = opponent.GetAbility<AbilityPlayerFight>();
+        if (opponentFight.IsPresent())
         {
-            opponentFight!.EnableFight(self);
+            opponentFight.EnableFight(self);
         }
 
         Vector3 toOpponent = opponent.Transform.Position - self.Transform.Position;
@@ -115,16 +115,16 @@ public class FightAction : FSMAction
         MachineReach.SetUpperWeight(animator, 0f);
         MachineReach.SetBool(animator, "Attack", false);
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        if (!bomg)
+        if (!bomg.IsPresent())
         {
             return;
         }
 
-        Character? opponent = bomg!.player;
-        AbilityPlayerFight? opponentFight = opponent ? opponent!.GetAbility<AbilityPlayerFight>() : null;
-        if (opponentFight)
+        Character? opponent = bomg.player;
+        AbilityPlayerFight? opponentFight = opponent.IsPresent() ? opponent.GetAbility<AbilityPlayerFight>() : null;
+        if (opponentFight.IsPresent())
         {
-            opponentFight!.DisableFight();
+            opponentFight.DisableFight();
         }
 
         bomg.player = null;

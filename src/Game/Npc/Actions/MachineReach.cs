@@ -7,26 +7,26 @@ internal static class MachineReach
     public static Animator? Animator(BaseStateMachineAbility machine)
     {
         AbilityVisual? visual = machine.GetAbility<AbilityVisual>();
-        if (visual && visual!.animator)
+        if (visual.IsPresent() && visual.animator)
         {
             return visual.animator;
         }
 
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        return brain && brain!.animator ? brain.animator : null;
+        return brain.IsPresent() && brain.animator ? brain.animator : null;
     }
 
     /// <summary>The drainer's or police's agent, else the street brain's, else the unit's own.</summary>
     public static NavMeshAgent? Agent(BaseStateMachineAbility machine)
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        if (bomg && bomg!.Agent)
+        if (bomg.IsPresent() && bomg.Agent)
         {
             return bomg.Agent;
         }
 
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        if (brain && brain!.agent)
+        if (brain.IsPresent() && brain.agent)
         {
             return brain.agent;
         }
@@ -37,30 +37,30 @@ internal static class MachineReach
     public static NavMeshAgent? UnitAgent(BaseStateMachineAbility machine)
     {
         Character? unit = machine.Unit;
-        return unit ? unit!.GetComponent<NavMeshAgent>() : null;
+        return unit.IsPresent() ? unit.GetComponent<NavMeshAgent>() : null;
     }
 
     public static void SetBool(Animator? animator, string name, bool value)
     {
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetBool(name, value);
+            animator.SetBool(name, value);
         }
     }
 
     public static void SetUpperWeight(Animator? animator, float weight)
     {
-        if (animator)
+        if (animator.IsPresent())
         {
-            animator!.SetLayerWeight(UpperBodyLayer, weight);
+            animator.SetLayerWeight(UpperBodyLayer, weight);
         }
     }
 
     public static void GoTo(NavMeshAgent? agent, Vector3 destination)
     {
-        if (agent)
+        if (agent.IsPresent())
         {
-            agent!.SetDestination(destination);
+            agent.SetDestination(destination);
         }
     }
 
@@ -69,8 +69,8 @@ internal static class MachineReach
 
     public static bool IsDead(Character? character)
     {
-        AbilityHealth? health = character ? character!.GetAbility<AbilityHealth>() : null;
-        return health && health!.isDead;
+        AbilityHealth? health = character.IsPresent() ? character.GetAbility<AbilityHealth>() : null;
+        return health.IsPresent() && health.isDead;
     }
 
     /// <summary>Straight-line distance from the character to another, infinite when the other is gone.</summary>

@@ -5,15 +5,15 @@ public class PatrolAction : FSMAction
     {
         MachineReach.SetBool(MachineReach.Animator(machine), "IsMove", true);
         PatrolPointsAbility? patrol = machine.GetAbility<PatrolPointsAbility>();
-        if (!patrol)
+        if (!patrol.IsPresent())
         {
             return;
         }
 
-        Transform? next = patrol!.GetNext();
-        if (next)
+        Transform? next = patrol.GetNext();
+        if (next.IsPresent())
         {
-            MachineReach.GoTo(MachineReach.UnitAgent(machine), next!.Position);
+            MachineReach.GoTo(MachineReach.UnitAgent(machine), next.Position);
         }
     }
 
@@ -21,15 +21,15 @@ public class PatrolAction : FSMAction
     {
         PatrolPointsAbility? patrol = machine.GetAbility<PatrolPointsAbility>();
         NavMeshAgent? agent = MachineReach.UnitAgent(machine);
-        if (!patrol || !agent || !patrol!.HasReached(agent!))
+        if (!patrol.IsPresent() || !agent.IsPresent() || !patrol.HasReached(agent!))
         {
             return;
         }
 
         Transform? next = patrol.GetNext();
-        if (next)
+        if (next.IsPresent())
         {
-            agent!.SetDestination(next!.Position);
+            agent.SetDestination(next.Position);
         }
     }
 }

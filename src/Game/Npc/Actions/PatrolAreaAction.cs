@@ -4,21 +4,21 @@ public class PatrolAreaAction : FSMAction
     public override void Enter(BaseStateMachineAbility machine)
     {
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        if (brain)
+        if (brain.IsPresent())
         {
-            brain!.MoveToRandomPoint();
+            brain.MoveToRandomPoint();
         }
     }
 
     public override void Execute(BaseStateMachineAbility machine)
     {
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        if (!brain)
+        if (!brain.IsPresent())
         {
             return;
         }
 
-        brain!.SleepTimer();
+        brain.SleepTimer();
         brain.TriggerSleepTimer();
         brain.CheckStopMoving();
     }
@@ -26,12 +26,12 @@ public class PatrolAreaAction : FSMAction
     public override void Exit(BaseStateMachineAbility machine)
     {
         AbilityAI? brain = machine.GetAbility<AbilityAI>();
-        if (!brain)
+        if (!brain.IsPresent())
         {
             return;
         }
 
-        MachineReach.SetBool(brain!.animator, "IsMove", false);
+        MachineReach.SetBool(brain.animator, "IsMove", false);
         MachineReach.Stand(brain.agent, machine);
     }
 }

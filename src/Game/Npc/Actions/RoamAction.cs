@@ -8,11 +8,11 @@ public class RoamAction : FSMAction
     {
         NavMeshAgent? agent = MachineReach.UnitAgent(machine);
         SpawnAbility? spawn = machine.GetAbility<SpawnAbility>();
-        if (!agent || !spawn || !agent!.HasReached())
+        if (!agent.IsPresent() || !spawn.IsPresent() || !agent.HasReached())
         {
             return;
         }
 
-        agent!.SetDestination(spawn!.GetRandomPositionInRadius(minRadius, maxRadius));
+        agent.SetDestination(spawn.GetRandomPositionInRadius(minRadius, maxRadius));
     }
 }

@@ -11,18 +11,18 @@ public class SuckAction : FSMAction
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
         AbilityAISuck? suck = machine.GetAbility<AbilityAISuck>();
-        if (!bomg || !suck)
+        if (!bomg.IsPresent() || !suck.IsPresent())
         {
             return;
         }
 
-        AbilityHealth? target = bomg!.targetAbilityHealth;
+        AbilityHealth? target = bomg.targetAbilityHealth;
         if (target is null)
         {
             return;
         }
 
-        if (suck!.suckTimer > 0f)
+        if (suck.suckTimer > 0f)
         {
             suck.suckTimer -= Time.DeltaTime;
         }
@@ -79,20 +79,20 @@ public class SuckAction : FSMAction
     {
         MachineReach.SetBool(MachineReach.Animator(machine), "Kill", false);
         AbilityAISuck? suck = machine.GetAbility<AbilityAISuck>();
-        if (suck)
+        if (suck.IsPresent())
         {
-            suck!.DestroyLineEnemy();
+            suck.DestroyLineEnemy();
         }
 
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        if (bomg)
+        if (bomg.IsPresent())
         {
-            bomg!.targetAbilityHealth = null;
+            bomg.targetAbilityHealth = null;
         }
 
-        if (suck)
+        if (suck.IsPresent())
         {
-            suck!.StartCooldown();
+            suck.StartCooldown();
         }
     }
 }

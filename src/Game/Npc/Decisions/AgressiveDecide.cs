@@ -4,6 +4,6 @@ public class AgressiveDecide : Decision
     public override bool Decide(BaseStateMachineAbility machine)
     {
         AbilityAIAgressive? agressive = machine.GetAbility<AbilityAIAgressive>();
-        return agressive && agressive!.Ping();
+        return agressive.IsPresent() && agressive.Ping();
     }
 }

@@ -4,6 +4,6 @@ public class BomgDeadDecide : Decision
     public override bool Decide(BaseStateMachineAbility machine)
     {
         AbilityHealth? health = machine.GetAbility<AbilityHealth>();
-        return health && health!.isDead;
+        return health.IsPresent() && health.isDead;
     }
 }

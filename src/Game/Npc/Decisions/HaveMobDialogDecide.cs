@@ -4,6 +4,6 @@ public class HaveMobDialogDecide : Decision
     public override bool Decide(BaseStateMachineAbility machine)
     {
         AbilityDialog? dialog = machine.GetAbility<AbilityDialog>();
-        return dialog && dialog!.isDialog;
+        return dialog.IsPresent() && dialog.isDialog;
     }
 }

@@ -10,12 +10,12 @@ public class MobsAroundDecide : Decision
     public override bool Decide(BaseStateMachineAbility machine)
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        if (!bomg)
+        if (!bomg.IsPresent())
         {
             return false;
         }
 
-        int count = Physics.OverlapSphere(machine.Unit!.Transform.Position, bomg!.radius, s_hits);
+        int count = Physics.OverlapSphere(machine.Unit!.Transform.Position, bomg.radius, s_hits);
         for (int i = 0; i < count; i++)
         {
             Collider hit = s_hits[i];
@@ -26,19 +26,19 @@ public class MobsAroundDecide : Decision
             }
 
             Character? character = hit.GetComponentInParent<Character>();
-            if (!character || character!.Type == ChTypes.Player)
+            if (!character.IsPresent() || character.Type == ChTypes.Player)
             {
                 continue;
             }
 
             AbilityHealth? health = character.GetAbility<AbilityHealth>();
-            if (health && !health!.isDead)
+            if (health.IsPresent() && !health.isDead)
             {
                 bomg.targetAbilityHealth = health;
             }
         }
 
         AbilityAISuck? suck = machine.GetAbility<AbilityAISuck>();
-        return bomg.targetAbilityHealth && !(suck && suck!.isCooldown);
+        return bomg.targetAbilityHealth && !(suck.IsPresent() && suck.isCooldown);
     }
 }

@@ -5,12 +5,12 @@ public class PlayerInRangeDecide : Decision
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
         Character? player = StreetPlayer.Get();
-        if (!bomg || !player || MachineReach.IsDead(player) || MachineReach.DistanceTo(machine, player) > bomg!.fightRadius)
+        if (!bomg.IsPresent() || !player || MachineReach.IsDead(player) || MachineReach.DistanceTo(machine, player) > bomg.fightRadius)
         {
             return false;
         }
 
-        bomg!.player = player;
+        bomg.player = player;
         return true;
     }
 }

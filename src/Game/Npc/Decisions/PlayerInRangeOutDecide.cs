@@ -5,12 +5,12 @@ public class PlayerInRangeOutDecide : Decision
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
         Character? player = StreetPlayer.Get();
-        if (!bomg || !player || MachineReach.DistanceTo(machine, player) > bomg!.fightRadiusOut)
+        if (!bomg.IsPresent() || !player || MachineReach.DistanceTo(machine, player) > bomg.fightRadiusOut)
         {
             return false;
         }
 
-        bomg!.player = player;
+        bomg.player = player;
         return true;
     }
 }

@@ -5,11 +5,11 @@ public class PlayerOutInRangeDecide : Decision
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
         Character? player = StreetPlayer.Get();
-        if (!bomg || !player)
+        if (!bomg.IsPresent() || !player)
         {
             return true;
         }
 
-        return MachineReach.IsDead(player) || MachineReach.DistanceTo(machine, player) > bomg!.fightRadius;
+        return MachineReach.IsDead(player) || MachineReach.DistanceTo(machine, player) > bomg.fightRadius;
     }
 }

@@ -4,7 +4,7 @@ public class SuckMobDeadDecide : Decision
     public override bool Decide(BaseStateMachineAbility machine)
     {
         AbilityAIBomg? bomg = machine.GetAbility<AbilityAIBomg>();
-        AbilityHealth? target = bomg ? bomg!.targetAbilityHealth : null;
-        return !target || target!.isDead;
+        AbilityHealth? target = bomg.IsPresent() ? bomg.targetAbilityHealth : null;
+        return !target.IsPresent() || target.isDead;
     }
 }

@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// The coins a drained-out character bursts into: they spring up and out, hang a moment, then
 /// fly into the player. Reuses one particle buffer; allocates nothing while it flies.
@@ -45,7 +43,7 @@ public sealed class MoneyBurst : Behaviour, IBurstEffect
         if (target == null)
         {
             Character? player = StreetPlayer.Get();
-            target = player ? player!.Transform : null;
+            target = player.IsPresent() ? player.Transform : null;
         }
 
         if (target == null)

@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// Poses the art kit's character from the animator beside it: the base layer's state names the
 /// body's pose, the upper-body layer's state (while its weight is up) the arms'. The animator

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// The second routine scheduler: routines that belong to no component and run until they end or

@@ -2,8 +2,6 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// Turns content texts into data assets in three passes: create every asset by name and kind,
 /// then set fields (so a reference may point at an asset later in the same or another file),

@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// Collects the problems found while loading content. Each is one line that names the file, the
 /// asset and the field, so an author can fix every problem in one pass.

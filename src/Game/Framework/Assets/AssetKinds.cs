@@ -1,7 +1,5 @@
 using System.Reflection;
 
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// The asset kinds content may name: every concrete <see cref="DataAsset"/> class of the given
 /// assemblies, by class name (or by full name where two classes share one).

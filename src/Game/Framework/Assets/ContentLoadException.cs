@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// The content could not be loaded. <see cref="Exception.Message"/> lists every problem, one a
 /// line, each naming its file, asset and field; it is meant to be printed as it is.

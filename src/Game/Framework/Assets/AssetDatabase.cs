@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>
 /// The game's authored data assets, loaded once at start from <c>content/data/*.json</c>.
 /// Each file holds a list of assets; each asset has a unique "name" and a "kind" (the class of a

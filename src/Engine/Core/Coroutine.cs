@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>Handle of a running routine. Yield it from another routine to wait until it has finished.</summary>
 public sealed class Coroutine

@@ -1,5 +1,3 @@
-namespace Drainville.Game.Content;
-
 /// <summary>Suggests the name an author probably meant: same letters in another case, or a slip of one or two keys.</summary>
 internal static class NameHint
 {

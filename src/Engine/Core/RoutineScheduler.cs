@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Drainville.Engine;
+namespace Drainville.Engine.Core;
 
 /// <summary>
 /// Steps routines once per frame, after the per-frame callbacks. A routine's step runs until it
