@@ -81,6 +81,7 @@ public sealed class SceneRenderer : IDisposable
         long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.Clear();
         _labels.Clear();
+        _icons.Clear();
         _batch.View = Frustum.FromViewProjection(_viewProjection);
         _batch.Light = _shader.LightFor(pos);
         _meshRenderers = 0;
@@ -200,7 +201,7 @@ public sealed class SceneRenderer : IDisposable
         float phase = (r.GetInstanceID() * 0.6180339f) % 1f;
         CharacterPainter.PoseInput pose = animator != null && animator.Controller != null && animator.LayerCount > 0
             ? CharacterPainter.PoseInput.From(animator, phase)
-            : new CharacterPainter.PoseInput { State = "Idle", Upper = string.Empty, Phase = phase, CycleRate = 1.6f, StateTime = time };
+            : new CharacterPainter.PoseInput { State = BasePose.Idle, Upper = UpperPose.None, Phase = phase, CycleRate = 1.6f, StateTime = time };
         _characters.Draw(t, scheme, scheme.Kind, pose, _batch, _viewPosition, time);
     }
 
@@ -242,17 +243,26 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Opacity of a "..._fill" sprite's own picture.</summary>
-    private const float FillSpriteOpacity = 0.32f;
-
     private void QueueSprite(SpriteRenderer sprite, in Matrix4x4 world)
     {
         Transform t = sprite.Transform;
         Vector3 scale = t.LossyScale;
         Vector2 size = sprite.Size * new Vector2(scale.X, sprite.Facing == SpriteFacing.Ground ? scale.Z : scale.Y);
-        string name = sprite.Sprite != null ? sprite.Sprite.Name : string.Empty;
-        bool ring = name.Contains("ring", StringComparison.OrdinalIgnoreCase);
-        bool round = ring || name.Contains("circle", StringComparison.OrdinalIgnoreCase);
+        Sprite? picture = sprite.Sprite;
+        SpriteShape shape = picture != null ? picture.Shape : SpriteShape.Quad;
+        bool round = shape != SpriteShape.Quad;
+        Color c = picture != null ? sprite.Color.WithAlpha(sprite.Color.A * picture.Opacity) : sprite.Color;
+        if (picture != null && picture.Icon != IconShape.None && sprite.Facing != SpriteFacing.Ground)
+        {
+            // Pictures standing in the world are painted on the screen layer, crisp at any distance.
+            if (c.A > 0.004f)
+            {
+                _icons.Add((t.Position, picture.Icon, MathF.Min(size.X, size.Y), c));
+            }
+
+            return;
+        }
+
         switch (sprite.Facing)
         {
             case SpriteFacing.Ground:
@@ -266,19 +276,17 @@ public sealed class SceneRenderer : IDisposable
                     m *= Matrix4x4.CreateTranslation(0f, 0.002f * sprite.SortingOrder, 0f);
                 }
 
-                // A fill sprite is a soft see-through disc: its own opacity under the colour's.
-                MeshId mesh = ring ? MeshId.Ring : round ? MeshId.Disc : MeshId.Plane;
-                Color c = name.Contains("fill", StringComparison.OrdinalIgnoreCase) ? sprite.Color.WithAlpha(sprite.Color.A * FillSpriteOpacity) : sprite.Color;
+                MeshId mesh = shape == SpriteShape.Ring ? MeshId.Ring : round ? MeshId.Disc : MeshId.Plane;
                 _batch.AddOverlay(mesh, c, round ? m : Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * m);
                 break;
             }
 
             case SpriteFacing.Transform:
-                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
+                _batch.Add(MeshId.Quad, c, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
                 break;
             default:
                 Quaternion face = MathUtil.LookRotation(_viewForward);
-                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
+                _batch.Add(MeshId.Quad, c, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
                 break;
         }
     }
@@ -356,6 +364,11 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<(Vector3 At, string Text, float Height, Color Color)> _labels = new();
     private readonly List<GameObject> _roots = new();
+
+    private readonly List<(Vector3 At, IconShape Icon, float Size, Color Color)> _icons = new();
+
+    /// <summary>Icons standing in the world this frame (sprites with a picture), their size in world units, drawn on the screen layer.</summary>
+    public IReadOnlyList<(Vector3 At, IconShape Icon, float Size, Color Color)> Icons => _icons;
 
     /// <summary>World-space texts queued this frame (particle texts), drawn on the screen layer.</summary>
     public IReadOnlyList<(Vector3 At, string Text, float Height, Color Color)> Labels => _labels;

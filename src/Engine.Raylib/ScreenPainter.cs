@@ -282,24 +282,24 @@ public sealed unsafe class ScreenPainter
     }
 
     /// <summary>An icon centred on a point, size being its height in reference units.</summary>
-    public void Icon(IconKind icon, Vector2 c, float size)
+    public void Icon(IconShape icon, Vector2 c, float size)
     {
         float r = size * 0.5f;
         switch (icon)
         {
-            case IconKind.Coin:
+            case IconShape.Coin:
                 Circle(c + new Vector2(0, r * 0.12f), r, Color.FromBytes(190, 120, 20));
                 Circle(c, r, Color.FromBytes(255, 200, 50));
                 Ring(c, r * 0.62f, r * 0.76f, Color.FromBytes(225, 150, 30));
                 Rect(c.X - (r * 0.12f), c.Y - (r * 0.4f), r * 0.24f, r * 0.8f, Color.FromBytes(225, 150, 30));
                 break;
-            case IconKind.Bottle:
+            case IconShape.Bottle:
                 Panel(c.X - (r * 0.42f), c.Y - (r * 0.35f), r * 0.84f, r * 1.3f, Color.FromBytes(70, 190, 110), r * 0.25f);
                 Rect(c.X - (r * 0.17f), c.Y - (r * 0.95f), r * 0.34f, r * 0.7f, Color.FromBytes(70, 190, 110));
                 Rect(c.X - (r * 0.2f), c.Y - r, r * 0.4f, r * 0.18f, Color.FromBytes(40, 120, 70));
                 Rect(c.X - (r * 0.26f), c.Y - (r * 0.1f), r * 0.16f, r * 0.7f, new Color(1f, 1f, 1f, 0.45f));
                 break;
-            case IconKind.Paper:
+            case IconShape.Paper:
                 Rect(c.X - (r * 0.62f), c.Y - (r * 0.85f), r * 1.24f, r * 1.7f, Color.FromBytes(245, 245, 235));
                 Triangle(new Vector2(c.X + (r * 0.22f), c.Y - (r * 0.85f)), new Vector2(c.X + (r * 0.62f), c.Y - (r * 0.85f)), new Vector2(c.X + (r * 0.62f), c.Y - (r * 0.45f)), Color.FromBytes(200, 200, 190));
                 for (int i = 0; i < 4; i++)
@@ -308,12 +308,12 @@ public sealed unsafe class ScreenPainter
                 }
 
                 break;
-            case IconKind.Plastic:
+            case IconShape.Plastic:
                 Triangle(new Vector2(c.X - (r * 0.7f), c.Y - (r * 0.55f)), new Vector2(c.X + (r * 0.7f), c.Y - (r * 0.55f)), new Vector2(c.X, c.Y + (r * 0.9f)), Color.FromBytes(80, 160, 240));
                 Panel(c.X - (r * 0.7f), c.Y - (r * 0.85f), r * 1.4f, r * 0.7f, Color.FromBytes(80, 160, 240), r * 0.2f);
                 Ring(new Vector2(c.X, c.Y - (r * 0.85f)), r * 0.22f, r * 0.34f, Color.FromBytes(50, 110, 200));
                 break;
-            case IconKind.Hunger:
+            case IconShape.Hunger:
                 // A drumstick: meat and bone.
                 Circle(c + new Vector2(-r * 0.18f, -r * 0.18f), r * 0.62f, Color.FromBytes(205, 110, 50));
                 Circle(c + new Vector2(-r * 0.3f, -r * 0.3f), r * 0.25f, Color.FromBytes(240, 150, 80));
@@ -321,20 +321,20 @@ public sealed unsafe class ScreenPainter
                 Circle(c + new Vector2(r * 0.72f, r * 0.58f), r * 0.16f, Color.FromBytes(245, 240, 225));
                 Circle(c + new Vector2(r * 0.58f, r * 0.74f), r * 0.16f, Color.FromBytes(245, 240, 225));
                 break;
-            case IconKind.Heart:
+            case IconShape.Heart:
                 Circle(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.48f, Color.FromBytes(235, 60, 80));
                 Circle(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.48f, Color.FromBytes(235, 60, 80));
                 Triangle(new Vector2(c.X - (r * 0.9f), c.Y - (r * 0.08f)), new Vector2(c.X + (r * 0.9f), c.Y - (r * 0.08f)), new Vector2(c.X, c.Y + (r * 0.9f)), Color.FromBytes(235, 60, 80));
                 Circle(c + new Vector2(-r * 0.5f, -r * 0.4f), r * 0.14f, new Color(1f, 1f, 1f, 0.6f));
                 break;
-            case IconKind.Clock:
+            case IconShape.Clock:
                 Circle(c, r, Color.FromBytes(60, 70, 110));
                 Circle(c, r * 0.8f, Color.FromBytes(250, 250, 245));
                 Line(c, c + new Vector2(0, -r * 0.6f), r * 0.14f, Color.FromBytes(40, 40, 60));
                 Line(c, c + new Vector2(r * 0.45f, 0), r * 0.14f, Color.FromBytes(40, 40, 60));
                 Circle(c, r * 0.1f, Color.FromBytes(220, 60, 60));
                 break;
-            case IconKind.Lock:
+            case IconShape.Lock:
                 Ring(new Vector2(c.X, c.Y - (r * 0.25f)), r * 0.34f, r * 0.52f, Color.FromBytes(170, 175, 190));
                 Panel(c.X - (r * 0.72f), c.Y - (r * 0.2f), r * 1.44f, r * 1.15f, Color.FromBytes(250, 190, 50), r * 0.2f);
                 Circle(new Vector2(c.X, c.Y + (r * 0.25f)), r * 0.16f, Color.FromBytes(120, 80, 20));
@@ -342,62 +342,4 @@ public sealed unsafe class ScreenPainter
                 break;
         }
     }
-
-    /// <summary>The icon a sprite name stands for ("coin", "money", "bottle", "heart"...).</summary>
-    public static IconKind IconFor(string? spriteName)
-    {
-        if (string.IsNullOrEmpty(spriteName))
-        {
-            return IconKind.None;
-        }
-
-        if (Has(spriteName, "coin") || Has(spriteName, "money") || Has(spriteName, "cash"))
-        {
-            return IconKind.Coin;
-        }
-
-        if (Has(spriteName, "bottle") || Has(spriteName, "glass"))
-        {
-            return IconKind.Bottle;
-        }
-
-        if (Has(spriteName, "paper"))
-        {
-            return IconKind.Paper;
-        }
-
-        if (Has(spriteName, "plastic"))
-        {
-            return IconKind.Plastic;
-        }
-
-        if (Has(spriteName, "hunger") || Has(spriteName, "hungry") || Has(spriteName, "food") || Has(spriteName, "meal"))
-        {
-            return IconKind.Hunger;
-        }
-
-        if (Has(spriteName, "heart") || Has(spriteName, "hp") || Has(spriteName, "health"))
-        {
-            return IconKind.Heart;
-        }
-
-        if (Has(spriteName, "clock") || Has(spriteName, "time"))
-        {
-            return IconKind.Clock;
-        }
-
-        if (Has(spriteName, "lock"))
-        {
-            return IconKind.Lock;
-        }
-
-        if (Has(spriteName, "speech") || Has(spriteName, "bubble"))
-        {
-            return IconKind.SpeechBubble;
-        }
-
-        return IconKind.None;
-    }
-
-    private static bool Has(string s, string part) => s.Contains(part, StringComparison.OrdinalIgnoreCase);
 }

@@ -199,7 +199,6 @@ public sealed class WindowHost : IDisposable
         float dt = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(dt);
-        Audio?.UpdateLoops();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int w = RL.GetScreenWidth();
