@@ -74,6 +74,8 @@ public static class Program
             DataDirectory = dataDir,
             Audio = !cl.NoAudio && cl.ScreenshotPath == null,
             FixedFrameTime = cl.ScreenshotPath != null ? 1f / 60f : null,
+            FontFile = Drainville.Game.Content.DrainvilleGame.FontFile,
+            BoldFontFile = Drainville.Game.Content.DrainvilleGame.BoldFontFile,
         };
         using var host = new WindowHost(world, options);
         if (!host.Open(out string error))

@@ -98,7 +98,7 @@ public sealed class CanvasPainter
             var (at, text, height, color) = labels[i];
             if (scene.WorldToScreen(at, out Vector2 px))
             {
-                float size = MathF.Max(10f, height * scene.PixelsPerUnit(at));
+                float size = height * scene.PixelsPerUnit(at);
                 _p.TextAtPixel(text, px, size, color);
             }
         }
@@ -302,11 +302,11 @@ public sealed class CanvasPainter
     private void DrawText(Text text, Vector2 min, Vector2 size, float scale)
     {
         float px = text.FontSize * scale;
-        Vector2 measured = _p.MeasureText(text.Value, px);
+        Vector2 measured = _p.MeasureText(text.Value, px, text.Bold);
         Vector2 f = text.Alignment.Factor();
         float x = min.X + (size.X * f.X);
         float y = min.Y + ((size.Y - measured.Y) * f.Y);
         TextAlign align = f.X < 0.25f ? TextAlign.Left : f.X > 0.75f ? TextAlign.Right : TextAlign.Center;
-        _p.Text(text.Value, x, y, px, text.Color, align);
+        _p.Text(text.Value, x, y, px, text.Color, align, bold: text.Bold);
     }
 }

@@ -130,6 +130,7 @@ public sealed class WindowHost : IDisposable
         }
 
         _open = true;
+        Painter.UseFonts(_options.FontFile, _options.BoldFontFile, World.Log);
         RL.SetWindowMinSize(320, 200);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
@@ -478,6 +479,7 @@ public sealed class WindowHost : IDisposable
             Audio?.Dispose();
             Audio = null;
             Renderer.Dispose();
+            Painter.UnloadFonts();
             RL.CloseWindow();
             _open = false;
         }
