@@ -39,10 +39,10 @@ public sealed class CanvasPainter
             }
         }
 
-        // Labels in the world first, then the screen canvases by sort order.
+        // Labels in the world first (those a solid building hides are left out), then the screen canvases by sort order.
         for (int i = 0; i < _canvases.Count; i++)
         {
-            if (!_canvases[i].IsScreenSpace)
+            if (!_canvases[i].IsScreenSpace && !scene.IsHidden(_canvases[i].Transform.Position))
             {
                 DrawTree(_canvases[i].Transform, _canvases[i], 1f);
             }
@@ -96,7 +96,7 @@ public sealed class CanvasPainter
         for (int i = 0; i < labels.Count; i++)
         {
             var (at, text, height, color) = labels[i];
-            if (scene.WorldToScreen(at, out Vector2 px))
+            if (!scene.IsHidden(at) && scene.WorldToScreen(at, out Vector2 px))
             {
                 float size = height * scene.PixelsPerUnit(at);
                 _p.TextAtPixel(text, px, size, color);
@@ -107,7 +107,7 @@ public sealed class CanvasPainter
         for (int i = 0; i < icons.Count; i++)
         {
             var (at, icon, worldSize, _) = icons[i];
-            if (scene.WorldToScreen(at, out Vector2 px))
+            if (!scene.IsHidden(at) && scene.WorldToScreen(at, out Vector2 px))
             {
                 _p.Icon(icon, px, MathF.Max(6f, worldSize * scene.PixelsPerUnit(at)));
             }
