@@ -132,11 +132,7 @@ public static class StreetLifeParts
 
     private static void BuildSpeechBubble(GameObject root)
     {
-        // The rectangle first: a canvas only adds its own once it wakes, after the build.
-        root.AddComponent<RectTransform>().SizeDelta = s_bubbleSize;
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
+        UiParts.WorldCanvas(root, s_bubbleSize);
 
         var card = new GameObject("Card", root.Transform);
         card.AddComponent<RectTransform>().SizeDelta = s_bubbleSize;
