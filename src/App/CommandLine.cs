@@ -12,10 +12,9 @@ public sealed class CommandLine
           --headless              run the frame loop without a window and print a summary
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
-          --demo                  the renderer's demo scene instead of the city
           --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
                                   at once) or "pause" (the pause panel)
-          --stress                demo scene with 300 props and 100 characters (frame-time check)
+          --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
         """;
@@ -37,8 +36,6 @@ public sealed class CommandLine
     public int Seed { get; private set; }
 
     public bool Stress { get; private set; }
-
-    public bool Demo { get; private set; }
 
     /// <summary>A staging of the city by name (see <c>CityStaging.Scenarios</c>), or null.</summary>
     public string? Scenario { get; private set; }
@@ -113,10 +110,6 @@ public sealed class CommandLine
                     break;
                 case "--stress":
                     c.Stress = true;
-                    c.Demo = true;
-                    break;
-                case "--demo":
-                    c.Demo = true;
                     break;
                 case "--scenario":
                     if (!Text(args, ref i, out string scenario, out error))
@@ -148,12 +141,6 @@ public sealed class CommandLine
         if (c.ScreenshotPath != null && c.Frames == 0)
         {
             c.Frames = 180;
-        }
-
-        if (c.Demo && c.Scenario != null)
-        {
-            error = "--scenario stages the city; it cannot be combined with --demo or --stress.";
-            return null;
         }
 
         if (c.Headless && c.ScreenshotPath != null)

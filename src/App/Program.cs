@@ -40,11 +40,7 @@ public static class Program
         }
 
         using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: prefs);
-        if (cl.Demo)
-        {
-            DemoScene.Build(host.World, cl.Stress);
-        }
-        else if (!TryStartCity(host.World, cl.Scenario))
+        if (!TryStartCity(host.World, cl.Scenario, cl.Stress))
         {
             return ExitBadContent;
         }
@@ -78,6 +74,8 @@ public static class Program
             DataDirectory = dataDir,
             Audio = !cl.NoAudio && cl.ScreenshotPath == null,
             FixedFrameTime = cl.ScreenshotPath != null ? 1f / 60f : null,
+            FontFile = Drainville.Game.Content.DrainvilleGame.FontFile,
+            BoldFontFile = Drainville.Game.Content.DrainvilleGame.BoldFontFile,
         };
         using var host = new WindowHost(world, options);
         if (!host.Open(out string error))
@@ -86,18 +84,12 @@ public static class Program
             return ExitNoDisplay;
         }
 
-        if (cl.Demo)
-        {
-            DemoScene.Handles scene = DemoScene.Build(world, cl.Stress);
-            _ = new DemoHud(host, scene);
-        }
-        else if (!TryStartCity(world, cl.Scenario))
+        if (!TryStartCity(world, cl.Scenario, cl.Stress))
         {
             host.Close();
             return ExitBadContent;
         }
 
-        host.Audio?.StartLoop("music_evening", 0.35f);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long drawCalls = 0;
         while (host.Step())
@@ -120,11 +112,11 @@ public static class Program
     }
 
     /// <summary>Loads the content, builds the city and stages it when asked; broken content is reported in one message.</summary>
-    private static bool TryStartCity(World world, string? scenario)
+    private static bool TryStartCity(World world, string? scenario, bool stress)
     {
         try
         {
-            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world);
+            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: stress ? Drainville.Game.Content.CityOptions.Stress : null);
             if (scenario != null)
             {
                 Drainville.Game.Content.CityStaging.Apply(scene, scenario);

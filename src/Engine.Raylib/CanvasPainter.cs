@@ -3,7 +3,7 @@ namespace Drainville.Engine.Raylib;
 /// <summary>
 /// Draws the UI model's canvases: screen-space ones over the scene at the canvas's own scale,
 /// world-space ones (labels over characters) projected and drawn at screen resolution so they
-/// stay crisp. Panels get rounded corners, images with a sprite named after an icon draw the icon,
+/// stay crisp. Panels get rounded corners, images whose sprite has an icon draw the icon,
 /// fills cut the image, buttons show hover, pressed and disabled, scroll views clip their content,
 /// and the joystick draws its base and knob. It only reads the UI.
 /// </summary>
@@ -39,10 +39,10 @@ public sealed class CanvasPainter
             }
         }
 
-        // Labels in the world first, then the screen canvases by sort order.
+        // Labels in the world first (those a solid building hides are left out), then the screen canvases by sort order.
         for (int i = 0; i < _canvases.Count; i++)
         {
-            if (!_canvases[i].IsScreenSpace)
+            if (!_canvases[i].IsScreenSpace && !scene.IsHidden(_canvases[i].Transform.Position))
             {
                 DrawTree(_canvases[i].Transform, _canvases[i], 1f);
             }
@@ -96,10 +96,20 @@ public sealed class CanvasPainter
         for (int i = 0; i < labels.Count; i++)
         {
             var (at, text, height, color) = labels[i];
-            if (scene.WorldToScreen(at, out Vector2 px))
+            if (!scene.IsHidden(at) && scene.WorldToScreen(at, out Vector2 px))
             {
-                float size = MathF.Max(10f, height * scene.PixelsPerUnit(at));
+                float size = height * scene.PixelsPerUnit(at);
                 _p.TextAtPixel(text, px, size, color);
+            }
+        }
+
+        IReadOnlyList<(Vector3 At, IconShape Icon, float Size, Color Color)> icons = scene.Icons;
+        for (int i = 0; i < icons.Count; i++)
+        {
+            var (at, icon, worldSize, _) = icons[i];
+            if (!scene.IsHidden(at) && scene.WorldToScreen(at, out Vector2 px))
+            {
+                _p.Icon(icon, px, MathF.Max(6f, worldSize * scene.PixelsPerUnit(at)));
             }
         }
     }
@@ -235,14 +245,14 @@ public sealed class CanvasPainter
         }
 
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
-        IconKind icon = ScreenPainter.IconFor(image.Sprite != null ? image.Sprite.Name : null);
-        if (icon == IconKind.SpeechBubble)
+        IconShape icon = image.Sprite != null ? image.Sprite.Icon : IconShape.None;
+        if (icon == IconShape.SpeechBubble)
         {
             _p.SpeechBubble(min.X, min.Y, size.X, size.Y, c);
             return;
         }
 
-        if (icon != IconKind.None)
+        if (icon != IconShape.None)
         {
             float s = MathF.Min(size.X, size.Y);
             if (fill < 1f && image.FillDirection == FillDirection.Radial)
@@ -292,11 +302,11 @@ public sealed class CanvasPainter
     private void DrawText(Text text, Vector2 min, Vector2 size, float scale)
     {
         float px = text.FontSize * scale;
-        Vector2 measured = _p.MeasureText(text.Value, px);
+        Vector2 measured = _p.MeasureText(text.Value, px, text.Bold);
         Vector2 f = text.Alignment.Factor();
         float x = min.X + (size.X * f.X);
         float y = min.Y + ((size.Y - measured.Y) * f.Y);
         TextAlign align = f.X < 0.25f ? TextAlign.Left : f.X > 0.75f ? TextAlign.Right : TextAlign.Center;
-        _p.Text(text.Value, x, y, px, text.Color, align);
+        _p.Text(text.Value, x, y, px, text.Color, align, bold: text.Bold);
     }
 }

@@ -1,8 +1,8 @@
 namespace Drainville.Engine.Raylib;
 
 /// <summary>
-/// Builds characters from parts each frame and poses them procedurally from their state names and
-/// times. The humanoid is a small rig (hips, torso, head, two-segment arms and legs, hands,
+/// Builds characters from parts each frame and poses them procedurally from their states' poses
+/// and times. The humanoid is a small rig (hips, torso, head, two-segment arms and legs, hands,
 /// feet); angles are degrees, "swing" turns a limb forward (+Z), "side" outward, "bend" folds the
 /// elbow forward or the knee back.
 /// </summary>
@@ -16,12 +16,12 @@ internal sealed class CharacterPainter
     private DrawBatcher _batch = null!;
     private Vector3 _view;
 
-    /// <summary>What a pose is made from: the two layers' state names, their times and weight.</summary>
+    /// <summary>What a pose is made from: the two layers' poses, their times and weight.</summary>
     internal struct PoseInput
     {
-        public string State;
+        public BasePose State;
         public float StateTime;
-        public string Upper;
+        public UpperPose Upper;
         public float UpperTime;
         public float UpperWeight;
         public float Phase;
@@ -29,9 +29,9 @@ internal sealed class CharacterPainter
 
         public static PoseInput From(CharacterLook look) => new()
         {
-            State = look.State,
+            State = look.Pose,
             StateTime = look.StateTime,
-            Upper = look.UpperState,
+            Upper = look.Arms,
             UpperTime = look.UpperTime,
             UpperWeight = look.UpperWeight,
             Phase = look.Phase,
@@ -44,18 +44,25 @@ internal sealed class CharacterPainter
             AnimatorStateInfo b = animator.GetCurrentStateInfo(0);
             var p = new PoseInput
             {
-                State = b.Name,
+                State = b.Pose,
                 StateTime = b.NormalizedTime * b.Length,
-                Upper = string.Empty,
+                Upper = UpperPose.None,
                 Phase = phase,
                 CycleRate = 1.6f,
             };
             if (animator.LayerCount > 1)
             {
                 AnimatorStateInfo u = animator.GetCurrentStateInfo(1);
-                p.Upper = u.Name;
+                p.Upper = u.Arms;
                 p.UpperTime = u.NormalizedTime * u.Length;
                 p.UpperWeight = animator.GetLayerWeight(1);
+
+                // An upper-body state with a body pose of its own takes the whole body while it shows.
+                if (u.Pose != BasePose.Idle && p.UpperWeight > 0.5f)
+                {
+                    p.State = u.Pose;
+                    p.StateTime = p.UpperTime;
+                }
             }
 
             return p;
@@ -102,7 +109,7 @@ internal sealed class CharacterPainter
             default:
                 Shade(root, 0.9f * s.X * scheme.Build);
                 HumanoidPose pose = PoseHumanoid(look);
-                Humanoid(scheme, pose, Matrix4x4.CreateScale(s * scheme.Height) * root, PoseNames.Upper(look.Upper) == UpperPose.Guitar && look.UpperWeight > 0.5f);
+                Humanoid(scheme, pose, Matrix4x4.CreateScale(s * scheme.Height) * root, look.Upper == UpperPose.Guitar && look.UpperWeight > 0.5f);
                 break;
         }
     }
@@ -131,7 +138,7 @@ internal sealed class CharacterPainter
         var p = default(HumanoidPose);
         float t = look.StateTime + (look.Phase * 3f);
         float rate = MathF.Max(0.2f, look.CycleRate);
-        BasePose basePose = PoseNames.Base(look.State);
+        BasePose basePose = look.State;
         switch (basePose)
         {
             case BasePose.Run:
@@ -220,7 +227,7 @@ internal sealed class CharacterPainter
             }
         }
 
-        UpperPose upper = PoseNames.Upper(look.Upper);
+        UpperPose upper = look.Upper;
         float w = Clamp01(look.UpperWeight);
         if (upper != UpperPose.None && w > 0f && basePose != BasePose.Death)
         {
@@ -399,7 +406,7 @@ internal sealed class CharacterPainter
     private void Pigeon(in PoseInput look, LookScheme c, in Matrix4x4 root, float time)
     {
         float t = look.StateTime + (look.Phase * 5f);
-        BasePose pose = PoseNames.Base(look.State);
+        BasePose pose = look.State;
         float bob = 0f, headFwd = 0f, headDip = 0f, flap = 0f, legs = 1f;
         switch (pose)
         {
@@ -453,7 +460,7 @@ internal sealed class CharacterPainter
     private void Dog(in PoseInput look, LookScheme c, in Matrix4x4 root, float time)
     {
         float t = look.StateTime + (look.Phase * 4f);
-        BasePose pose = PoseNames.Base(look.State);
+        BasePose pose = look.State;
         float wagRate = pose == BasePose.Ready ? 5f : 1.2f;
         float wag = MathF.Sin(t * MathF.Tau * wagRate) * (pose == BasePose.Ready ? 40f : 18f);
         float bounce = pose == BasePose.Ready ? MathF.Abs(MathF.Sin(t * MathF.Tau * 2.5f)) * 0.05f : 0f;

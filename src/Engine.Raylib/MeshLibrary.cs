@@ -44,6 +44,41 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The corners of a mesh's triangles, three per triangle (the batcher copies these).</summary>
     public static Vector3[] Triangles(MeshId id) => s_triangles[(int)id];
 
+    private static readonly (Vector3 Centre, Vector3 Half)[] s_bounds = BoundsAll();
+
+    /// <summary>The world box a mesh fills under a model matrix (engine space).</summary>
+    public static void Bounds(MeshId id, in Matrix4x4 model, out Vector3 min, out Vector3 max)
+    {
+        var (c, h) = s_bounds[(int)id];
+        Vector3 centre = Vector3.Transform(c, model);
+        var half = new Vector3(
+            (MathF.Abs(model.M11) * h.X) + (MathF.Abs(model.M21) * h.Y) + (MathF.Abs(model.M31) * h.Z),
+            (MathF.Abs(model.M12) * h.X) + (MathF.Abs(model.M22) * h.Y) + (MathF.Abs(model.M32) * h.Z),
+            (MathF.Abs(model.M13) * h.X) + (MathF.Abs(model.M23) * h.Y) + (MathF.Abs(model.M33) * h.Z));
+        min = centre - half;
+        max = centre + half;
+    }
+
+    private static (Vector3, Vector3)[] BoundsAll()
+    {
+        var all = new (Vector3, Vector3)[(int)MeshId.Count];
+        for (int i = 0; i < all.Length; i++)
+        {
+            Vector3[] t = s_triangles[i];
+            Vector3 lo = t.Length > 0 ? t[0] : Vector3.Zero;
+            Vector3 hi = lo;
+            foreach (Vector3 v in t)
+            {
+                lo = Vector3.Min(lo, v);
+                hi = Vector3.Max(hi, v);
+            }
+
+            all[i] = ((lo + hi) * 0.5f, (hi - lo) * 0.5f);
+        }
+
+        return all;
+    }
+
     private static Vector3[][] BuildAll()
     {
         var all = new Vector3[(int)MeshId.Count][];

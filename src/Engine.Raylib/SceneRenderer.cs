@@ -17,6 +17,15 @@ public sealed class SceneRenderer : IDisposable
     private int _meshRenderers;
     private int _characterCount;
 
+    // The sight line to what the camera keeps in view, and the solid boxes that hide labels.
+    private Transform? _focus;
+    private Vector3 _sightFrom;
+    private Vector3 _sightTo;
+    private Vector3 _sightHead;
+    private (Vector3 Min, Vector3 Max)[] _occluders = new (Vector3, Vector3)[256];
+    private int _occluderCount;
+    private int _seeThrough;
+
     public SceneRenderer()
     {
         _shader = new LightingShader();
@@ -40,6 +49,18 @@ public sealed class SceneRenderer : IDisposable
     public int MeshRendererCount => _meshRenderers;
 
     public int CharacterCount => _characterCount;
+
+    /// <summary>Meshes drawn see-through the last frame because they stood between the camera and what it keeps in sight.</summary>
+    public int SeeThroughCount => _seeThrough;
+
+    /// <summary>How much of a mesh in the way still shows.</summary>
+    public const float SeeThroughAlpha = 0.28f;
+
+    /// <summary>Radius of the sight line: meshes this close to it are in the way.</summary>
+    public const float SightRadius = 0.45f;
+
+    /// <summary>Solid meshes at least this tall hide the world labels behind them.</summary>
+    public const float OccluderHeight = 1.5f;
 
     /// <summary>Top and horizon colours of the sky behind the city.</summary>
     public Color SkyTop { get; set; } = Color.FromBytes(58, 70, 140);
@@ -81,10 +102,22 @@ public sealed class SceneRenderer : IDisposable
         long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.Clear();
         _labels.Clear();
+        _icons.Clear();
         _batch.View = Frustum.FromViewProjection(_viewProjection);
         _batch.Light = _shader.LightFor(pos);
         _meshRenderers = 0;
         _characterCount = 0;
+        _occluderCount = 0;
+        _seeThrough = 0;
+        Camera? main = Camera.Main;
+        _focus = main != null && main.KeepInSight != null && main.KeepInSight.GameObject.ActiveInHierarchy ? main.KeepInSight : null;
+        if (_focus != null)
+        {
+            _sightFrom = pos;
+            _sightTo = _focus.Position + new Vector3(0f, 0.4f, 0f);
+            _sightHead = _focus.Position + new Vector3(0f, 1.7f, 0f);
+        }
+
         World.Current = world;
         world.Scene.GetRootGameObjects(_roots);
         float time = Time.UnscaledTime;
@@ -93,6 +126,7 @@ public sealed class SceneRenderer : IDisposable
             Walk(_roots[i].Transform, Matrix4x4.Identity, time);
         }
 
+        FlushPending();
         Queue3D?.Invoke(this);
         long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         QueueTicks += q1 - q0;
@@ -200,7 +234,7 @@ public sealed class SceneRenderer : IDisposable
         float phase = (r.GetInstanceID() * 0.6180339f) % 1f;
         CharacterPainter.PoseInput pose = animator != null && animator.Controller != null && animator.LayerCount > 0
             ? CharacterPainter.PoseInput.From(animator, phase)
-            : new CharacterPainter.PoseInput { State = "Idle", Upper = string.Empty, Phase = phase, CycleRate = 1.6f, StateTime = time };
+            : new CharacterPainter.PoseInput { State = BasePose.Idle, Upper = UpperPose.None, Phase = phase, CycleRate = 1.6f, StateTime = time };
         _characters.Draw(t, scheme, scheme.Kind, pose, _batch, _viewPosition, time);
     }
 
@@ -242,17 +276,26 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Opacity of a "..._fill" sprite's own picture.</summary>
-    private const float FillSpriteOpacity = 0.32f;
-
     private void QueueSprite(SpriteRenderer sprite, in Matrix4x4 world)
     {
         Transform t = sprite.Transform;
         Vector3 scale = t.LossyScale;
         Vector2 size = sprite.Size * new Vector2(scale.X, sprite.Facing == SpriteFacing.Ground ? scale.Z : scale.Y);
-        string name = sprite.Sprite != null ? sprite.Sprite.Name : string.Empty;
-        bool ring = name.Contains("ring", StringComparison.OrdinalIgnoreCase);
-        bool round = ring || name.Contains("circle", StringComparison.OrdinalIgnoreCase);
+        Sprite? picture = sprite.Sprite;
+        SpriteShape shape = picture != null ? picture.Shape : SpriteShape.Quad;
+        bool round = shape != SpriteShape.Quad;
+        Color c = picture != null ? sprite.Color.WithAlpha(sprite.Color.A * picture.Opacity) : sprite.Color;
+        if (picture != null && picture.Icon != IconShape.None && sprite.Facing != SpriteFacing.Ground)
+        {
+            // Pictures standing in the world are painted on the screen layer, crisp at any distance.
+            if (c.A > 0.004f)
+            {
+                _icons.Add((t.Position, picture.Icon, MathF.Min(size.X, size.Y), c));
+            }
+
+            return;
+        }
+
         switch (sprite.Facing)
         {
             case SpriteFacing.Ground:
@@ -266,19 +309,17 @@ public sealed class SceneRenderer : IDisposable
                     m *= Matrix4x4.CreateTranslation(0f, 0.002f * sprite.SortingOrder, 0f);
                 }
 
-                // A fill sprite is a soft see-through disc: its own opacity under the colour's.
-                MeshId mesh = ring ? MeshId.Ring : round ? MeshId.Disc : MeshId.Plane;
-                Color c = name.Contains("fill", StringComparison.OrdinalIgnoreCase) ? sprite.Color.WithAlpha(sprite.Color.A * FillSpriteOpacity) : sprite.Color;
+                MeshId mesh = shape == SpriteShape.Ring ? MeshId.Ring : round ? MeshId.Disc : MeshId.Plane;
                 _batch.AddOverlay(mesh, c, round ? m : Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * m);
                 break;
             }
 
             case SpriteFacing.Transform:
-                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
+                _batch.Add(MeshId.Quad, c, Matrix4x4.CreateScale(size.X / MathF.Max(scale.X, 1e-4f), size.Y / MathF.Max(scale.Y, 1e-4f), 1f) * world, _viewPosition);
                 break;
             default:
                 Quaternion face = MathUtil.LookRotation(_viewForward);
-                _batch.Add(MeshId.Quad, sprite.Color, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
+                _batch.Add(MeshId.Quad, c, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(t.Position), _viewPosition);
                 break;
         }
     }
@@ -286,28 +327,197 @@ public sealed class SceneRenderer : IDisposable
     private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
     {
         Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
-        if (!r.FillShape)
+        if (r.FillShape)
         {
-            _batch.Add((MeshId)r.Mesh, r.Color, world, _viewPosition);
+            // A fill: whole at weight 1, flattened onto its base as it empties, gone at 0.
+            float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
+            if (w <= 0.001f)
+            {
+                return;
+            }
+
+            float baseY = r.Mesh switch
+            {
+                PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => -1f,
+                PrimitiveMesh.Plane => 0f,
+                _ => -0.5f,
+            };
+            world = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, w, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0) * world;
+        }
+
+        var mesh = (MeshId)r.Mesh;
+        if (r.Color.A < 0.999f)
+        {
+            _batch.Add(mesh, r.Color, world, _viewPosition);
             return;
         }
 
-        // A fill: whole at weight 1, flattened onto its base as it empties, gone at 0.
-        float w = Math.Clamp(r.BlendShapeWeight, 0f, 1f);
-        if (w <= 0.001f)
+        // Solid meshes wait for the end of the walk: whether one is in the way decides for everything on it.
+        MeshLibrary.Bounds(mesh, world, out Vector3 min, out Vector3 max);
+        bool inWay = _focus != null && max.Y > 0.3f && InTheWay(min, max) && !r.Transform.IsChildOf(_focus);
+        if (_pendingCount == _pending.Length)
         {
-            return;
+            Array.Resize(ref _pending, _pending.Length * 2);
         }
 
-        float baseY = r.Mesh switch
+        _pending[_pendingCount++] = new PendingMesh { Mesh = mesh, Color = r.Color, Model = world, Min = min, Max = max, InWay = inWay };
+        if (inWay && max.Y - min.Y >= OccluderHeight)
         {
-            PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => -1f,
-            PrimitiveMesh.Plane => 0f,
-            _ => -0.5f,
-        };
-        float k = w;
-        Matrix4x4 squash = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, k, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0);
-        _batch.Add((MeshId)r.Mesh, r.Color, squash * world, _viewPosition);
+            if (_fadedCount == _faded.Length)
+            {
+                Array.Resize(ref _faded, _faded.Length * 2);
+            }
+
+            _faded[_fadedCount++] = (min, max);
+        }
+    }
+
+    private struct PendingMesh
+    {
+        public MeshId Mesh;
+        public Color Color;
+        public Matrix4x4 Model;
+        public Vector3 Min;
+        public Vector3 Max;
+        public bool InWay;
+    }
+
+    private PendingMesh[] _pending = new PendingMesh[2048];
+    private int _pendingCount;
+    private (Vector3 Min, Vector3 Max)[] _faded = new (Vector3, Vector3)[16];
+    private int _fadedCount;
+
+    /// <summary>
+    /// Sends the walk's solid meshes: those in the way, and everything resting on a tall one in the
+    /// way (its windows, door, roof), go see-through; the tall solid rest hide world labels.
+    /// </summary>
+    private void FlushPending()
+    {
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            ref PendingMesh p = ref _pending[i];
+            bool faded = p.InWay || RestsOnFaded(p.Min, p.Max);
+            if (faded)
+            {
+                _seeThrough++;
+                _batch.Add(p.Mesh, p.Color.WithAlpha(SeeThroughAlpha), p.Model, _viewPosition);
+                continue;
+            }
+
+            if (p.Max.Y - p.Min.Y >= OccluderHeight && p.Max.X - p.Min.X > 0.6f && p.Max.Z - p.Min.Z > 0.6f)
+            {
+                AddOccluder(p.Min, p.Max);
+            }
+
+            _batch.Add(p.Mesh, p.Color, p.Model, _viewPosition);
+        }
+
+        _pendingCount = 0;
+        _fadedCount = 0;
+    }
+
+    /// <summary>Whether a box touches a faded tall box that is larger than it (parts on a building's faces and roof).</summary>
+    private bool RestsOnFaded(Vector3 min, Vector3 max)
+    {
+        const float touch = 0.3f;
+        Vector3 size = max - min;
+        float volume = size.X * size.Y * size.Z;
+        for (int i = 0; i < _fadedCount; i++)
+        {
+            var (fmin, fmax) = _faded[i];
+            Vector3 fs = fmax - fmin;
+            if (volume < fs.X * fs.Y * fs.Z &&
+                min.X <= fmax.X + touch && max.X >= fmin.X - touch &&
+                min.Y <= fmax.Y + touch && max.Y >= fmin.Y - touch &&
+                min.Z <= fmax.Z + touch && max.Z >= fmin.Z - touch)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool InTheWay(Vector3 min, Vector3 max)
+    {
+        var pad = new Vector3(SightRadius);
+        return SegmentHitsBox(_sightFrom, _sightTo, min - pad, max + pad) || SegmentHitsBox(_sightFrom, _sightHead, min - pad, max + pad);
+    }
+
+    private void AddOccluder(Vector3 min, Vector3 max)
+    {
+        if (_occluderCount == _occluders.Length)
+        {
+            Array.Resize(ref _occluders, _occluders.Length * 2);
+        }
+
+        _occluders[_occluderCount++] = (min, max);
+    }
+
+    /// <summary>
+    /// True when a solid mesh drawn this frame stands between the camera and a world point, so a
+    /// label there would be drawn over something that hides its owner. See-through meshes hide nothing.
+    /// </summary>
+    public bool IsHidden(Vector3 point)
+    {
+        var shrink = new Vector3(0.05f);
+        for (int i = 0; i < _occluderCount; i++)
+        {
+            var (min, max) = _occluders[i];
+            if (point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z)
+            {
+                // A point inside a box (a label over a low roof's edge) is not hidden by it.
+                continue;
+            }
+
+            if (SegmentHitsBox(_viewPosition, point, min + shrink, max - shrink))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The slab test: whether the segment from a to b passes through the box.</summary>
+    internal static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        Vector3 d = b - a;
+        float t0 = 0f;
+        float t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(dir) < 1e-6f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inv = 1f / dir;
+            float near = (lo - o) * inv;
+            float far = (hi - o) * inv;
+            if (near > far)
+            {
+                (near, far) = (far, near);
+            }
+
+            t0 = MathF.Max(t0, near);
+            t1 = MathF.Min(t1, far);
+            if (t0 > t1)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // ---- extra world-space drawing for effects ----
@@ -356,6 +566,11 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<(Vector3 At, string Text, float Height, Color Color)> _labels = new();
     private readonly List<GameObject> _roots = new();
+
+    private readonly List<(Vector3 At, IconShape Icon, float Size, Color Color)> _icons = new();
+
+    /// <summary>Icons standing in the world this frame (sprites with a picture), their size in world units, drawn on the screen layer.</summary>
+    public IReadOnlyList<(Vector3 At, IconShape Icon, float Size, Color Color)> Icons => _icons;
 
     /// <summary>World-space texts queued this frame (particle texts), drawn on the screen layer.</summary>
     public IReadOnlyList<(Vector3 At, string Text, float Height, Color Color)> Labels => _labels;

@@ -11,18 +11,28 @@ public enum TextAlign
 
 /// <summary>
 /// Draws the screen layer in reference units: a 1280x720 layout scaled uniformly to the window
-/// (the canvas grows on the longer side, so a resized window keeps its layout). Text uses the
-/// built-in font at whole multiples of its 10-pixel design size, sampled by nearest pixel, so it
-/// stays crisp at every scale.
+/// (the canvas grows on the longer side, so a resized window keeps its layout). Text is drawn
+/// from a TrueType font rasterised at the pixel size it is shown at (sizes are cached), so it
+/// stays crisp at every window size; without one, the library's bitmap font.
 /// </summary>
 public sealed unsafe class ScreenPainter
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>The smallest text drawn, in window pixels.</summary>
+    public const float MinimumPixels = 12f;
+
+    private const int MaxCachedSizes = 48;
+
     private readonly byte[] _utf8 = new byte[2048];
+    private readonly Dictionary<int, Font> _sizes = new();
+    private readonly Dictionary<int, Font> _boldSizes = new();
     private Font _font;
     private bool _fontReady;
+    private string? _fontFile;
+    private string? _boldFile;
+    private int[] _codepoints = Array.Empty<int>();
 
     /// <summary>Window pixels per reference unit.</summary>
     public float Scale { get; private set; } = 1f;
@@ -47,6 +57,94 @@ public sealed unsafe class ScreenPainter
             RL.SetTextureFilter(_font.Texture, TextureFilter.Point);
             _fontReady = true;
         }
+    }
+
+    /// <summary>True when text is drawn from a TrueType font.</summary>
+    public bool HasTrueType => _fontFile != null;
+
+    /// <summary>Takes the TrueType faces text is drawn in; a missing file is logged and the bitmap font stays.</summary>
+    public void UseFonts(string? file, string? boldFile, Log log)
+    {
+        _fontFile = file != null && File.Exists(file) ? file : null;
+        _boldFile = boldFile != null && File.Exists(boldFile) ? boldFile : _fontFile;
+        if (file != null && _fontFile == null)
+        {
+            log.Write(LogLevel.Warning, $"Font {file} was not found; text uses the built-in font");
+        }
+
+        // Printable ASCII and Latin-1, and the typographic marks texts use.
+        var points = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            points.Add(c);
+        }
+
+        for (int c = 160; c < 256; c++)
+        {
+            points.Add(c);
+        }
+
+        points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
+        _codepoints = points.ToArray();
+    }
+
+    public void UnloadFonts()
+    {
+        foreach (Font f in _sizes.Values)
+        {
+            RL.UnloadFont(f);
+        }
+
+        foreach (Font f in _boldSizes.Values)
+        {
+            RL.UnloadFont(f);
+        }
+
+        _sizes.Clear();
+        _boldSizes.Clear();
+    }
+
+    /// <summary>The face for a pixel size, rasterised at that size once; past the cache's room, the nearest cached size.</summary>
+    private Font FontFor(float px, bool bold, out float drawPx)
+    {
+        drawPx = px;
+        string? file = bold ? _boldFile : _fontFile;
+        if (file == null)
+        {
+            return _font;
+        }
+
+        int key = (int)px;
+        Dictionary<int, Font> cache = bold ? _boldSizes : _sizes;
+        if (cache.TryGetValue(key, out Font font))
+        {
+            return font;
+        }
+
+        if (cache.Count >= MaxCachedSizes)
+        {
+            int best = -1;
+            foreach (int size in cache.Keys)
+            {
+                if (best < 0 || Math.Abs(size - key) < Math.Abs(best - key))
+                {
+                    best = size;
+                }
+            }
+
+            return cache[best];
+        }
+
+        font = RL.LoadFontEx(file, key, _codepoints, _codepoints.Length);
+
+        if (font.Texture.Id == 0)
+        {
+            return _font;
+        }
+
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        cache[key] = font;
+        return font;
     }
 
     /// <summary>Draws in window pixels until the next <see cref="Begin"/> or <see cref="UseReference"/>.</summary>
@@ -142,14 +240,26 @@ public sealed unsafe class ScreenPainter
         Shapes++;
     }
 
-    /// <summary>The pixel size text of this reference size is drawn at.</summary>
+    /// <summary>
+    /// The pixel size text of this reference size is drawn at: whole pixels for a TrueType face
+    /// (in steps that grow with the size, so world labels reuse a few rasterised sizes), whole
+    /// multiples of 10 for the bitmap font; never below <see cref="MinimumPixels"/>.
+    /// </summary>
     public float PixelSize(float size)
     {
         float px = size * Scale;
-        return MathF.Max(10f, MathF.Round(px / 10f) * 10f);
+        if (_fontFile == null)
+        {
+            return MathF.Max(10f, MathF.Round(px / 10f) * 10f);
+        }
+
+        float step = px < 28f ? 1f : px < 56f ? 2f : 4f;
+        return MathF.Max(MinimumPixels, MathF.Round(px / step) * step);
     }
 
-    public Vector2 MeasureText(string text, float size)
+    private float Spacing(float px) => _fontFile == null ? px / 10f : 0f;
+
+    public Vector2 MeasureText(string text, float size, bool bold = false)
     {
         float px = PixelSize(size);
         int n = Encode(text);
@@ -158,15 +268,16 @@ public sealed unsafe class ScreenPainter
             return new Vector2(0, px / Scale);
         }
 
+        Font font = FontFor(px, bold, out float drawPx);
         fixed (byte* p = _utf8)
         {
-            Vector2 m = RL.MeasureTextEx(_font, (sbyte*)p, px, px / 10f);
+            Vector2 m = RL.MeasureTextEx(font, (sbyte*)p, drawPx, Spacing(px));
             return m / Scale;
         }
     }
 
     /// <summary>Text at a reference position (top of the line), aligned about x, with a soft shadow.</summary>
-    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true)
+    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true, bool bold = false)
     {
         int n = Encode(text);
         if (n == 0)
@@ -175,11 +286,12 @@ public sealed unsafe class ScreenPainter
         }
 
         float px = PixelSize(size);
-        float spacing = px / 10f;
+        float spacing = Spacing(px);
+        Font font = FontFor(px, bold, out px);
         fixed (byte* p = _utf8)
         {
             var s = (sbyte*)p;
-            Vector2 m = RL.MeasureTextEx(_font, s, px, spacing);
+            Vector2 m = RL.MeasureTextEx(font, s, px, spacing);
             float sx = x * Scale;
             if (align == TextAlign.Center)
             {
@@ -190,23 +302,23 @@ public sealed unsafe class ScreenPainter
                 sx -= m.X;
             }
 
-            // Whole pixels keep the nearest-pixel font sharp.
+            // Whole pixels keep the glyphs on the pixel grid they were rasterised for.
             var at = new Vector2(MathF.Round(sx), MathF.Round(y * Scale));
             if (shadow)
             {
-                float off = MathF.Max(1f, px / 10f);
-                RL.DrawTextEx(_font, s, at + new Vector2(off, off), px, spacing, new RlColor((byte)20, (byte)16, (byte)32, (byte)(170 * color.A)));
+                float off = MathF.Max(1f, MathF.Round(px / 14f));
+                RL.DrawTextEx(font, s, at + new Vector2(off, off), px, spacing, new RlColor((byte)20, (byte)16, (byte)32, (byte)(150 * color.A)));
             }
 
-            RL.DrawTextEx(_font, s, at, px, spacing, Space3.ToRl(color));
+            RL.DrawTextEx(font, s, at, px, spacing, Space3.ToRl(color));
         }
 
         Shapes++;
     }
 
     /// <summary>Text centred on a point in window pixels (world labels, projected).</summary>
-    public void TextAtPixel(string text, Vector2 pixel, float size, Color color) =>
-        Text(text, pixel.X / Scale, (pixel.Y / Scale) - (size * 0.5f), size, color, TextAlign.Center);
+    public void TextAtPixel(string text, Vector2 pixel, float size, Color color, bool bold = false) =>
+        Text(text, pixel.X / Scale, (pixel.Y / Scale) - (size * 0.5f), size, color, TextAlign.Center, bold: bold);
 
     private int Encode(string text)
     {
@@ -255,7 +367,7 @@ public sealed unsafe class ScreenPainter
         Panel(x, y + 5f, w, h, Color.Lerp(face, Color.Black, 0.4f), radius);
         Panel(x, y + sink, w, h - (sink * 0.5f), face, radius);
         Color text = state == ButtonLook.Disabled ? new Color(0.92f, 0.92f, 0.95f, 0.8f) : Color.White;
-        Text(label, x + (w * 0.5f), y + sink + ((h - textSize) * 0.5f), textSize, text, TextAlign.Center);
+        Text(label, x + (w * 0.5f), y + sink + ((h - textSize) * 0.5f), textSize, text, TextAlign.Center, bold: true);
     }
 
     /// <summary>The floating joystick: a soft base ring and a knob pushed by offset (each axis -1..1).</summary>
@@ -282,24 +394,24 @@ public sealed unsafe class ScreenPainter
     }
 
     /// <summary>An icon centred on a point, size being its height in reference units.</summary>
-    public void Icon(IconKind icon, Vector2 c, float size)
+    public void Icon(IconShape icon, Vector2 c, float size)
     {
         float r = size * 0.5f;
         switch (icon)
         {
-            case IconKind.Coin:
+            case IconShape.Coin:
                 Circle(c + new Vector2(0, r * 0.12f), r, Color.FromBytes(190, 120, 20));
                 Circle(c, r, Color.FromBytes(255, 200, 50));
                 Ring(c, r * 0.62f, r * 0.76f, Color.FromBytes(225, 150, 30));
                 Rect(c.X - (r * 0.12f), c.Y - (r * 0.4f), r * 0.24f, r * 0.8f, Color.FromBytes(225, 150, 30));
                 break;
-            case IconKind.Bottle:
+            case IconShape.Bottle:
                 Panel(c.X - (r * 0.42f), c.Y - (r * 0.35f), r * 0.84f, r * 1.3f, Color.FromBytes(70, 190, 110), r * 0.25f);
                 Rect(c.X - (r * 0.17f), c.Y - (r * 0.95f), r * 0.34f, r * 0.7f, Color.FromBytes(70, 190, 110));
                 Rect(c.X - (r * 0.2f), c.Y - r, r * 0.4f, r * 0.18f, Color.FromBytes(40, 120, 70));
                 Rect(c.X - (r * 0.26f), c.Y - (r * 0.1f), r * 0.16f, r * 0.7f, new Color(1f, 1f, 1f, 0.45f));
                 break;
-            case IconKind.Paper:
+            case IconShape.Paper:
                 Rect(c.X - (r * 0.62f), c.Y - (r * 0.85f), r * 1.24f, r * 1.7f, Color.FromBytes(245, 245, 235));
                 Triangle(new Vector2(c.X + (r * 0.22f), c.Y - (r * 0.85f)), new Vector2(c.X + (r * 0.62f), c.Y - (r * 0.85f)), new Vector2(c.X + (r * 0.62f), c.Y - (r * 0.45f)), Color.FromBytes(200, 200, 190));
                 for (int i = 0; i < 4; i++)
@@ -308,12 +420,12 @@ public sealed unsafe class ScreenPainter
                 }
 
                 break;
-            case IconKind.Plastic:
+            case IconShape.Plastic:
                 Triangle(new Vector2(c.X - (r * 0.7f), c.Y - (r * 0.55f)), new Vector2(c.X + (r * 0.7f), c.Y - (r * 0.55f)), new Vector2(c.X, c.Y + (r * 0.9f)), Color.FromBytes(80, 160, 240));
                 Panel(c.X - (r * 0.7f), c.Y - (r * 0.85f), r * 1.4f, r * 0.7f, Color.FromBytes(80, 160, 240), r * 0.2f);
                 Ring(new Vector2(c.X, c.Y - (r * 0.85f)), r * 0.22f, r * 0.34f, Color.FromBytes(50, 110, 200));
                 break;
-            case IconKind.Hunger:
+            case IconShape.Hunger:
                 // A drumstick: meat and bone.
                 Circle(c + new Vector2(-r * 0.18f, -r * 0.18f), r * 0.62f, Color.FromBytes(205, 110, 50));
                 Circle(c + new Vector2(-r * 0.3f, -r * 0.3f), r * 0.25f, Color.FromBytes(240, 150, 80));
@@ -321,20 +433,20 @@ public sealed unsafe class ScreenPainter
                 Circle(c + new Vector2(r * 0.72f, r * 0.58f), r * 0.16f, Color.FromBytes(245, 240, 225));
                 Circle(c + new Vector2(r * 0.58f, r * 0.74f), r * 0.16f, Color.FromBytes(245, 240, 225));
                 break;
-            case IconKind.Heart:
+            case IconShape.Heart:
                 Circle(c + new Vector2(-r * 0.42f, -r * 0.25f), r * 0.48f, Color.FromBytes(235, 60, 80));
                 Circle(c + new Vector2(r * 0.42f, -r * 0.25f), r * 0.48f, Color.FromBytes(235, 60, 80));
                 Triangle(new Vector2(c.X - (r * 0.9f), c.Y - (r * 0.08f)), new Vector2(c.X + (r * 0.9f), c.Y - (r * 0.08f)), new Vector2(c.X, c.Y + (r * 0.9f)), Color.FromBytes(235, 60, 80));
                 Circle(c + new Vector2(-r * 0.5f, -r * 0.4f), r * 0.14f, new Color(1f, 1f, 1f, 0.6f));
                 break;
-            case IconKind.Clock:
+            case IconShape.Clock:
                 Circle(c, r, Color.FromBytes(60, 70, 110));
                 Circle(c, r * 0.8f, Color.FromBytes(250, 250, 245));
                 Line(c, c + new Vector2(0, -r * 0.6f), r * 0.14f, Color.FromBytes(40, 40, 60));
                 Line(c, c + new Vector2(r * 0.45f, 0), r * 0.14f, Color.FromBytes(40, 40, 60));
                 Circle(c, r * 0.1f, Color.FromBytes(220, 60, 60));
                 break;
-            case IconKind.Lock:
+            case IconShape.Lock:
                 Ring(new Vector2(c.X, c.Y - (r * 0.25f)), r * 0.34f, r * 0.52f, Color.FromBytes(170, 175, 190));
                 Panel(c.X - (r * 0.72f), c.Y - (r * 0.2f), r * 1.44f, r * 1.15f, Color.FromBytes(250, 190, 50), r * 0.2f);
                 Circle(new Vector2(c.X, c.Y + (r * 0.25f)), r * 0.16f, Color.FromBytes(120, 80, 20));
@@ -342,62 +454,4 @@ public sealed unsafe class ScreenPainter
                 break;
         }
     }
-
-    /// <summary>The icon a sprite name stands for ("coin", "money", "bottle", "heart"...).</summary>
-    public static IconKind IconFor(string? spriteName)
-    {
-        if (string.IsNullOrEmpty(spriteName))
-        {
-            return IconKind.None;
-        }
-
-        if (Has(spriteName, "coin") || Has(spriteName, "money") || Has(spriteName, "cash"))
-        {
-            return IconKind.Coin;
-        }
-
-        if (Has(spriteName, "bottle") || Has(spriteName, "glass"))
-        {
-            return IconKind.Bottle;
-        }
-
-        if (Has(spriteName, "paper"))
-        {
-            return IconKind.Paper;
-        }
-
-        if (Has(spriteName, "plastic"))
-        {
-            return IconKind.Plastic;
-        }
-
-        if (Has(spriteName, "hunger") || Has(spriteName, "hungry") || Has(spriteName, "food") || Has(spriteName, "meal"))
-        {
-            return IconKind.Hunger;
-        }
-
-        if (Has(spriteName, "heart") || Has(spriteName, "hp") || Has(spriteName, "health"))
-        {
-            return IconKind.Heart;
-        }
-
-        if (Has(spriteName, "clock") || Has(spriteName, "time"))
-        {
-            return IconKind.Clock;
-        }
-
-        if (Has(spriteName, "lock"))
-        {
-            return IconKind.Lock;
-        }
-
-        if (Has(spriteName, "speech") || Has(spriteName, "bubble"))
-        {
-            return IconKind.SpeechBubble;
-        }
-
-        return IconKind.None;
-    }
-
-    private static bool Has(string s, string part) => s.Contains(part, StringComparison.OrdinalIgnoreCase);
 }

@@ -26,6 +26,11 @@ public sealed class WindowHost : IDisposable
     private string? _pendingShot;
     private bool _captureNext;
     private bool _fullscreen;
+    private string _shotFolder = string.Empty;
+    private int _libraryShots;
+    private (string From, string To)? _pressShot;
+    private string _notice = string.Empty;
+    private double _noticeUntil;
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -117,7 +122,7 @@ public sealed class WindowHost : IDisposable
         }
 
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, _options.Title);
+        OpenInShotFolder(width, height);
         if (!RL.IsWindowReady())
         {
             error = NoDisplayMessage("the window system refused to open a window (no usable display or OpenGL 3.3)");
@@ -125,6 +130,7 @@ public sealed class WindowHost : IDisposable
         }
 
         _open = true;
+        Painter.UseFonts(_options.FontFile, _options.BoldFontFile, World.Log);
         RL.SetWindowMinSize(320, 200);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
@@ -156,6 +162,56 @@ public sealed class WindowHost : IDisposable
         _lastTime = RL.GetTime();
         _fpsWindowStart = _lastTime;
         return true;
+    }
+
+    /// <summary>Where F12 puts its pictures: the data folder's "screenshots", or a temporary folder without one.</summary>
+    public string ScreenshotFolder => _shotFolder;
+
+    /// <summary>
+    /// Opens the window from inside the screenshot folder. The graphics library answers F12 with a
+    /// capture of its own, named screenshotNNN.png in the folder the window was opened in, and it
+    /// cannot be turned off; opened here, that one capture is the game's, renamed once written.
+    /// The process's folder is put back at once, so nothing else moves.
+    /// </summary>
+    private void OpenInShotFolder(int width, int height)
+    {
+        string root = _options.DataDirectory ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drainville");
+        _shotFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, "screenshots"));
+        string previous = Directory.GetCurrentDirectory();
+        bool moved = false;
+        try
+        {
+            Directory.CreateDirectory(_shotFolder);
+            Directory.SetCurrentDirectory(_shotFolder);
+            moved = true;
+        }
+        catch (IOException e)
+        {
+            World.Log.Write(LogLevel.Warning, $"Screenshot folder {_shotFolder} cannot be used: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            World.Log.Write(LogLevel.Warning, $"Screenshot folder {_shotFolder} cannot be used: {e.Message}");
+        }
+
+        try
+        {
+            RL.InitWindow(width, height, _options.Title);
+        }
+        finally
+        {
+            if (moved)
+            {
+                Directory.SetCurrentDirectory(previous);
+            }
+        }
+    }
+
+    /// <summary>A short line in the window's top right corner for a few seconds (a saved screenshot).</summary>
+    public void ShowNotice(string text, double seconds = 2.5)
+    {
+        _notice = text;
+        _noticeUntil = RL.GetTime() + seconds;
     }
 
     /// <summary>Keeps the next frame's pixels in <see cref="LastCapture"/>.</summary>
@@ -199,7 +255,6 @@ public sealed class WindowHost : IDisposable
         float dt = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(dt);
-        Audio?.UpdateLoops();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int w = RL.GetScreenWidth();
@@ -209,6 +264,7 @@ public sealed class WindowHost : IDisposable
         Painter.Begin(w, h);
         Canvases.Draw(World, Renderer, Painter);
         DrawScreen?.Invoke(Painter);
+        DrawNotice(now);
         Rlgl.DrawRenderBatchActive();
 
         _frames++;
@@ -233,6 +289,7 @@ public sealed class WindowHost : IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        FinishPressShot();
         Timings.Add(t1 - t0, t2 - t1, t3 - t2);
         RememberWindow();
         TrackFps(now);
@@ -260,12 +317,64 @@ public sealed class WindowHost : IDisposable
             ToggleFullscreen();
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        // Ctrl+F12 is the library's animation recording, which it keeps in the same folder.
+        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl);
+        if (RL.IsKeyPressed(KeyboardKey.F12) && !ctrl)
         {
-            string dir = _options.DataDirectory ?? Directory.GetCurrentDirectory();
             string stamp = World.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            _pendingShot = System.IO.Path.Combine(dir, "screenshots", $"drainville-{stamp}-{_frames}.png");
+            string from = System.IO.Path.Combine(_shotFolder, $"screenshot{_libraryShots:000}.png");
+            _libraryShots++;
+            _pressShot = (from, System.IO.Path.Combine(_shotFolder, $"drainville-{stamp}-{_frames}.png"));
         }
+    }
+
+    /// <summary>The library wrote this frame's capture as it presented it: give it the game's name and say so.</summary>
+    private void FinishPressShot()
+    {
+        if (_pressShot is not { } shot)
+        {
+            return;
+        }
+
+        _pressShot = null;
+        try
+        {
+            if (!File.Exists(shot.From))
+            {
+                World.Log.Write(LogLevel.Error, $"Screenshot could not be saved in {_shotFolder}");
+                ShowNotice("Screenshot could not be saved");
+                return;
+            }
+
+            File.Move(shot.From, shot.To, overwrite: true);
+            World.Log.Write(LogLevel.Info, $"Screenshot saved: {shot.To}");
+            ShowNotice("Screenshot saved: " + System.IO.Path.GetFileName(shot.To));
+        }
+        catch (IOException e)
+        {
+            World.Log.Write(LogLevel.Error, $"Screenshot could not be saved: {shot.To}: {e.Message}");
+            ShowNotice("Screenshot could not be saved");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            World.Log.Write(LogLevel.Error, $"Screenshot could not be saved: {shot.To}: {e.Message}");
+            ShowNotice("Screenshot could not be saved");
+        }
+    }
+
+    private void DrawNotice(double now)
+    {
+        if (_notice.Length == 0 || now > _noticeUntil)
+        {
+            return;
+        }
+
+        Painter.UseReference();
+        const float size = 20f;
+        Vector2 m = Painter.MeasureText(_notice, size);
+        float x = Painter.CanvasSize.X - m.X - 36f;
+        Painter.Panel(x - 14f, 16f, m.X + 28f, m.Y + 16f, new Color(0.08f, 0.07f, 0.14f, 0.82f), 10f);
+        Painter.Text(_notice, x, 24f, size, Color.White);
     }
 
     private void ToggleFullscreen()
@@ -370,6 +479,7 @@ public sealed class WindowHost : IDisposable
             Audio?.Dispose();
             Audio = null;
             Renderer.Dispose();
+            Painter.UnloadFonts();
             RL.CloseWindow();
             _open = false;
         }

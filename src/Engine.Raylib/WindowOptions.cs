@@ -33,4 +33,9 @@ public sealed class WindowOptions
     public bool Audio { get; set; } = true;
 
     public bool Msaa { get; set; }
+
+    /// <summary>TrueType font for text, and its bold face (the bold one falls back to it); the library's bitmap font without.</summary>
+    public string? FontFile { get; set; }
+
+    public string? BoldFontFile { get; set; }
 }

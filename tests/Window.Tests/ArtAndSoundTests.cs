@@ -41,29 +41,28 @@ public sealed class ArtAndSoundTests
         }
     }
 
-    [Theory]
-    [InlineData("Idle", BasePose.Idle)]
-    [InlineData("Idle_2", BasePose.Idle)]
-    [InlineData("Run", BasePose.Run)]
-    [InlineData("Walk", BasePose.Walk)]
-    [InlineData("Death1", BasePose.Death)]
-    [InlineData("Clap", BasePose.Clap)]
-    [InlineData("Police", BasePose.Arrest)]
-    [InlineData("PickUp", BasePose.PickUp)]
-    [InlineData("Resource_Knock", BasePose.Knock)]
-    [InlineData("Fly", BasePose.Fly)]
-    [InlineData("Ready", BasePose.Ready)]
-    [InlineData("", BasePose.Idle)]
-    internal void StateNamesMapOntoPoses(string state, BasePose pose) => Assert.Equal(pose, PoseNames.Base(state));
+    [Fact]
+    public void AnUpperStateWithABodyPoseTakesTheWholeBody()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var c = new AnimatorController();
+        c.AddBool("Arrest");
+        c.AddLayer("Base").AddState("Run", 0.7f).Posed(BasePose.Run);
+        AnimatorLayer upper = c.AddLayer("Upper", defaultWeight: 1f);
+        AnimatorState rest = upper.AddState("Rest").Posed(BasePose.Idle, UpperPose.Drain);
+        upper.AddState("Arrest").Posed(BasePose.Arrest);
+        rest.AddTransition("Arrest").When("Arrest", true);
+        Animator animator = new GameObject("a").AddComponent<Animator>();
+        animator.Controller = c;
+        host.Step();
 
-    [Theory]
-    [InlineData("Drain", UpperPose.Drain)]
-    [InlineData("Attack", UpperPose.Attack)]
-    [InlineData("Grab", UpperPose.Grab)]
-    [InlineData("Guitar", UpperPose.Guitar)]
-    [InlineData("Clap", UpperPose.Clap)]
-    [InlineData("", UpperPose.None)]
-    internal void UpperStatesMapOntoPoses(string state, UpperPose pose) => Assert.Equal(pose, PoseNames.Upper(state));
+        CharacterPainter.PoseInput pose = CharacterPainter.PoseInput.From(animator, 0f);
+        Assert.Equal((BasePose.Run, UpperPose.Drain), (pose.State, pose.Upper));
+        animator.SetBool("Arrest", true);
+        host.Step();
+        pose = CharacterPainter.PoseInput.From(animator, 0f);
+        Assert.Equal((BasePose.Arrest, UpperPose.None), (pose.State, pose.Upper));
+    }
 
     [Fact]
     public void PosesFollowTheStateAndItsTime()
@@ -72,7 +71,7 @@ public sealed class ArtAndSoundTests
         CharacterLook look = new GameObject("c").AddComponent<CharacterLook>();
         host.Step();
 
-        look.SetPose("Death1");
+        look.SetPose(BasePose.Death);
         host.Step(2);
         float early = CharacterPainter.PoseHumanoid(look).Fall;
         host.Step(20);
@@ -81,7 +80,7 @@ public sealed class ArtAndSoundTests
         Assert.InRange(late, 85f, 90f);
 
         // The upper layer lifts the arms only while it has weight.
-        look.SetPose("Idle", "Drain");
+        look.SetPose(BasePose.Idle, UpperPose.Drain);
         host.Step();
         Assert.True(CharacterPainter.PoseHumanoid(look).ArmSwingL > 70f);
         look.UpperWeight = 0f;
@@ -93,26 +92,8 @@ public sealed class ArtAndSoundTests
     {
         Assert.False(LookCatalogue.TryGet("NoSuchLook", out LookScheme look));
         Assert.Same(LookCatalogue.Fallback, look);
-        Assert.Equal(CharacterKind.Pigeon, LookCatalogue.Get("Pigeon").Kind);
-    }
-
-    [Fact]
-    public void EveryClipIsAudibleBoundedAndLoopsJoinSmoothly()
-    {
-        foreach (string name in ClipSynth.Effects.Concat(ClipSynth.Loops))
-        {
-            float[]? s = ClipSynth.Generate(name);
-            Assert.NotNull(s);
-            Assert.True(s!.Length > ClipSynth.SampleRate / 50, name);
-            Assert.All(s, v => Assert.True(v is >= -1f and <= 1f && !float.IsNaN(v), name));
-            Assert.True(s.Max(MathF.Abs) > 0.05f, $"{name} is silent");
-            if (ClipSynth.IsLoop(name))
-            {
-                Assert.True(MathF.Abs(s[^1] - s[0]) < 0.25f, $"{name} clicks at its loop point");
-            }
-        }
-
-        Assert.Null(ClipSynth.Generate("no_such_clip"));
+        LookCatalogue.Add(new LookScheme("TestPigeon", CharacterKind.Pigeon, Color.White, Color.White, Color.White, Color.White, Color.White, Color.White));
+        Assert.Equal(CharacterKind.Pigeon, LookCatalogue.Get("TestPigeon").Kind);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class WindowHostTests
             PropKit.Part(new GameObject("Right").Transform, "Red", PrimitiveMesh.Box, new Vector3(3, 1, 0), new Vector3(2), Color.FromBytes(230, 20, 20));
             PropKit.Part(new GameObject("Left").Transform, "Blue", PrimitiveMesh.Box, new Vector3(-3, 1, 0), new Vector3(2), Color.FromBytes(20, 40, 230));
             var walker = new GameObject("Walker");
-            walker.AddComponent<CharacterLook>().SetPose("Run", "Drain");
+            walker.AddComponent<CharacterLook>().SetPose(BasePose.Run, UpperPose.Drain);
             walker.Transform.Position = new Vector3(0, 0, 2);
             var cam = new GameObject("Camera");
             cam.AddComponent<Camera>();
@@ -83,7 +83,7 @@ public sealed class WindowHostTests
             {
                 p.Panel(20, 20, 200, 100, s_panel, 12);
                 p.Text("READY", 40, 50, 30, Color.White);
-                p.Icon(IconKind.Coin, new Vector2(180, 70), 40);
+                p.Icon(IconShape.Coin, new Vector2(180, 70), 40);
             };
             for (int i = 0; i < 30; i++)
             {

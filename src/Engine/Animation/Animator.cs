@@ -3,7 +3,7 @@ using Drainville.Engine.Core;
 namespace Drainville.Engine.Animation;
 
 /// <summary>What a layer of an animator is playing.</summary>
-public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, bool Loop, float Weight);
+public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, bool Loop, float Weight, BasePose Pose = BasePose.Idle, UpperPose Arms = UpperPose.None);
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on a scene object: bool parameters drive the
@@ -155,7 +155,7 @@ public sealed class Animator : Behaviour, ISteppedComponent
         }
 
         AnimatorState s = _builtFor!.Layers[layer].States[_layers[layer].State];
-        return new AnimatorStateInfo(s.Name, GetNormalizedTime(layer), s.Length, s.Loop, GetLayerWeight(layer));
+        return new AnimatorStateInfo(s.Name, GetNormalizedTime(layer), s.Length, s.Loop, GetLayerWeight(layer), s.Pose, s.Arms);
     }
 
     protected internal override void OnEnable() => World.Current.GetSystem<AnimatorSystem>().Register(this);

@@ -101,10 +101,24 @@ public sealed class AnimatorState
 
     public float Speed = 1f;
 
+    /// <summary>The body's pose while this state plays (on an upper-body layer: a whole-body stance that replaces the base layer's while the layer has weight).</summary>
+    public BasePose Pose = BasePose.Idle;
+
+    /// <summary>The arms' pose while this state plays on an upper-body layer.</summary>
+    public UpperPose Arms = UpperPose.None;
+
     /// <summary>Named events at clip times (seconds); each fires once per pass through the clip.</summary>
     public List<AnimationEvent> Events = new();
 
     public List<AnimatorTransition> Transitions = new();
+
+    /// <summary>Sets the poses the art kit draws for this state.</summary>
+    public AnimatorState Posed(BasePose pose, UpperPose arms = UpperPose.None)
+    {
+        Pose = pose;
+        Arms = arms;
+        return this;
+    }
 
     public AnimatorState AddEvent(float time, string name)
     {

@@ -4,26 +4,23 @@ namespace Drainville.Engine.Art;
 
 /// <summary>
 /// Marks a scene object as a character the renderer builds from parts, with a named look from the
-/// <see cref="LookCatalogue"/>. The pose comes from <see cref="State"/> (the base layer's state
-/// name) and <see cref="UpperState"/> (the upper-body layer, shown while
-/// <see cref="UpperWeight"/> is above 0); the renderer reads these and the times below and never
-/// writes them.
+/// <see cref="LookCatalogue"/>. The pose comes from <see cref="Pose"/> (the body) and
+/// <see cref="Arms"/> (the upper body, shown while <see cref="UpperWeight"/> is above 0); the
+/// renderer reads these and the times below and never writes them.
 /// </summary>
 public sealed class CharacterLook : Behaviour
 {
     [SerializeField]
-    public string LookName = "Citizen_A";
+    public string LookName = string.Empty;
 
     [SerializeField]
     public CharacterKind Kind = CharacterKind.Humanoid;
 
-    /// <summary>Base-layer state: "Idle", "Idle_2", "Run", "Walk", "Death1", "Clap", "Police", "PickUp", "Resource_Knock", "Fly", "Ready".</summary>
     [SerializeField]
-    public string State = "Idle";
+    public BasePose Pose = BasePose.Idle;
 
-    /// <summary>Upper-body state: "Drain", "Attack", "Grab", "Guitar", "Clap", or empty.</summary>
     [SerializeField]
-    public string UpperState = string.Empty;
+    public UpperPose Arms = UpperPose.None;
 
     [SerializeField]
     public float UpperWeight;
@@ -33,10 +30,10 @@ public sealed class CharacterLook : Behaviour
     public float CycleRate = 1.6f;
 
     [NonSerialized]
-    private string _lastState = string.Empty;
+    private BasePose _lastPose;
 
     [NonSerialized]
-    private string _lastUpper = string.Empty;
+    private UpperPose _lastArms;
 
     /// <summary>Seconds the base state has been held.</summary>
     public float StateTime { get; private set; }
@@ -50,19 +47,19 @@ public sealed class CharacterLook : Behaviour
     public LookScheme Look => LookCatalogue.Get(LookName);
 
     /// <summary>Sets both layers at once; the upper layer shows when a state is given.</summary>
-    public void SetPose(string state, string upperState = "")
+    public void SetPose(BasePose pose, UpperPose arms = UpperPose.None)
     {
-        State = state;
-        UpperState = upperState;
-        UpperWeight = string.IsNullOrEmpty(upperState) ? 0f : 1f;
+        Pose = pose;
+        Arms = arms;
+        UpperWeight = arms == UpperPose.None ? 0f : 1f;
     }
 
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        if (!ReferenceEquals(State, _lastState) && State != _lastState)
+        if (Pose != _lastPose)
         {
-            _lastState = State;
+            _lastPose = Pose;
             StateTime = 0f;
         }
         else
@@ -70,9 +67,9 @@ public sealed class CharacterLook : Behaviour
             StateTime += dt;
         }
 
-        if (!ReferenceEquals(UpperState, _lastUpper) && UpperState != _lastUpper)
+        if (Arms != _lastArms)
         {
-            _lastUpper = UpperState;
+            _lastArms = Arms;
             UpperTime = 0f;
         }
         else

@@ -18,6 +18,9 @@ public sealed class Camera : Behaviour
     [SerializeField]
     public float FarClipPlane = 400f;
 
+    /// <summary>What the view must never lose: whatever stands between the camera and it is drawn see-through.</summary>
+    public Transform? KeepInSight;
+
     /// <summary>The camera tagged "MainCamera", else the first enabled one, else any in the scene.</summary>
     public static Camera? Main
     {

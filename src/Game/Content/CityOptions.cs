@@ -11,6 +11,9 @@ public sealed class CityOptions
 
     public static CityOptions Default => new();
 
+    /// <summary>The renderer's stress check: the real city crowded with 400 street characters, drainer and HUD included.</summary>
+    public static CityOptions Stress => WithStreetCount(400);
+
     /// <summary>The city with <paramref name="total"/> street characters, shared between the zones in their usual proportion.</summary>
     public static CityOptions WithStreetCount(int total)
     {

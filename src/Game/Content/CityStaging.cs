@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -20,6 +20,15 @@ public static class CityStaging
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
                 scene.Hud.Pause.Pause();
+                return true;
+            case "behind":
+                // Just north of the 11 m block on the east side: from the camera the block stands in front of the player.
+                PlaceAt(scene, CityLayout.Buildings[4].At + new Vector3(0f, 0f, 8.5f));
+                return true;
+            case "coins":
+                // Money comes in every second, as from a run of kills: each payment floats its "+N" over the player.
+                PlaceAt(scene, CityLayout.PlayerSpawn + new Vector3(0f, 0f, 3f));
+                World.Current.Scheduler.Run(Pay(scene.Wallet, 5, 1f, 8));
                 return true;
             default:
                 return false;
@@ -38,7 +47,12 @@ public static class CityStaging
             RaiseTo(scene, ParamTypes.RadiusProd, 8);
         });
         // Beside the middle of the north street's row of spawn points, three of them within reach.
-        Vector3 at = CityLayout.EnemyZones[0].At + new Vector3(2.5f, 0f, -2.5f);
+        PlaceAt(scene, CityLayout.EnemyZones[0].At + new Vector3(2.5f, 0f, -2.5f));
+    }
+
+    /// <summary>Puts the player at a point at rest, the camera rig already settled over it.</summary>
+    public static void PlaceAt(CityScene scene, Vector3 at)
+    {
         scene.Player.Transform.Position = at;
         Rigidbody? body = scene.Player.GetComponent<Rigidbody>();
         if (body != null)
@@ -105,5 +119,17 @@ public static class CityStaging
         }
 
         return walk == null ? 1 : level;
+    }
+
+    private static System.Collections.IEnumerator Pay(AbilityReses wallet, int amount, float every, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            yield return GlobalScheduler.WaitSeconds(every);
+            if (wallet)
+            {
+                wallet.ResesPlus(ResTypes.Money, amount);
+            }
+        }
     }
 }

@@ -13,4 +13,9 @@ public static class DrainvilleGame
         AssetDatabase assets = contentDir == null ? AssetDatabase.LoadDefault() : AssetDatabase.LoadDirectory(contentDir);
         return CityBuilder.Build(world, assets, options);
     }
+
+    /// <summary>The game's typeface (Nunito, under the SIL Open Font License beside it), shipped beside the executable.</summary>
+    public static string FontFile => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Nunito-SemiBold.ttf");
+
+    public static string BoldFontFile => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Nunito-ExtraBold.ttf");
 }

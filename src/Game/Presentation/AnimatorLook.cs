@@ -1,7 +1,7 @@
 /// <summary>
-/// Poses the art kit's character from the animator beside it: the base layer's state names the
-/// body's pose, the upper-body layer's state (while its weight is up) the arms'. The animator
-/// speaks the game's state names; the art kit has a few of its own, mapped here.
+/// Poses the art kit's character from the animator beside it: the base layer's state gives the
+/// body's pose, the upper-body layer's state (while its weight is up) the arms', or a whole-body
+/// stance of its own (the arrest).
 /// </summary>
 [DefaultExecutionOrder(950)]
 public sealed class AnimatorLook : Behaviour
@@ -25,37 +25,22 @@ public sealed class AnimatorLook : Behaviour
             return;
         }
 
-        string state = _animator.GetCurrentStateName(0);
-        string upper = string.Empty;
+        BasePose pose = _animator.GetCurrentStateInfo(0).Pose;
+        UpperPose arms = UpperPose.None;
         float weight = 0f;
         if (_animator.LayerCount > 1)
         {
-            weight = _animator.GetLayerWeight(1);
-            upper = UpperPose(_animator.GetCurrentStateName(1));
+            AnimatorStateInfo upper = _animator.GetCurrentStateInfo(1);
+            weight = upper.Weight;
+            arms = upper.Arms;
+            if (weight > 0f && upper.Pose != BasePose.Idle)
+            {
+                pose = upper.Pose;
+            }
         }
 
-        // The arrest pose is a whole-body stance in the art kit.
-        if (weight > 0f && ReferenceEquals(upper, PolicePose))
-        {
-            state = PolicePose;
-            upper = string.Empty;
-        }
-
-        _look.State = state;
-        _look.UpperState = weight > 0f ? upper : string.Empty;
-        _look.UpperWeight = upper.Length > 0 ? weight : 0f;
+        _look.Pose = pose;
+        _look.Arms = weight > 0f ? arms : UpperPose.None;
+        _look.UpperWeight = _look.Arms != UpperPose.None ? weight : 0f;
     }
-
-    private const string PolicePose = "Police";
-
-    /// <summary>The art kit's name for an upper-body state, or empty for rest.</summary>
-    internal static string UpperPose(string state) => state switch
-    {
-        "Kill" => "Drain",
-        "Attack" => "Attack",
-        "Grab" => "Grab",
-        "Guitar" => "Guitar",
-        "Police" => PolicePose,
-        _ => string.Empty,
-    };
 }

@@ -64,18 +64,9 @@ public sealed class ControlsHint : Behaviour
     /// <summary>Adds the hint at the bottom centre of a screen canvas.</summary>
     public static ControlsHint Create(GameObject canvasRoot, Joystick joystick)
     {
-        var go = new GameObject("ControlsHint", canvasRoot.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.5f, 1f);
-        rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(960f, 44f);
-        rect.AnchoredPosition = new Vector2(0f, -24f);
-
         // A dark plate, so the line reads over the pale pavement as well as the road.
-        Image back = go.AddComponent<Image>();
-        back.Color = new Color(0f, 0f, 0f, PlateAlpha);
-        back.RaycastTarget = false;
+        Image back = UiParts.AnchoredPanel(canvasRoot, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(960f, 44f), new Vector2(0f, -24f), new Color(0f, 0f, 0f, PlateAlpha));
+        GameObject go = back.GameObject;
         var line = new GameObject("Text", go.Transform);
         RectTransform lineRect = line.AddComponent<RectTransform>();
         lineRect.Stretch();

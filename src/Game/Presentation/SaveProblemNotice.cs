@@ -66,15 +66,7 @@ public sealed class SaveProblemNotice : Behaviour
     public static SaveProblemNotice Create(GameObject canvasRoot)
     {
         SaveProblemNotice notice = canvasRoot.AddComponent<SaveProblemNotice>();
-        var panel = new GameObject("SaveProblem", canvasRoot.Transform);
-        RectTransform rect = panel.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.5f, 0f);
-        rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(1000f, 110f);
-        rect.AnchoredPosition = new Vector2(0f, 100f);
-        Image back = panel.AddComponent<Image>();
-        back.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
+        GameObject panel = UiParts.AnchoredPanel(canvasRoot, "SaveProblem", new Vector2(0.5f, 0f), new Vector2(1000f, 110f), new Vector2(0f, 100f), new Color(0.55f, 0.12f, 0.1f, 0.92f)).GameObject;
         notice.headline = Line(panel, "Headline", 24f, -18f, bold: true);
         notice.detail = Line(panel, "Detail", 20f, 22f, bold: false);
         notice.panel = panel;

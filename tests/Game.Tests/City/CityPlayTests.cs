@@ -47,7 +47,7 @@ public sealed class CityPlayTests
         Assert.True(moved.Z > 1f, $"{way} moved the player by {moved}");
         Assert.InRange(MathF.Abs(moved.X), 0f, 0.05f);
         CharacterLook look = city.Scene.Player.GetComponentInChildren<CharacterLook>()!;
-        Assert.Equal("Run", look.State);
+        Assert.Equal(BasePose.Run, look.Pose);
         Assert.True(Vector3.Dot(city.Player.Forward, Vector3.UnitZ) > 0.99f);
 
         if (way == Way.MouseDrag)
@@ -125,7 +125,7 @@ public sealed class CityPlayTests
         Assert.True(city.Scene.Player.GetAbility<AnimAbility>()!.AnimCont!.GetBool("Grab"));
         city.Keys();
         city.Host.Step(2);
-        Assert.Equal("Grab", city.Scene.Player.GetComponentInChildren<CharacterLook>()!.UpperState);
+        Assert.Equal(UpperPose.Grab, city.Scene.Player.GetComponentInChildren<CharacterLook>()!.Arms);
 
         city.Host.StepSeconds(max / ((HungryConfig)city.Scene.Player.GetAbility<PlayerConfigAbility>()!.GetConfig(ParamTypes.Hungry)!).GetMealInSec + 1.5f);
         Assert.Equal(max, hunger.HungryValue);

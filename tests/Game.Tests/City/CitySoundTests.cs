@@ -24,4 +24,25 @@ public sealed class CitySoundTests
         Assert.True(city.Scene.GarbageMeal.audioUse!.Loop);
         Assert.Empty(city.Problems());
     }
+
+    [Fact]
+    public void Every_clip_is_audible_and_bounded_loops_join_smoothly_and_the_music_plays()
+    {
+        foreach (AudioClip clip in GameSounds.All())
+        {
+            float[] s = clip.Samples;
+            Assert.True(s.Length > clip.SampleRate / 50, clip.Name);
+            Assert.All(s, v => Assert.True(v is >= -1f and <= 1f && !float.IsNaN(v), clip.Name));
+            Assert.True(s.Max(MathF.Abs) > 0.05f, $"{clip.Name} is silent");
+            if (GameSounds.IsLoop(clip))
+            {
+                Assert.True(MathF.Abs(s[^1] - s[0]) < 0.25f, $"{clip.Name} clicks at its loop point");
+            }
+        }
+
+        using var city = new CityFixture(frameTime: 0.02f);
+        city.Host.Step(5);
+        AudioSource music = city.Scene.CameraRig.GetComponents<AudioSource>().Single(a => a.Clip == GameSounds.MusicEvening);
+        Assert.True(music.IsPlaying && music.Loop && music.IgnoreListenerPause);
+    }
 }

@@ -41,7 +41,7 @@ public sealed class StreetCityTests
         Assert.True(drainer.GetComponentInChildren<AbilityFightAnimate>() != null);
 
         SpriteRenderer mark = street.DamageArea.GetComponentInChildren<SpriteRenderer>()!;
-        Assert.Equal(StreetLifeParts.DamageAreaSprite, mark.Sprite!.Name);
+        Assert.Same(Drainville.Game.Content.GameSprites.DamageArea, mark.Sprite);
         Assert.True(mark.Enabled && mark.Color.A > 0.3f);
         Assert.Equal(PlayerPrefab.PlayerTag, city.Scene.Player.GameObject.Tag);
         Assert.Empty(city.Problems());

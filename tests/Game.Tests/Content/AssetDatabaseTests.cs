@@ -33,6 +33,7 @@ public sealed class AssetDatabaseTests
         { """[{ "name": "R1", "kind": "RadiusConfig", "Radius": 3, "Type": 9 }]""", "bad.json: asset \"R1\" (RadiusConfig), field \"Type\": expected one of RadiusProd" },
         { """[{ "name": "F", "kind": "ContentFixtureAsset", "Cache": 1 }]""", "bad.json: asset \"F\" (ContentFixtureAsset), field \"Cache\": ContentFixtureAsset has no such field" },
         { """[{ "name": "F", "kind": "ContentFixtureAsset", "Offset": [1, 2] }]""", "bad.json: asset \"F\" (ContentFixtureAsset), field \"Offset\": expected [x, y, z], got a list" },
+        { """[{ "name": "F", "kind": "ContentFixtureAsset", "Icon": "res_monye" }]""", "bad.json: asset \"F\" (ContentFixtureAsset), field \"Icon\": no icon is called \"res_monye\" (did you mean \"res_money\"?)" },
         { """[{ "name": "F", "kind": "ContentFixtureAsset", "Unsupported": {} }]""", "bad.json: asset \"F\" (ContentFixtureAsset), field \"Unsupported\": a field of type Dictionary`2 cannot be set from content" },
         { """[{ "name": "F", "kind": "ContentFixtureAsset", "Nesteds": [{ "Text": 5 }] }]""", "bad.json: asset \"F\" (ContentFixtureAsset), field \"Nesteds[0].Text\": expected a text, got 5" },
         { """[{ "name": "P", "kind": "PlayerConfig", "Params": [{ "Titel": "Walk" }] }]""", "bad.json: asset \"P\" (PlayerConfig), field \"Params[0].Titel\": Param has no such field (did you mean \"Title\"?)" },
@@ -107,7 +108,7 @@ public sealed class AssetDatabaseTests
                     "Tint": [1, 0.5, 0],
                     "Param": "AttackSpeed",
                     "Params": [6, "Hungry"],
-                    "Icon": "coin",
+                    "Icon": "res_bottle",
                     "Nested": { "Text": "hi", "Hp": "H1" },
                     "Nesteds": [{ "Text": "a" }, { "Text": "b", "Hp": null }],
                     "Big": 5000000000, "Precise": 0.125, "Flag": true,
@@ -133,7 +134,7 @@ public sealed class AssetDatabaseTests
         Assert.Equal(new Color(1f, 0.5f, 0f, 1f), f.Tint);
         Assert.Equal(ParamTypes.AttackSpeed, f.Param);
         Assert.Equal([ParamTypes.Hp, ParamTypes.Hungry], f.Params);
-        Assert.Equal("coin", f.Icon!.Name);
+        Assert.Equal(IconShape.Bottle, f.Icon!.Icon);
         Assert.Equal(("hi", "H1"), (f.Nested.Text, f.Nested.Hp!.Name));
         Assert.Equal(["a", "b"], f.Nesteds.Select(n => n.Text));
         Assert.Equal((5_000_000_000L, 0.125, true, 7), (f.Big, f.Precise, f.Flag, f.Hidden));

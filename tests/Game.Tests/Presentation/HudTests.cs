@@ -48,8 +48,8 @@ public sealed class HudTests
         UpgradeTab tab = go.AddComponent<UpgradeTab>();
         tab.UpAmount = go.AddComponent<Image>();
         tab.TextBar = new GameObject("Bar", go.Transform).AddComponent<Text>();
-        tab.ProgBar = Sprite.Named("bar_progress");
-        tab.MaxBar = Sprite.Named("bar_max");
+        tab.ProgBar = Drainville.Game.Content.GameSprites.ProgressBar;
+        tab.MaxBar = Drainville.Game.Content.GameSprites.MaxBar;
 
         tab.FillUps(fill, max);
 

@@ -3,10 +3,6 @@ public static class AbilitySuckParts
 {
     public const string AreaName = "SuckArea";
 
-    /// <summary>Sprite names of the circle: a filled disc under a brighter rim.</summary>
-    public const string FillSprite = "circle_fill";
-    public const string RingSprite = "circle_ring";
-
     /// <summary>
     /// Adds the drain attack to the player's object with its ground circle as a child. The circle's
     /// sprites are 2 m across at scale 1, so a scale of the radius covers the reach exactly.
@@ -21,16 +17,16 @@ public static class AbilitySuckParts
         area.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         area.Transform.LocalScale = new Vector3(suck._radius, 0.2f, suck._radius);
         suck._attackArea = area.Transform;
-        suck._sprites.Add(AddGroundSprite(area, "Fill", FillSprite, new Color(1f, 1f, 1f, 0f), 0));
-        suck._sprites.Add(AddGroundSprite(area, "Ring", RingSprite, new Color(1f, 1f, 1f, 0f), 1));
+        suck._sprites.Add(AddGroundSprite(area, "Fill", Drainville.Game.Content.GameSprites.CircleFill, new Color(1f, 1f, 1f, 0f), 0));
+        suck._sprites.Add(AddGroundSprite(area, "Ring", Drainville.Game.Content.GameSprites.CircleRing, new Color(1f, 1f, 1f, 0f), 1));
         return suck;
     }
 
-    private static SpriteRenderer AddGroundSprite(GameObject parent, string name, string sprite, Color colour, int order)
+    private static SpriteRenderer AddGroundSprite(GameObject parent, string name, Sprite sprite, Color colour, int order)
     {
         var go = new GameObject(name, parent.Transform);
         SpriteRenderer renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.Named(sprite);
+        renderer.Sprite = sprite;
         renderer.Facing = SpriteFacing.Ground;
         renderer.Size = new Vector2(2f, 2f);
         renderer.Color = colour;

@@ -17,6 +17,7 @@ public static class CameraPrefab
         var cam = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
         Camera camera = cam.AddComponent<Camera>();
         camera.FieldOfView = CityLayout.CameraFieldOfView;
+        camera.KeepInSight = character;
         cam.AddComponent<CameraBrain>();
         return cont;
     }

@@ -33,9 +33,7 @@ public static class HudParts
     public static readonly Prefab TextFxPrefab = Prefab.Register(new Prefab("TextFx", go =>
     {
         go.AddComponent<UiToScreen>();
-        Canvas canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        Rect(go, new Vector2(2f, 0.6f));
+        UiParts.WorldCanvas(go, new Vector2(2f, 0.6f), faceCamera: false);
         TextFx fx = go.AddComponent<TextFx>();
         var icon = new GameObject("Icon", go.Transform);
         icon.Transform.LocalPosition = new Vector3(-0.5f, 0f, 0f);

@@ -59,7 +59,7 @@ public static class HudPrefab
         var icon = new GameObject("HungerIcon", meter.Transform);
         Place(icon, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, 44f));
         Image belly = icon.AddComponent<Image>();
-        belly.Sprite = Sprite.Named("icon_hunger");
+        belly.Sprite = GameSprites.Hunger;
         belly.Color = new Color(1f, 0.85f, 0.55f);
         belly.RaycastTarget = false;
 

@@ -21,11 +21,7 @@ public static class NpcHealthParts
 
     private static void BuildHealthBar(GameObject root)
     {
-        // The rectangle first: a canvas only adds its own once it wakes, after the build.
-        root.AddComponent<RectTransform>().SizeDelta = BarSize;
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
+        UiParts.WorldCanvas(root, BarSize);
         HealthBar healthBar = root.AddComponent<HealthBar>();
 
         AddImage(root, "Back", BarSize, new Color(0.1f, 0.1f, 0.12f, 0.85f));

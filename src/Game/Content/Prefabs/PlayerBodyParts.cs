@@ -28,19 +28,19 @@ public static class PlayerBodyParts
 
         AnimatorLayer baseLayer = c.AddLayer("Base");
         baseLayer.DefaultState = "Idle";
-        baseLayer.AddState("Idle", 2f);
-        baseLayer.AddState("Run", 0.7f);
-        baseLayer.AddState("Death1", 1.2f, loop: false);
-        baseLayer.AddState("Idle_2", 2f);
+        baseLayer.AddState("Idle", 2f).Posed(BasePose.Idle);
+        baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run);
+        baseLayer.AddState("Death1", 1.2f, loop: false).Posed(BasePose.Death);
+        baseLayer.AddState("Idle_2", 2f).Posed(BasePose.Idle);
 
         AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
         upper.DefaultState = "Empty";
         AnimatorState empty = upper.AddState("Empty", 1f);
-        upper.AddState("Attack", AttackClipLength).AddEvent(AttackClipLength * 0.5f, AbilityFightAnimate.HitEvent);
-        upper.AddState("Kill", 1f);
-        upper.AddState("Grab", 1f);
-        upper.AddState("Police", 1f);
-        upper.AddState("Guitar", 1f);
+        upper.AddState("Attack", AttackClipLength).Posed(BasePose.Idle, UpperPose.Attack).AddEvent(AttackClipLength * 0.5f, AbilityFightAnimate.HitEvent);
+        upper.AddState("Kill", 1f).Posed(BasePose.Idle, UpperPose.Drain);
+        upper.AddState("Grab", 1f).Posed(BasePose.Idle, UpperPose.Grab);
+        upper.AddState("Police", 1f).Posed(BasePose.Arrest);
+        upper.AddState("Guitar", 1f).Posed(BasePose.Idle, UpperPose.Guitar);
         foreach (string pose in new[] { "Police", "Attack", "Kill", "Grab", "Guitar" })
         {
             // Only from rest, so two poses asked at once do not flip between each other.

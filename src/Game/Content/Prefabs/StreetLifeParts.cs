@@ -11,8 +11,6 @@ public static class StreetLifeParts
 
     public const string DrainLineName = "DrainLine";
     public const string SpeechBubbleName = "SpeechBubble";
-    public const string BubbleSprite = "speech_bubble";
-    public const string DamageAreaSprite = "damage_area";
 
     /// <summary>Where the bubble floats over a character's origin.</summary>
     public const float BubbleHeight = 2.4f;
@@ -108,7 +106,7 @@ public static class StreetLifeParts
         var mark = new GameObject("Mark", go.Transform);
         mark.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         SpriteRenderer sprite = mark.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Sprite.Named(DamageAreaSprite);
+        sprite.Sprite = Drainville.Game.Content.GameSprites.DamageArea;
         sprite.Facing = SpriteFacing.Ground;
         sprite.Size = new Vector2(size.X, size.Z);
         sprite.Color = new Color(0.9f, 0.15f, 0.1f, 0.55f);
@@ -134,16 +132,12 @@ public static class StreetLifeParts
 
     private static void BuildSpeechBubble(GameObject root)
     {
-        // The rectangle first: a canvas only adds its own once it wakes, after the build.
-        root.AddComponent<RectTransform>().SizeDelta = s_bubbleSize;
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
+        UiParts.WorldCanvas(root, s_bubbleSize);
 
         var card = new GameObject("Card", root.Transform);
         card.AddComponent<RectTransform>().SizeDelta = s_bubbleSize;
         Image image = card.AddComponent<Image>();
-        image.Sprite = Sprite.Named(BubbleSprite);
+        image.Sprite = Drainville.Game.Content.GameSprites.SpeechBubble;
         image.Color = new Color(1f, 1f, 1f, 0.95f);
         image.RaycastTarget = false;
 

@@ -33,7 +33,11 @@ public static class StreetLifePrefab
     }
 
     /// <summary>Street characters and drainers are drawn as posed humanoids of the art kit.</summary>
-    public static void InstallLooks() => StreetPrefabs.DecorateLook = s_decorate;
+    public static void InstallLooks()
+    {
+        GameLooks.Register();
+        StreetPrefabs.DecorateLook = s_decorate;
+    }
 
     public static Parts Create(StreetAnchors anchors, BaseState streetGraph, BaseState drainerGraph)
     {

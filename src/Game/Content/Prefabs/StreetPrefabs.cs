@@ -48,10 +48,10 @@ public static class StreetPrefabs
 
         AnimatorLayer baseLayer = c.AddLayer("Base");
         baseLayer.DefaultState = "Idle";
-        AnimatorState idle = baseLayer.AddState("Idle", 2f);
-        AnimatorState run = baseLayer.AddState("Run", 0.7f);
-        AnimatorState clap = baseLayer.AddState("Clap", 0.6f);
-        baseLayer.AddState("Death1", 1.2f, loop: false);
+        AnimatorState idle = baseLayer.AddState("Idle", 2f).Posed(BasePose.Idle);
+        AnimatorState run = baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run);
+        AnimatorState clap = baseLayer.AddState("Clap", 0.6f).Posed(BasePose.Clap);
+        baseLayer.AddState("Death1", 1.2f, loop: false).Posed(BasePose.Death);
         idle.AddTransition("Run").When("IsMove", true);
         clap.AddTransition("Run").When("IsMove", true);
         run.AddTransition("Idle").When("IsMove", false);
@@ -60,8 +60,8 @@ public static class StreetPrefabs
         AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
         upper.DefaultState = "Empty";
         AnimatorState empty = upper.AddState("Empty", 1f);
-        upper.AddState("Attack", AttackClipLength).AddEvent(AttackClipLength * 0.5f, AbilityFightAnimate.HitEvent);
-        upper.AddState("Kill", 1f);
+        upper.AddState("Attack", AttackClipLength).Posed(BasePose.Idle, UpperPose.Attack).AddEvent(AttackClipLength * 0.5f, AbilityFightAnimate.HitEvent);
+        upper.AddState("Kill", 1f).Posed(BasePose.Idle, UpperPose.Drain);
         foreach (string pose in new[] { "Attack", "Kill" })
         {
             empty.AddTransition(pose).When(pose, true);

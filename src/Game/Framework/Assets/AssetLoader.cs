@@ -245,7 +245,19 @@ internal sealed class AssetLoader
                 return true;
             }
 
-            return Expect(e.ValueKind == JsonValueKind.String && e.GetString()!.Length > 0, e, path, "an icon name", () => Sprite.Named(e.GetString()!), out value);
+            if (!Expect(e.ValueKind == JsonValueKind.String && e.GetString()!.Length > 0, e, path, "an icon name", () => e.GetString(), out object? name))
+            {
+                return false;
+            }
+
+            if (!GameSprites.TryResolve((string)name!, out Sprite sprite))
+            {
+                _problems.Add(path, $"no icon is called \"{name}\"{NameHint.For(GameSprites.ByName.Keys, (string)name!)}");
+                return false;
+            }
+
+            value = sprite;
+            return true;
         }
 
         if (type == typeof(Prefab))
