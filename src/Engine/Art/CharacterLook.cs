@@ -1,3 +1,4 @@
+using Drainville.Engine.Animation;
 using Drainville.Engine.Core;
 
 namespace Drainville.Engine.Art;

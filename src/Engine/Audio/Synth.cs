@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Audio;
 
 /// <summary>
 /// Building blocks for sounds made in code: envelopes, basic waves, plucked strings, a repeatable

@@ -1,3 +1,5 @@
+using Drainville.Game.Content;
+
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;

@@ -1,4 +1,4 @@
-namespace Drainville.Engine;
+namespace Drainville.Engine.Animation;
 
 /// <summary>The whole body's pose the art kit draws for a state.</summary>
 public enum BasePose
