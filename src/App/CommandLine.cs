@@ -12,8 +12,7 @@ public sealed class CommandLine
           --headless              run the frame loop without a window and print a summary
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
-          --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
-                                  at once) or "pause" (the pause panel)
+          --scenario NAME         stage the city for a moment of play (the names are listed below)
           --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text

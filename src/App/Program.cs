@@ -8,19 +8,22 @@ public static class Program
     private const int ExitNoDisplay = 3;
     private const int ExitBadContent = 4;
 
+    private static string ScenarioList =>
+        "\nScenarios: " + string.Join(", ", Drainville.Game.Content.CityStaging.Scenarios) + "\n";
+
     public static int Main(string[] args)
     {
         CommandLine? cl = CommandLine.Parse(args, out string error);
         if (cl == null)
         {
             ConsoleSink.PrintError(error);
-            ConsoleSink.PrintError(CommandLine.Usage);
+            ConsoleSink.PrintError(CommandLine.Usage + ScenarioList);
             return ExitBadArguments;
         }
 
         if (cl.Help)
         {
-            ConsoleSink.Print(CommandLine.Usage);
+            ConsoleSink.Print(CommandLine.Usage + ScenarioList);
             return 0;
         }
 
