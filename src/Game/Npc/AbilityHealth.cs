@@ -81,7 +81,7 @@ public sealed class AbilityHealth : Ability<Character>
     public float Health => _health;
 
     /// <summary>Full health: what a restore brings the character back to.</summary>
-    public float MaxHealth => _healthBar ? _healthBar!.maxValue : _maxHealth;
+    public float MaxHealth => _healthBar.IsPresent() ? _healthBar.maxValue : _maxHealth;
 
     public HealthBar? Bar => _healthBar;
 
@@ -289,7 +289,7 @@ public sealed class AbilityHealth : Ability<Character>
         // Park points never keep their bar on screen.
         ChangeBar(_health, true);
         AnimAbility? anim = GetAbility<AnimAbility>();
-        Animator? animator = anim ? anim!.AnimCont : Unit!.GetComponent<Animator>();
+        Animator? animator = anim.IsPresent() ? anim.AnimCont : Unit!.GetComponent<Animator>();
         if (animator.IsPresent())
         {
             animator.Play("Resource_Knock");

@@ -39,7 +39,7 @@ public sealed class DrainHint : Behaviour
         }
 
         PlayerManager? manager = PlayerManager.Instance;
-        Character? player = manager ? manager!.player : null;
+        Character? player = manager.IsPresent() ? manager.player : null;
         if (!player)
         {
             Show(string.Empty, -1, -1);
