@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause"];
+    public static readonly string[] Scenarios = ["drain", "pause", "converter"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -16,6 +16,9 @@ public static class CityStaging
         {
             case "drain":
                 Drain(scene);
+                return true;
+            case "converter":
+                Converter(scene);
                 return true;
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
@@ -47,6 +50,43 @@ public static class CityStaging
         }
 
         // The rig starts where it would settle over the player.
+        CameraCont rig = scene.CameraRig;
+        rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>Units of material the player carries onto the converter's pad.</summary>
+    public const int ConverterLoad = 60;
+
+    /// <summary>
+    /// The player stands on the bottle converter's pad with a sack of bottles, as after a round of
+    /// the bins, so the first seconds show bottles flying in and coins jumping to the display.
+    /// </summary>
+    public static void Converter(CityScene scene)
+    {
+        ConverterBuilding converter = scene.Converters[0];
+        Vector3 at = converter.Transform.TransformPoint(new Vector3(0f, 0f, 2.6f));
+        PlaceAt(scene, at);
+
+        // Once the wallet has loaded its record, which would otherwise overwrite the load.
+        World.Current.Scheduler.Run(GiveLater(scene, converter.InType, ConverterLoad));
+    }
+
+    private static System.Collections.IEnumerator GiveLater(CityScene scene, ResTypes type, int amount)
+    {
+        yield return null;
+        scene.Wallet.ResesSet(type, amount);
+    }
+
+    /// <summary>Puts the player at a point, at rest, with the camera rig settled over it.</summary>
+    private static void PlaceAt(CityScene scene, Vector3 at)
+    {
+        scene.Player.Transform.Position = at;
+        Rigidbody? body = scene.Player.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
     }
