@@ -14,7 +14,8 @@ public sealed class CommandLine
           --seed N                seed for the random numbers
           --demo                  the renderer's demo scene instead of the city
           --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
-                                  at once), "pause" (the pause panel) or "converter" (bottles into a converter)
+                                  at once), "pause" (the pause panel), "converter" (bottles into a converter)
+                                  or "garbage" (a bin being looted)
           --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text

@@ -38,7 +38,7 @@ public static class CityLayout
 
     // Garbage and converters: bins across the street from the start, converters along it to the west.
 
-    /// <summary>Garbage sites on the south pavement: material, place, and yaw (their fronts face the street).</summary>
+    /// <summary>Garbage sites on the south pavement: material, place, and yaw (their fronts, where the lids open, to the camera).</summary>
     public static readonly (ResTypes Material, Vector3 At, float Yaw)[] GarbageSites =
     [
         (ResTypes.Bottle, new Vector3(-10.5f, 0f, -5.4f), 180f),

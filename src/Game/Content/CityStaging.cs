@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "converter"];
+    public static readonly string[] Scenarios = ["drain", "pause", "converter", "garbage"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -19,6 +19,9 @@ public static class CityStaging
                 return true;
             case "converter":
                 Converter(scene);
+                return true;
+            case "garbage":
+                Garbage(scene);
                 return true;
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
@@ -69,6 +72,19 @@ public static class CityStaging
 
         // Once the wallet has loaded its record, which would otherwise overwrite the load.
         World.Current.Scheduler.Run(GiveLater(scene, converter.InType, ConverterLoad));
+    }
+
+    /// <summary>
+    /// The player digs through the bottle bin with paper and plastic already in hand, as after the
+    /// heap and the crate, so the first seconds show a site being looted and three material tabs.
+    /// </summary>
+    public static void Garbage(CityScene scene)
+    {
+        BottleBuilding bin = scene.GarbageSites[0];
+        // Beside the bin, so neither the player nor the open lid hides the other from the camera.
+        PlaceAt(scene, bin.Transform.TransformPoint(new Vector3(-1.3f, 0f, 0f)));
+        World.Current.Scheduler.Run(GiveLater(scene, ResTypes.Paper, CityLayout.GarbageStock));
+        World.Current.Scheduler.Run(GiveLater(scene, ResTypes.Plastic, CityLayout.GarbageStock));
     }
 
     private static System.Collections.IEnumerator GiveLater(CityScene scene, ResTypes type, int amount)

@@ -26,6 +26,7 @@ public sealed class BottleBuilding : Behaviour
     /// <summary>Seconds from closing to being full again.</summary>
     public float TimeToRecovery;
 
+    /// <summary>Played while the player loots; may be empty.</summary>
     public AudioSource? audioUse;
 
     /// <summary>The point the player faces while inside.</summary>
@@ -77,9 +78,19 @@ public sealed class BottleBuilding : Behaviour
         StopCoroutine(ExitHandler);
         EatHandler = null;
         ExitHandler = null;
+        if (audioUse != null)
+        {
+            audioUse.Stop();
+        }
+
         if (!IsTutor)
         {
             ExitHandler = StartCoroutine(ValueRecover());
+        }
+        else
+        {
+            // No refill comes to set the closed look, and a site nobody loots must not look looted.
+            SetSiteAnim(open: _value > 0f, eat: false, empty: _value <= 0f);
         }
     }
 

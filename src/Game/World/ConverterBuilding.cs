@@ -111,7 +111,7 @@ public sealed class ConverterBuilding : Behaviour
         while (true)
         {
             yield return s_step;
-            AbilityReses? wallet = character != null ? character.GetAbility<AbilityReses>() : null;
+            AbilityReses? wallet = Object.IsAlive(character) ? character.GetAbility<AbilityReses>() : null;
             if (wallet == null)
             {
                 _convertHandler = null;
@@ -140,7 +140,7 @@ public sealed class ConverterBuilding : Behaviour
             int n = Math.Min(multiplier, CountToFakeFx);
             if (Amount(wallet, InType) > 0)
             {
-                ShowPayment(wallet, character!, n);
+                ShowPayment(wallet, character, n);
             }
         }
     }
@@ -163,6 +163,8 @@ public sealed class ConverterBuilding : Behaviour
     /// <summary>The output icons, <see cref="IconInterval"/> apart, each jumping from the rate label to the display's tab of the output.</summary>
     private IEnumerator SpawnRes(Character character, int n)
     {
+        // A frame's grace, so a tab the payment has just shown is laid out before icons aim at it.
+        yield return null;
         for (int i = 0; i < n; i++)
         {
             if (i > 0)
@@ -170,7 +172,7 @@ public sealed class ConverterBuilding : Behaviour
                 yield return s_iconGap;
             }
 
-            AbilityReses? wallet = character != null ? character.GetAbility<AbilityReses>() : null;
+            AbilityReses? wallet = Object.IsAlive(character) ? character.GetAbility<AbilityReses>() : null;
             ResConfig? output = ConfigOf(wallet, OutType);
             ResesUi? display = ResesUi.Instance;
             ResTab? tab = display != null ? display.GetResTab(OutType) : null;
@@ -197,8 +199,23 @@ public sealed class ConverterBuilding : Behaviour
 
             // The screen's +Y runs down, so the hop goes the other way; its height is in canvas units.
             float scale = gameUiTr.LossyScale.Y;
-            icon.Transform.TweenJump(tab.Icon.Transform.Position, -IconJumpHeight * scale, 1, IconFlightTime).OnComplete(() => Object.Destroy(icon));
+            icon.Transform.TweenJump(RestingIconPosition(tab, tab.Icon), -IconJumpHeight * scale, 1, IconFlightTime).OnComplete(() => Object.Destroy(icon));
         }
+    }
+
+    /// <summary>
+    /// Where the tab's icon stands when the tab is at rest: a tab that has just appeared is still
+    /// growing from a dot, and every gain pops it, so its icon's place of the moment is off.
+    /// </summary>
+    private static Vector3 RestingIconPosition(ResTab tab, Image icon)
+    {
+        Transform? row = tab.Transform.Parent;
+        if (row == null || !ReferenceEquals(icon.Transform.Parent, tab.Transform))
+        {
+            return icon.Transform.Position;
+        }
+
+        return tab.Transform.Position + (icon.Transform.LocalPosition * row.LossyScale);
     }
 
     private static int Amount(AbilityReses wallet, ResTypes type)

@@ -39,6 +39,7 @@ public sealed class GarbageSiteTests : IDisposable
             gains.Add(Bottles - before);
             Assert.True(_site.animCont!.GetBool("IsEat"));
             Assert.True(PlayerAnimator.GetBool("Grab"));
+            Assert.True(_site.audioUse!.IsPlaying);
         }
 
         Assert.Equal(expected, gains);
@@ -51,6 +52,7 @@ public sealed class GarbageSiteTests : IDisposable
         Assert.True(_site.animCont!.GetBool("IsEmpty"));
         Assert.False(_site.animCont.GetBool("IsEat"));
         Assert.False(PlayerAnimator.GetBool("Grab"));
+        Assert.False(_site.audioUse!.IsPlaying);
         _f.Host.StepSeconds(5f);
         Assert.Equal((1, 1, stock), (empties, _quest.Looted, Bottles));
         Assert.Equal(0f, _site.mesh!.BlendShapeWeight);
@@ -78,17 +80,25 @@ public sealed class GarbageSiteTests : IDisposable
     }
 
     [Fact]
-    public void A_tutorial_site_once_emptied_stays_empty()
+    public void A_tutorial_site_never_refills_and_once_emptied_stays_empty()
     {
         Build(stock: 4, perSecond: 2, recovery: 2f);
         _site.IsTutor = true;
         Enter();
-        _f!.Host.StepSeconds(3.1f);
-        Assert.Equal(0f, _site.Value);
+        _f!.Host.StepSeconds(1.1f);
+        Leave();
+
+        // Left part looted: no refill, and it no longer looks looted.
+        _f.Host.StepSeconds(5f);
+        Assert.Equal(2f, _site.Value);
+        Assert.Equal((true, false, false), (_site.animCont!.GetBool("IsOpen"), _site.animCont.GetBool("IsEat"), _site.animCont.GetBool("IsEmpty")));
+
+        Enter();
+        _f.Host.StepSeconds(2.1f);
         Leave();
         _f.Host.StepSeconds(20f);
-        Assert.Equal(0f, _site.Value);
-        Assert.True(_site.animCont!.GetBool("IsEmpty"));
+        Assert.Equal((0f, 2 + 2), (_site.Value, Bottles));
+        Assert.Equal((false, false, true), (_site.animCont.GetBool("IsOpen"), _site.animCont.GetBool("IsEat"), _site.animCont.GetBool("IsEmpty")));
     }
 
     [Fact]

@@ -17,11 +17,11 @@ public static class EffectPrefabs
     /// <summary>Coins: a drained-out character's reward and money paid into a site.</summary>
     public static readonly Prefab MoneyBurst = Prefab.Register(new Prefab(MoneyBurstName, go => BuildBurst(go, Coin, PrimitiveMesh.Sphere, 0.28f)));
 
-    public static readonly Prefab BottleBurst = Prefab.Register(new Prefab("FxResExpl_Bottle", go => BuildBurst(go, Bottle, PrimitiveMesh.Capsule, 0.3f)));
+    public static readonly Prefab BottleBurst = Prefab.Register(new Prefab("FxResExpl_Bottle", go => BuildBurst(go, Bottle, PrimitiveMesh.Capsule, 0.42f)));
 
-    public static readonly Prefab PaperBurst = Prefab.Register(new Prefab("FxResExpl_Paper", go => BuildBurst(go, Paper, PrimitiveMesh.Box, 0.26f)));
+    public static readonly Prefab PaperBurst = Prefab.Register(new Prefab("FxResExpl_Paper", go => BuildBurst(go, Paper, PrimitiveMesh.Box, 0.36f)));
 
-    public static readonly Prefab PlasticBurst = Prefab.Register(new Prefab("FxResExpl_Plastic", go => BuildBurst(go, Plastic, PrimitiveMesh.Cylinder, 0.2f)));
+    public static readonly Prefab PlasticBurst = Prefab.Register(new Prefab("FxResExpl_Plastic", go => BuildBurst(go, Plastic, PrimitiveMesh.Cylinder, 0.3f)));
 
     /// <summary>The sparkle where a burst lands.</summary>
     public static readonly Prefab GrabSparkle = Prefab.Register(new Prefab("FxGrab", BuildSparkle));
@@ -40,23 +40,26 @@ public static class EffectPrefabs
 
     /// <summary>
     /// A burst's root holds the <see cref="FxExpl"/>; its particle object, a hand's height up,
-    /// emits for one second (a dozen pieces unless the spawner sizes it) and steers them home.
+    /// lets out all its pieces at once (six unless the spawner sizes it) on its first step, once
+    /// the spawner has sized it, so they fly home together, and keeps emitting for a second.
     /// </summary>
     private static void BuildBurst(GameObject root, Color colour, PrimitiveMesh mesh, float size)
     {
         var particles = new GameObject("Particles", root.Transform);
         particles.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
         ParticleSystem ps = particles.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 12;
+        ps.MaxParticles = 6;
         ps.Looping = false;
         ps.Duration = 1f;
-        ps.EmissionRate = 13f;
-        ps.Bursts.Add(new ParticleBurst(0f, 3));
+        ps.EmissionRate = 7f;
+
+        // As many as it may hold; the first arrival ends the burst, so pieces let out later would hardly show.
+        ps.Bursts.Add(new ParticleBurst(0.001f, int.MaxValue));
         ps.StartLifetime = 2.5f;
         ps.StartSpeed = 0f;
         ps.StartSize = size;
         ps.StartColor = colour;
-        ps.ShapeRadius = 0.35f;
+        ps.ShapeRadius = 0.6f;
         ps.RenderMode = ParticleRenderMode.Mesh;
         ps.Mesh = mesh;
         ParticlesToTransform ufo = particles.AddComponent<ParticlesToTransform>();

@@ -4,13 +4,20 @@ namespace Drainville.Game.Content;
 /// Garbage sites and converters. A site is a bottle bin, a paper heap or a plastic crate whose
 /// contents sink as it is looted, with a lid (or a cover) and a ring on the ground that show open,
 /// looting and empty. A converter is a small plant per material with a sign that reads its rate,
-/// an intake up front where material flies in, and a pad to stand on. Every sprite they use is
-/// made here.
+/// an intake up front where material flies in, and a pad to stand on. Every sprite and sound they
+/// use is made here.
 /// </summary>
 public static class GarbagePrefabs
 {
     public static readonly Sprite RingSprite = Sprite.Named("circle_ring");
     public static readonly Sprite PadSprite = Sprite.Named("converter_pad");
+
+    private const int SoundRate = 22050;
+
+    private static AudioClip? s_rummage;
+
+    /// <summary>Glass and cans knocking about, looped while the player digs through a site.</summary>
+    public static AudioClip Rummage => s_rummage ??= MakeRummage();
 
     /// <summary>What a site of each material is: bin, heap or crate.</summary>
     public static string KindName(ResTypes material) => material switch
@@ -51,6 +58,12 @@ public static class GarbagePrefabs
         site.BottlesInSec = perSecond;
         site.TimeToRecovery = recovery;
         site.LookAt = lookAt.Transform;
+        AudioSource sound = root.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        sound.Loop = true;
+        sound.Clip = Rummage;
+        sound.Volume = 0.45f;
+        site.audioUse = sound;
 
         GarbageSiteLook look = root.AddComponent<GarbageSiteLook>();
         look.Site = site;
@@ -189,11 +202,16 @@ public static class GarbagePrefabs
         catcher.IsTrigger = true;
         catcher.Radius = 0.4f;
 
+        // The input's icon on the hopper's face, over the mouth the material flies into.
         var badge = new GameObject("InputBadge", t);
-        badge.Transform.LocalPosition = new Vector3(-0.85f, 1.8f, 1.23f);
+        badge.Transform.LocalPosition = new Vector3(0f, 2.75f, 1.16f);
+
+        // A sprite shows the side its forward axis leaves from, so it is turned to look out of the face.
+        badge.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         SpriteRenderer badgeSprite = badge.AddComponent<SpriteRenderer>();
-        badgeSprite.Size = new Vector2(0.5f, 0.5f);
-        badgeSprite.Color = colour;
+        badgeSprite.Size = new Vector2(0.42f, 0.42f);
+        badgeSprite.Facing = SpriteFacing.Transform;
+        badgeSprite.Color = Color.White;
 
         var sign = new GameObject("Sign", t);
         sign.Transform.LocalPosition = new Vector3(0f, 1.1f, 1.45f);
@@ -238,6 +256,30 @@ public static class GarbagePrefabs
         RectTransform rect = go.AddComponent<RectTransform>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = at;
+    }
+
+    /// <summary>Short knocks at random moments, some ringing like glass, some dull like cardboard.</summary>
+    private static AudioClip MakeRummage()
+    {
+        uint state = 0x2545F491u;
+        double knockAt = 0;
+        double pitch = 1800;
+        return AudioClip.Generate("sfx_rummage", 0.8f, t =>
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            double noise = ((state & 0xFFFF) / 32768.0) - 1.0;
+            if (t - knockAt > 0.09 && (state & 0x3FF) == 0)
+            {
+                knockAt = t;
+                pitch = 900 + ((state >> 20) & 0x7FF);
+            }
+
+            double since = t - knockAt;
+            double ring = Math.Sin(2 * Math.PI * pitch * since) * Math.Exp(-since * 40);
+            return (float)((0.22 * ring) + (0.08 * noise * Math.Exp(-since * 25)));
+        }, SoundRate);
     }
 
     private static AnimatorController? s_controller;
