@@ -2,7 +2,7 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// Lays out the first city: ground and streets, buildings, fences and the map edge as solid
-/// obstacles, trees and street furniture, the home with its meal table, one garbage meal site,
+/// obstacles, trees and street furniture, the home with its meal table, one garbage meal site, garbage sites and converters,
 /// the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
 /// managers, and the street life: two zones of street characters, a drainer on its path and an
 /// area that hurts. Everything is made in one creation batch, so components
@@ -43,11 +43,15 @@ public static class CityBuilder
             });
         }
 
-        // A kill's money bursts into coins; content that names no burst of its own gets the city's.
-        ResConfig? money = startAmounts[(int)ResTypes.Money].conf;
-        if (money != null && money.FxResExpl == null)
+        // Each resource bursts into its own pieces and flies to the display as its icon; content
+        // that names none of its own gets the city's.
+        foreach (ResData data in startAmounts)
         {
-            money.FxResExpl = EffectPrefabs.MoneyBurst;
+            if (data.conf != null)
+            {
+                data.conf.FxResExpl ??= EffectPrefabs.BurstOf(data.Type);
+                data.conf.IconFlyPref ??= EffectPrefabs.IconFly;
+            }
         }
 
         var scene = new CityScene();
@@ -103,6 +107,7 @@ public static class CityBuilder
         scene.Home = HomePrefab.House(sites.Transform, CityLayout.Home, CityLayout.HomeSize);
         scene.HomeMeal = HomePrefab.HomeMeal(sites.Transform, CityLayout.HomeMeal);
         scene.GarbageMeal = MealSitePrefab.GarbageMeal(sites.Transform, CityLayout.GarbageMeal, CityLayout.GarbageMealStock);
+        LayRecycling(scene, sites.Transform, startAmounts);
         scene.Street = StreetAnchors.Create(t, options.Counts);
         scene.StreetLife = StreetLifePrefab.Create(scene.Street, streetGraph, drainerGraph);
         if (!options.Drainer)
@@ -124,6 +129,35 @@ public static class CityBuilder
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);
+    }
+
+    /// <summary>The garbage sites (numbered from 1) and one converter per material into money.</summary>
+    private static void LayRecycling(CityScene scene, Transform sites, List<ResData> startAmounts)
+    {
+        for (int i = 0; i < CityLayout.GarbageSites.Length; i++)
+        {
+            (ResTypes material, Vector3 at, float yaw) = CityLayout.GarbageSites[i];
+            scene.GarbageSites.Add(GarbagePrefabs.Site(sites, i + 1, material, at, yaw, CityLayout.GarbageStock, CityLayout.GarbagePerSecond, CityLayout.GarbageRecovery));
+        }
+
+        Sprite? money = IconOf(startAmounts, ResTypes.Money);
+        foreach ((ResTypes input, Vector3 at, float yaw) in CityLayout.Converters)
+        {
+            scene.Converters.Add(GarbagePrefabs.Converter(sites, input, ResTypes.Money, CityLayout.ConverterRate, at, yaw, IconOf(startAmounts, input), money));
+        }
+    }
+
+    private static Sprite? IconOf(List<ResData> amounts, ResTypes type)
+    {
+        foreach (ResData data in amounts)
+        {
+            if (data.Type == type && data.conf != null)
+            {
+                return data.conf.Icon;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The point on the nearer of the two streets straight out from a block.</summary>

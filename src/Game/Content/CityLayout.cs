@@ -36,6 +36,34 @@ public static class CityLayout
     /// <summary>Stock of the garbage meal site.</summary>
     public const float GarbageMealStock = 50f;
 
+    // Garbage and converters: bins across the street from the start, converters along it to the west.
+
+    /// <summary>Garbage sites on the south pavement: material, place, and yaw (their fronts, where the lids open, to the camera).</summary>
+    public static readonly (ResTypes Material, Vector3 At, float Yaw)[] GarbageSites =
+    [
+        (ResTypes.Bottle, new Vector3(-10.5f, 0f, -5.4f), 180f),
+        (ResTypes.Paper, new Vector3(-14f, 0f, -5.4f), 180f),
+        (ResTypes.Plastic, new Vector3(-17.5f, 0f, -5.4f), 180f),
+    ];
+
+    /// <summary>Stock, units a second and seconds to refill of every garbage site.</summary>
+    public const int GarbageStock = 12;
+
+    public const int GarbagePerSecond = 2;
+
+    public const float GarbageRecovery = 20f;
+
+    /// <summary>One converter per material in a row on the north pavement west of the home, fronts and pads to the street, a way left to the block behind: input, place, yaw.</summary>
+    public static readonly (ResTypes Input, Vector3 At, float Yaw)[] Converters =
+    [
+        (ResTypes.Bottle, new Vector3(-21.4f, 0f, 7.7f), 180f),
+        (ResTypes.Paper, new Vector3(-24.2f, 0f, 7.7f), 180f),
+        (ResTypes.Plastic, new Vector3(-28.4f, 0f, 7.7f), 180f),
+    ];
+
+    /// <summary>Money a converter pays per unit of material.</summary>
+    public const int ConverterRate = 2;
+
     /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
     public const float CameraPitch = 48f;
 

@@ -31,6 +31,12 @@ public sealed class CityScene
 
     public MealBuilding GarbageMeal = null!;
 
+    /// <summary>A bin, a heap and a crate, in the layout's order.</summary>
+    public List<BottleBuilding> GarbageSites = new();
+
+    /// <summary>One converter per material, in the layout's order.</summary>
+    public List<ConverterBuilding> Converters = new();
+
     public StreetAnchors Street = null!;
 
     /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -16,6 +16,12 @@ public static class CityStaging
         {
             case "drain":
                 Drain(scene);
+                return true;
+            case "converter":
+                Converter(scene);
+                return true;
+            case "garbage":
+                Garbage(scene);
                 return true;
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
@@ -63,6 +69,42 @@ public static class CityStaging
         // The rig starts where it would settle over the player.
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>Units of material the player carries onto the converter's pad.</summary>
+    public const int ConverterLoad = 60;
+
+    /// <summary>
+    /// The player stands on the bottle converter's pad with a sack of bottles, as after a round of
+    /// the bins, so the first seconds show bottles flying in and coins jumping to the display.
+    /// </summary>
+    public static void Converter(CityScene scene)
+    {
+        ConverterBuilding converter = scene.Converters[0];
+        Vector3 at = converter.Transform.TransformPoint(new Vector3(0f, 0f, 2.6f));
+        PlaceAt(scene, at);
+
+        // Once the wallet has loaded its record, which would otherwise overwrite the load.
+        World.Current.Scheduler.Run(GiveLater(scene, converter.InType, ConverterLoad));
+    }
+
+    /// <summary>
+    /// The player digs through the bottle bin with paper and plastic already in hand, as after the
+    /// heap and the crate, so the first seconds show a site being looted and three material tabs.
+    /// </summary>
+    public static void Garbage(CityScene scene)
+    {
+        BottleBuilding bin = scene.GarbageSites[0];
+        // Beside the bin, so neither the player nor the open lid hides the other from the camera.
+        PlaceAt(scene, bin.Transform.TransformPoint(new Vector3(-1.3f, 0f, 0f)));
+        World.Current.Scheduler.Run(GiveLater(scene, ResTypes.Paper, CityLayout.GarbageStock));
+        World.Current.Scheduler.Run(GiveLater(scene, ResTypes.Plastic, CityLayout.GarbageStock));
+    }
+
+    private static System.Collections.IEnumerator GiveLater(CityScene scene, ResTypes type, int amount)
+    {
+        yield return null;
+        scene.Wallet.ResesSet(type, amount);
     }
 
     /// <summary>Runs <paramref name="act"/> once the player's parameter levels are loaded (at once if they are).</summary>

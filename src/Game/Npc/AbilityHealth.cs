@@ -443,10 +443,10 @@ public sealed class AbilityHealth : Ability<Character>
         if (money != null && money.conf != null && money.conf.FxResExpl != null)
         {
             GameObject burst = Instantiate(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
-            IBurstEffect? effect = burst.GetComponent<IBurstEffect>();
-            if (effect != null)
+            FxExpl? effect = burst.GetComponent<FxExpl>();
+            if (effect != null && effect.ufo != null)
             {
-                effect.Target = target ? target : (player.IsPresent() ? player.Transform : null);
+                effect.ufo.Target = target ? target : (player.IsPresent() ? player.Transform : null);
             }
 
             // The burst is only a display; make sure it does not outlive its flight.

@@ -49,6 +49,24 @@ public static class ProgressionHooks
         }
     }
 
+    public static void QuestLootGarbProg(int cnt)
+    {
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestLootGarbProg(cnt);
+        }
+    }
+
+    public static void QuestConvertProg(int cnt)
+    {
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestConvertProg(cnt);
+        }
+    }
+
     /// <summary>A kill by the drain attack: the active quest (any kill, then by kind) and the blockers.</summary>
     public static void QuestAndBlockers(ChTypes type)
     {

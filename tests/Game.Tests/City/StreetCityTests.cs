@@ -86,7 +86,7 @@ public sealed class StreetCityTests
         Assert.True(city.Host.StepUntil(
             () =>
             {
-                burst |= Object.FindObjectOfType<MoneyBurst>() != null;
+                burst |= Object.FindObjectOfType<FxExpl>() != null;
                 Chase(city, suck);
                 return kills >= 3;
             },

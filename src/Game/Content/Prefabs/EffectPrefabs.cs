@@ -1,35 +1,104 @@
 namespace Drainville.Game.Content;
 
-/// <summary>The city's effects: the coin burst of a drained-out character.</summary>
+/// <summary>
+/// The city's resource effects: one burst per resource (coins, bottles, paper, plastic) whose
+/// particles fly into a target and vanish there with a small sparkle, and the icon that flies from
+/// a converter to the display. Every sprite these effects use is made here.
+/// </summary>
 public static class EffectPrefabs
 {
     public const string MoneyBurstName = "FxResExpl_Money";
 
     public static readonly Color Coin = Color.FromBytes(255, 204, 52);
+    public static readonly Color Bottle = Color.FromBytes(70, 170, 95);
+    public static readonly Color Paper = Color.FromBytes(245, 240, 225);
+    public static readonly Color Plastic = Color.FromBytes(80, 170, 240);
 
-    /// <summary>A burst of coins that springs up and flies into the player.</summary>
-    public static readonly Prefab MoneyBurst = Prefab.Register(new Prefab(MoneyBurstName, BuildMoneyBurst));
+    /// <summary>Coins: a drained-out character's reward and money paid into a site.</summary>
+    public static readonly Prefab MoneyBurst = Prefab.Register(new Prefab(MoneyBurstName, go => BuildBurst(go, Coin, PrimitiveMesh.Sphere, 0.28f)));
 
-    private static void BuildMoneyBurst(GameObject root)
+    public static readonly Prefab BottleBurst = Prefab.Register(new Prefab("FxResExpl_Bottle", go => BuildBurst(go, Bottle, PrimitiveMesh.Capsule, 0.42f)));
+
+    public static readonly Prefab PaperBurst = Prefab.Register(new Prefab("FxResExpl_Paper", go => BuildBurst(go, Paper, PrimitiveMesh.Box, 0.36f)));
+
+    public static readonly Prefab PlasticBurst = Prefab.Register(new Prefab("FxResExpl_Plastic", go => BuildBurst(go, Plastic, PrimitiveMesh.Cylinder, 0.3f)));
+
+    /// <summary>The sparkle where a burst lands.</summary>
+    public static readonly Prefab GrabSparkle = Prefab.Register(new Prefab("FxGrab", BuildSparkle));
+
+    /// <summary>The icon a converter sends to the display: a screen widget placed by its centre in pixels.</summary>
+    public static readonly Prefab IconFly = Prefab.Register(new Prefab("ResIconFly", BuildIconFly));
+
+    /// <summary>The burst of each resource, for content that names none of its own.</summary>
+    public static Prefab BurstOf(ResTypes type) => type switch
+    {
+        ResTypes.Bottle => BottleBurst,
+        ResTypes.Paper => PaperBurst,
+        ResTypes.Plastic => PlasticBurst,
+        _ => MoneyBurst,
+    };
+
+    /// <summary>
+    /// A burst's root holds the <see cref="FxExpl"/>; its particle object, a hand's height up,
+    /// lets out all its pieces at once (six unless the spawner sizes it) on its first step, once
+    /// the spawner has sized it, so they fly home together, and keeps emitting for a second.
+    /// </summary>
+    private static void BuildBurst(GameObject root, Color colour, PrimitiveMesh mesh, float size)
+    {
+        var particles = new GameObject("Particles", root.Transform);
+        particles.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        ParticleSystem ps = particles.AddComponent<ParticleSystem>();
+        ps.MaxParticles = 6;
+        ps.Looping = false;
+        ps.Duration = 1f;
+        ps.EmissionRate = 7f;
+
+        // As many as it may hold; the first arrival ends the burst, so pieces let out later would hardly show.
+        ps.Bursts.Add(new ParticleBurst(0.001f, int.MaxValue));
+        ps.StartLifetime = 2.5f;
+        ps.StartSpeed = 0f;
+        ps.StartSize = size;
+        ps.StartColor = colour;
+        ps.ShapeRadius = 0.6f;
+        ps.RenderMode = ParticleRenderMode.Mesh;
+        ps.Mesh = mesh;
+        ParticlesToTransform ufo = particles.AddComponent<ParticlesToTransform>();
+        ufo.fxGrab = GrabSparkle;
+
+        FxExpl fx = root.AddComponent<FxExpl>();
+        fx.ufo = ufo;
+        fx.Particle = ps;
+    }
+
+    private static void BuildSparkle(GameObject root)
     {
         ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 12;
+        ps.MaxParticles = 8;
         ps.Looping = false;
-        ps.Duration = 0.2f;
+        ps.Duration = 0.1f;
         ps.EmissionRate = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, 8));
-        ps.StartLifetime = 1.6f;
-        ps.StartSpeed = 4.5f;
-        ps.StartSize = 0.28f;
-        ps.StartColor = Coin;
-        ps.GravityModifier = 0.8f;
-        ps.ShapeAngle = 35f;
-        ps.ShapeRadius = 0.3f;
+        ps.StartLifetime = 0.35f;
+        ps.StartSpeed = 3f;
+        ps.StartSize = 0.12f;
+        ps.StartColor = Color.FromBytes(255, 250, 200);
+        ps.ShapeAngle = 180f;
         ps.RenderMode = ParticleRenderMode.Mesh;
         ps.Mesh = PrimitiveMesh.Sphere;
+        root.AddComponent<DestroyDelay>().TimeToDestroy = 0.5f;
+    }
 
-        // Springs upward: the cone opens along the object's forward.
-        root.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        root.AddComponent<MoneyBurst>();
+    private static void BuildIconFly(GameObject root)
+    {
+        RectTransform rect = root.AddComponent<RectTransform>();
+
+        // Anchored at the display's top left, so its place is its pixel position.
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.SizeDelta = new Vector2(40f, 40f);
+        rect.IgnoreLayout = true;
+        Image image = root.AddComponent<Image>();
+        image.RaycastTarget = false;
+        root.AddComponent<ResIconFly>().IconImg = image;
     }
 }

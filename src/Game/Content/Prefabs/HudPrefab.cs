@@ -18,7 +18,8 @@ public static class HudPrefab
     public static Parts Create()
     {
         var parts = new Parts();
-        var root = new GameObject("HUD");
+        // Converters find the display's root by its tag to send their icons across it.
+        var root = new GameObject("HUD") { Tag = ConverterBuilding.GameUiTag };
 
         // The rectangle before the canvas, so children anchor to the screen from the start.
         root.AddComponent<RectTransform>().Pivot = Vector2.Zero;
