@@ -50,17 +50,21 @@ public static class CityBuilder
             money.FxResExpl = EffectPrefabs.MoneyBurst;
         }
 
+        // The quest chain is optional content: without it the city plays with no quests.
+        QuestChain? chain = assets.Find<QuestChain>(QuestPrefabs.ChainName);
+        List<QuestConf> quests = chain != null ? chain.Quests : new List<QuestConf>();
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph));
+        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph, quests));
         BakeNavigation(world);
         GameSounds.Wire(scene);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph)
+    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -124,6 +128,8 @@ public static class CityBuilder
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);
+        scene.Quests = QuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, quests);
+        scene.Quests.Arrows.home = scene.Home.Transform;
     }
 
     /// <summary>The point on the nearer of the two streets straight out from a block.</summary>

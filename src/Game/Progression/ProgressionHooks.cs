@@ -10,6 +10,9 @@ public static class ProgressionHooks
     /// <summary>Gives the active quest, or nothing; set by the quest chain.</summary>
     public static Func<IQuestProgress?>? ActiveQuestSource;
 
+    /// <summary>Credits a later quest of a kind ahead of time (home level-ups, bought upgrades); set by the quest chain.</summary>
+    public static Action<QuestTypes>? QuestCreditAhead;
+
     /// <summary>Progress of the blockers' manager: one call per enemy the drain attack finishes.</summary>
     public static Action<int>? BlockersProgress;
 
@@ -62,6 +65,18 @@ public static class ProgressionHooks
         }
     }
 
+    /// <summary>
+    /// A home level-up or a bought upgrade while the active quest is of another kind: the first
+    /// later quest of <paramref name="type"/> gains 1 and completes the moment the chain reaches it.
+    /// </summary>
+    public static void CreditLaterQuest(QuestTypes type)
+    {
+        if (QuestCreditAhead is not null)
+        {
+            QuestCreditAhead(type);
+        }
+    }
+
     public static void Haptic(float during)
     {
         if (Vibrate is not null)
@@ -73,6 +88,7 @@ public static class ProgressionHooks
     public static void Reset()
     {
         ActiveQuestSource = null;
+        QuestCreditAhead = null;
         BlockersProgress = null;
         Vibrate = null;
     }
