@@ -121,6 +121,14 @@ public sealed class QuestArrows : Behaviour
         }
 
         arrow.Transform.Position = parent.Position + new Vector3(0f, highOffset, 0f);
+
+        // A zone is a box scaled to its size: the marker keeps its own size over it.
+        Vector3 scale = parent.LossyScale;
+        if (scale.X != 0f && scale.Y != 0f && scale.Z != 0f)
+        {
+            arrow.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+        }
+
         Arrows.Add(arrow);
         return arrow;
     }
