@@ -12,10 +12,18 @@ public static class QuestPrefabs
 
     public const string CoinSprite = "res_money";
 
-    public static readonly Vector2 PanelSize = new(500f, 100f);
+    public static readonly Vector2 PanelSize = new(520f, 100f);
 
     /// <summary>Width of the quest and reward sub-panels; the reward badge fills the rest.</summary>
-    public const float StateWidth = 400f;
+    public const float StateWidth = 420f;
+
+    /// <summary>A quest text line holds this many characters at <see cref="TextSize"/>; content keeps to two such lines.</summary>
+    public const int TextLineChars = 28;
+
+    public const float TextSize = 20f;
+
+    /// <summary>Slot 0's distance from the top: under the hunger meter, which a wide panel would touch on a 16:9 screen.</summary>
+    public const float TopMargin = 100f;
 
     /// <summary>Vertical distance between slot 0 and slot 2.</summary>
     public const float SlotStep = 112f;
@@ -24,8 +32,8 @@ public static class QuestPrefabs
     public static readonly Color DonePlate = new(0.16f, 0.6f, 0.32f, 0.95f);
     public static readonly Color Gold = new(1f, 0.85f, 0.3f);
     public static readonly Color Skin = Color.FromBytes(250, 214, 176);
-    public static readonly Color MarkerColour = Color.FromBytes(255, 196, 40);
-    public static readonly Color PointerColour = Color.FromBytes(120, 235, 110);
+    public static readonly Color MarkerColour = Color.FromBytes(70, 215, 90);
+    public static readonly Color PointerColour = Color.FromBytes(70, 215, 90);
 
     public sealed class Parts
     {
@@ -47,9 +55,9 @@ public static class QuestPrefabs
         Box(quest, "IconBack", new Vector2(-155f, 0f), new Vector2(74f, 74f)).Color = new Color(1f, 1f, 1f, 0.14f);
         tab.IconQuest = Box(quest, "IconQuest", new Vector2(-155f, 0f), new Vector2(58f, 58f));
         tab.IconQuest.Color = Gold;
-        tab.TextOfQuest = Label(quest, "Text", new Vector2(42f, -14f), new Vector2(300f, 60f), 17f, Color.White, bold: false);
+        tab.TextOfQuest = Label(quest, "Text", new Vector2(42f, -14f), new Vector2(320f, 60f), TextSize, Color.White, bold: false);
         tab.TextOfQuest.Alignment = UiAlignment.Left;
-        tab.TextProg = Label(quest, "Progress", new Vector2(42f, 30f), new Vector2(300f, 30f), 24f, Gold, bold: true);
+        tab.TextProg = Label(quest, "Progress", new Vector2(42f, 30f), new Vector2(320f, 30f), 24f, Gold, bold: true);
         tab.TextProg.Alignment = UiAlignment.Left;
         tab.QuestState = quest;
 
@@ -86,9 +94,9 @@ public static class QuestPrefabs
         HintBob motion = bob.AddComponent<HintBob>();
         motion.Amplitude = 0.3f;
         motion.Rate = 0.8f;
-        MeshRenderer cone = PropKit.Part(bob.Transform, "Cone", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(0.8f, 1.1f, 0.8f), MarkerColour);
+        MeshRenderer cone = PropKit.Part(bob.Transform, "Cone", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(1f, 1.4f, 1f), MarkerColour);
         cone.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        PropKit.Part(bob.Transform, "Ball", PrimitiveMesh.Sphere, new Vector3(0f, 0.85f, 0f), new Vector3(0.55f), MarkerColour);
+        PropKit.Part(bob.Transform, "Ball", PrimitiveMesh.Sphere, new Vector3(0f, 1.05f, 0f), new Vector3(0.7f), MarkerColour);
     }));
 
     /// <summary>The path pointer: a flat arrow on the ground ahead of the player's feet.</summary>
@@ -96,9 +104,10 @@ public static class QuestPrefabs
     {
         ArrowPath path = go.AddComponent<ArrowPath>();
         var visual = new GameObject("Visual", go.Transform);
-        visual.Transform.LocalPosition = new Vector3(0f, 0.06f - ArrowPath.Lift, 0f);
-        PropKit.Part(visual.Transform, "Shaft", PrimitiveMesh.Box, new Vector3(0f, 0f, 1.35f), new Vector3(0.26f, 0.06f, 0.8f), PointerColour);
-        MeshRenderer tip = PropKit.Part(visual.Transform, "Tip", PrimitiveMesh.Cone, new Vector3(0f, 0f, 1.95f), new Vector3(0.7f, 0.5f, 0.16f), PointerColour);
+        // Over the road's top and its stripes (0.1 up), so the whole arrow shows on any ground.
+        visual.Transform.LocalPosition = new Vector3(0f, 0.16f - ArrowPath.Lift, 0f);
+        PropKit.Part(visual.Transform, "Shaft", PrimitiveMesh.Box, new Vector3(0f, 0f, 1.45f), new Vector3(0.4f, 0.06f, 1f), PointerColour);
+        MeshRenderer tip = PropKit.Part(visual.Transform, "Tip", PrimitiveMesh.Cone, new Vector3(0f, 0f, 2.25f), new Vector3(1f, 0.7f, 0.16f), PointerColour);
         tip.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         path.ArrowVisual = visual;
     }));
@@ -147,21 +156,25 @@ public static class QuestPrefabs
         rect.AnchorMax = new Vector2(1f, 0f);
         rect.Pivot = Vector2.Zero;
         rect.SizeDelta = new Vector2(PanelSize.X, (SlotStep * 2f) + PanelSize.Y);
-        rect.AnchoredPosition = new Vector2(-PanelSize.X - 24f, 24f);
+        rect.AnchoredPosition = new Vector2(-PanelSize.X - 24f, TopMargin);
         return rect;
     }
 
-    /// <summary>A hand pointing up at the claim button, bobbing; hidden until the first reward.</summary>
+    /// <summary>
+    /// A hand beside the claim button pointing at it, bobbing towards it; hidden until the first
+    /// reward. It stays inside the reward panel, so it never covers the active quest's text.
+    /// </summary>
     private static GameObject Finger(Transform button)
     {
         var finger = new GameObject("TutorFinger", button);
-        finger.AddComponent<RectTransform>().SizeDelta = new Vector2(40f, 70f);
-        finger.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(96f, 44f);
-        Box(finger, "Finger", new Vector2(-6f, -14f), new Vector2(14f, 34f)).Color = Skin;
-        Box(finger, "Hand", new Vector2(2f, 14f), new Vector2(34f, 30f)).Color = Skin;
-        Box(finger, "Cuff", new Vector2(2f, 32f), new Vector2(36f, 8f)).Color = Color.FromBytes(80, 140, 230);
+        finger.AddComponent<RectTransform>().SizeDelta = new Vector2(70f, 40f);
+        finger.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(152f, 0f);
+        Box(finger, "Finger", new Vector2(-18f, -5f), new Vector2(34f, 12f)).Color = Skin;
+        Box(finger, "Hand", new Vector2(12f, 2f), new Vector2(30f, 30f)).Color = Skin;
+        Box(finger, "Cuff", new Vector2(31f, 2f), new Vector2(8f, 34f)).Color = Color.FromBytes(80, 140, 230);
         HintBob bob = finger.AddComponent<HintBob>();
         bob.Amplitude = 6f;
+        bob.Axis = Vector3.UnitX;
         finger.SetActive(false);
         return finger;
     }
