@@ -9,7 +9,8 @@ public sealed class CityQuestTests
     /// <summary>
     /// A fresh install played with the gamepad as a new player would: after passers-by for the
     /// drain and coin quests, along the quest's marker for the meal, to the home table whenever
-    /// the meter runs empty, and every reward claimed with the A button as it comes.
+    /// the meter runs empty. The first reward is claimed by a tap on its button, the rest with
+    /// the A button as they come.
     /// </summary>
     [Fact]
     public void From_a_fresh_install_the_first_five_quests_are_played_through_and_their_rewards_claimed()
@@ -32,6 +33,22 @@ public sealed class CityQuestTests
         while ((quests.ActiveQuest < 5 || quests.save.Rewards.Count > 0) && Time.GameTime < limit)
         {
             int pending = quests.save.Rewards.Count;
+            if (claims == 0 && pending > 0)
+            {
+                // Once the reward side has slid in and the panel stands in its slot: a tap, as on a phone.
+                city.Input.SetGamepad(Vector2.Zero, false);
+                city.Host.StepSeconds(1.6f);
+                Vector2 button = quests.Tabs.First(t => t.State == QuestTab.States.Reward).RewButton!.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+                city.Input.SetPointer(button, true);
+                city.Host.Step();
+                Assert.False(city.Scene.Hud.Joystick.IsPressed);
+                city.Input.SetPointer(button, false);
+                city.Host.StepSeconds(0.5f);
+                Assert.Equal(pending - 1, quests.save.Rewards.Count);
+                claims++;
+                continue;
+            }
+
             press = pending > 0 && !press && quests.GiveRewHandler == null;
             float hunger = city.Scene.Hunger.HungryValue;
             eating = hunger <= 0f || (eating && hunger < city.Scene.Hunger.GetMaxHungry() * 0.9f);
