@@ -66,8 +66,9 @@ public static class QuestPrefabs
         reward.AddComponent<Image>().Color = DonePlate;
         Label(reward, "Title", new Vector2(0f, -26f), new Vector2(380f, 36f), 24f, Color.White, bold: true).Value = "Quest done!";
         var claim = new GameObject("Claim", reward.Transform);
-        claim.AddComponent<RectTransform>().SizeDelta = new Vector2(230f, 42f);
-        claim.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 22f);
+        RectTransform claimRect = claim.AddComponent<RectTransform>();
+        claimRect.SizeDelta = new Vector2(230f, 42f);
+        claimRect.AnchoredPosition = new Vector2(0f, 22f);
         Image face = claim.AddComponent<Image>();
         face.Color = Gold;
         Button button = claim.AddComponent<Button>();
@@ -167,8 +168,9 @@ public static class QuestPrefabs
     private static GameObject Finger(Transform button)
     {
         var finger = new GameObject("TutorFinger", button);
-        finger.AddComponent<RectTransform>().SizeDelta = new Vector2(70f, 40f);
-        finger.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(152f, 0f);
+        RectTransform rect = finger.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(70f, 40f);
+        rect.AnchoredPosition = new Vector2(152f, 0f);
         Box(finger, "Finger", new Vector2(-18f, -5f), new Vector2(34f, 12f)).Color = Skin;
         Box(finger, "Hand", new Vector2(12f, 2f), new Vector2(30f, 30f)).Color = Skin;
         Box(finger, "Cuff", new Vector2(31f, 2f), new Vector2(8f, 34f)).Color = Color.FromBytes(80, 140, 230);
