@@ -54,17 +54,21 @@ public static class CityBuilder
             }
         }
 
+        // The quest chain is optional content: without it the city plays with no quests.
+        QuestChain? chain = assets.Find<QuestChain>(QuestPrefabs.ChainName);
+        List<QuestConf> quests = chain != null ? chain.Quests : new List<QuestConf>();
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph));
+        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph, quests));
         BakeNavigation(world);
         GameSounds.Wire(scene);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph)
+    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -129,6 +133,11 @@ public static class CityBuilder
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);
+        scene.Quests = QuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, quests);
+        scene.Quests.Arrows.home = scene.Home.Transform;
+        scene.Quests.Arrows.bottleBuildings = scene.GarbageSites.ConvertAll(site => site.Transform).ToArray();
+        // The converter quests count any material, so the guide shows the first plant (bottles).
+        scene.Quests.Arrows.converter = scene.Converters.Count > 0 ? scene.Converters[0].Transform : null;
     }
 
     /// <summary>The garbage sites (numbered from 1) and one converter per material into money.</summary>

@@ -42,6 +42,9 @@ public sealed class CityScene
     /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>
     public StreetLifePrefab.Parts StreetLife = null!;
 
+    /// <summary>The quest chain, its panels and the guidance arrows.</summary>
+    public QuestPrefabs.Parts Quests = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -35,6 +35,9 @@ public static class CityStaging
                 // Money comes in every second, as from a run of kills: each payment floats its "+N" over the player.
                 PlaceAt(scene, CityLayout.PlayerSpawn + new Vector3(0f, 0f, 3f));
                 World.Current.Scheduler.Run(Pay(scene.Wallet, 5, 1f, 8));
+                return true;
+            case "quests":
+                Quests(scene);
                 return true;
             default:
                 return false;
@@ -105,6 +108,41 @@ public static class CityStaging
     {
         yield return null;
         scene.Wallet.ResesSet(type, amount);
+    }
+
+    /// <summary>
+    /// The first quest's three drains done and its reward not yet claimed (the finger points at
+    /// the button), the meal quest active, and the player out on the street with a hungry belly,
+    /// so the path pointer leads along the pavement and through the gate to the home table.
+    /// </summary>
+    public static void Quests(CityScene scene)
+    {
+        QuestsManager quests = scene.Quests.Manager;
+        quests.Load();
+        for (int i = 0; i < 10 && quests.ActiveQuest == 0 && !quests.save.QuestEnds; i++)
+        {
+            QuestConf? first = quests.GetActiveQuest();
+            if (first == null)
+            {
+                break;
+            }
+
+            first.QuestKillAnyProg(1);
+            scene.Wallet.ResesPlus(ResTypes.Money, CityLayout.StreetReward);
+        }
+
+        // The meter fills as the player's abilities start, on the first frame: take from it after that.
+        scene.Routines.StartPausableCoroutine(AfterFirstFrame(() => scene.Hunger.PlusHungry(-60)), null);
+        Vector3 at = new(-1f, 0f, 3f);
+        scene.Player.Transform.Position = at;
+        CameraCont rig = scene.CameraRig;
+        rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    private static System.Collections.IEnumerator AfterFirstFrame(Action act)
+    {
+        yield return null;
+        act();
     }
 
     /// <summary>Runs <paramref name="act"/> once the player's parameter levels are loaded (at once if they are).</summary>

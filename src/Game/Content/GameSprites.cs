@@ -43,6 +43,8 @@ public static class GameSprites
         Plastic,
         ProgressBar,
         MaxBar,
+        Sprite.Of("icon_heart", IconShape.Heart),
+        Sprite.Of("icon_lock", IconShape.Lock),
         Sprite.Of("param_radius"),
         Sprite.Of("param_targets"),
         Sprite.Of("param_drain_speed"),

@@ -55,4 +55,9 @@ public interface IQuestProgress
     void QuestGetEmployee(int cnt)
     {
     }
+
+    /// <summary>A hit on a park point: the point, its health left as a fraction of its maximum, and the count.</summary>
+    void QuestkillParkPointProg(IParkPoint parkPoint, float percentHP, int cnt)
+    {
+    }
 }

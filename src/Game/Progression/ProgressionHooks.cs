@@ -14,6 +14,13 @@ public static class ProgressionHooks
         set => World.Current.GetSystem<Plugs>().ActiveQuestSource = value;
     }
 
+    /// <summary>Credits a later quest of a kind ahead of time (home level-ups, bought upgrades); set by the quest chain.</summary>
+    public static Action<QuestTypes>? QuestCreditAhead
+    {
+        get => World.HasCurrent ? World.Current.FindSystem<Plugs>()?.QuestCreditAhead : null;
+        set => World.Current.GetSystem<Plugs>().QuestCreditAhead = value;
+    }
+
     /// <summary>Progress of the blockers' manager: one call per enemy the drain attack finishes.</summary>
     public static Action<int>? BlockersProgress
     {
@@ -92,6 +99,18 @@ public static class ProgressionHooks
         }
     }
 
+    /// <summary>
+    /// A home level-up or a bought upgrade while the active quest is of another kind: the first
+    /// later quest of <paramref name="type"/> gains 1 and completes the moment the chain reaches it.
+    /// </summary>
+    public static void CreditLaterQuest(QuestTypes type)
+    {
+        if (QuestCreditAhead is not null)
+        {
+            QuestCreditAhead(type);
+        }
+    }
+
     public static void Haptic(float during)
     {
         if (Vibrate is not null)
@@ -104,6 +123,7 @@ public static class ProgressionHooks
     private sealed class Plugs : IEngineSystem
     {
         public Func<IQuestProgress?>? ActiveQuestSource;
+        public Action<QuestTypes>? QuestCreditAhead;
         public Action<int>? BlockersProgress;
         public Action<float>? Vibrate;
     }

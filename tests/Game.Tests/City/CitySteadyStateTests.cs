@@ -25,7 +25,8 @@ public sealed class CitySteadyStateTests
     /// <summary>
     /// With the street alive around the player (wandering, chats, the drainer's hunt, deaths and
     /// respawns), a frame allocates only when something is made: a character, a beam, a chat's
-    /// timer, a death's routines; every other frame allocates nothing.
+    /// timer, a death's routines, a hit's bar highlight while the first quest runs; every other
+    /// frame allocates nothing.
     /// </summary>
     [Fact]
     public void TenMinutesStandingStillInTheLivingStreetLogNoProblemAndAllocateOnlyWhenSomethingIsMade()
@@ -78,6 +79,8 @@ public sealed class CitySteadyStateTests
     {
         private readonly List<LineEnemy> _lines = new();
         private readonly List<AbilityDialog> _dialogs = new();
+        private readonly List<AbilityHealth> _healths = new();
+        private readonly Dictionary<int, float> _lastHealth = new();
         private readonly CityFixture _city;
         private readonly HashSet<int> _seenBeams = new();
         private readonly HashSet<int> _chatting = new();
@@ -98,6 +101,8 @@ public sealed class CitySteadyStateTests
         public int Chats { get; private set; }
 
         public int Deaths { get; private set; }
+
+        public int Hits { get; private set; }
 
         private int _alive = -1;
 
@@ -142,7 +147,19 @@ public sealed class CitySteadyStateTests
             }
 
             _alive = alive;
-            return Spawns + Beams + Chats + Deaths;
+            _city.Host.World.Scene.FindObjectsOfType(_healths);
+            foreach (AbilityHealth h in _healths)
+            {
+                int id = h.GetInstanceID();
+                if (_lastHealth.TryGetValue(id, out float last) && h.Health < last)
+                {
+                    Hits++;
+                }
+
+                _lastHealth[id] = h.Health;
+            }
+
+            return Spawns + Beams + Chats + Deaths + Hits;
         }
     }
 }

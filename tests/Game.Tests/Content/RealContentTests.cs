@@ -102,6 +102,29 @@ public sealed class RealContentTests
             (pigeons.countSpawn, pigeons.rewardForAll, pigeons.hungryValue, pigeons.isSpawnOnStart));
     }
 
+    /// <summary>
+    /// The chain teaches the whole game: every kind of quest, each with an icon, a reward and a
+    /// text that fits its panel (two lines at most, none wider than the panel holds).
+    /// </summary>
+    [Fact]
+    public void TheQuestChainUsesEveryKindAndEachQuestFitsItsPanel()
+    {
+        List<QuestConf> chain = Db.Get<QuestChain>(QuestPrefabs.ChainName).Quests;
+
+        Assert.InRange(chain.Count, 25, 100);
+        Assert.Equal(Enum.GetValues<QuestTypes>(), chain.Select(q => q.Type).Distinct().Order());
+        Assert.All(chain, q =>
+        {
+            Assert.False(string.IsNullOrEmpty(q.IconQuest!.Name), q.Name);
+            Assert.True(q.RewCoins > 0, q.Name);
+            string[] lines = q.TextQuest.Split('\n');
+            Assert.True(lines.Length <= 2 && lines.All(l => l.Length <= QuestPrefabs.TextLineChars), $"{q.Name}: \"{q.TextQuest}\"");
+        });
+
+        // Hunger stops the drain within a minute of play: eating comes right after the first drains.
+        Assert.Equal((QuestTypes.KillAny, QuestTypes.GetMeal), (chain[0].Type, chain[1].Type));
+    }
+
     private static float Value(UpgradeConfig c) => c switch
     {
         RadiusConfig r => r.Radius,

@@ -1,0 +1,136 @@
+using Drainville.Game.Content;
+
+namespace Drainville.Game.Tests.City;
+
+public sealed class CityQuestTests
+{
+    private static readonly NavMeshPath s_path = new();
+
+    /// <summary>
+    /// A fresh install played with the gamepad as a new player would: after passers-by for the
+    /// drain and coin quests, along the quest's marker for the meal, to the home table whenever
+    /// the meter runs empty. The first reward is claimed by a tap on its button, the rest with
+    /// the A button as they come.
+    /// </summary>
+    [Fact]
+    public void From_a_fresh_install_the_first_five_quests_are_played_through_and_their_rewards_claimed()
+    {
+        using var city = new CityFixture(frameTime: 1f / 30f);
+        QuestsManager quests = city.Scene.Quests.Manager;
+        Assert.Equal(0, quests.ActiveQuest);
+        GameObject firstMarker = Assert.Single(city.Scene.Quests.Arrows.Arrows);
+        Assert.NotNull(firstMarker.GetComponent<ArrowPathInit>()!.arrow);
+        QuestTab firstPanel = quests.GetQuestTab(0)!;
+        Assert.Equal("0/3", firstPanel.TextProg!.Value);
+        Assert.Equal(quests.Quests[0].TextQuest, firstPanel.TextOfQuest!.Value);
+
+        int startMoney = city.Scene.Wallet.GetRes(ResTypes.Money)!.Value;
+        int drained = 0;
+        city.Scene.Suck.OnKill += () => drained++;
+        int claims = 0;
+        bool press = false, eating = false;
+        float limit = Time.GameTime + 900f;
+        while ((quests.ActiveQuest < 5 || quests.save.Rewards.Count > 0) && Time.GameTime < limit)
+        {
+            int pending = quests.save.Rewards.Count;
+            if (claims == 0 && pending > 0)
+            {
+                // Once the reward side has slid in and the panel stands in its slot: a tap, as on a phone.
+                city.Input.SetGamepad(Vector2.Zero, false);
+                city.Host.StepSeconds(1.6f);
+                Vector2 button = quests.Tabs.First(t => t.State == QuestTab.States.Reward).RewButton!.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+                city.Input.SetPointer(button, true);
+                city.Host.Step();
+                Assert.False(city.Scene.Hud.Joystick.IsPressed);
+                city.Input.SetPointer(button, false);
+                city.Host.StepSeconds(0.5f);
+                Assert.Equal(pending - 1, quests.save.Rewards.Count);
+                claims++;
+                continue;
+            }
+
+            press = pending > 0 && !press && quests.GiveRewHandler == null;
+            float hunger = city.Scene.Hunger.HungryValue;
+            eating = hunger <= 0f || (eating && hunger < city.Scene.Hunger.GetMaxHungry() * 0.9f);
+            city.Input.SetGamepad(Steer(city, eating), press);
+            city.Host.Step();
+            claims += pending - quests.save.Rewards.Count > 0 ? 1 : 0;
+        }
+
+        Assert.True(quests.ActiveQuest >= 5, $"reached quest {quests.ActiveQuest + 1} by {Time.GameTime:0} s, progress {quests.save.datas[quests.ActiveQuest].Current}, at {city.Player.Position}");
+        Assert.Empty(quests.save.Rewards);
+        Assert.Equal(5, claims);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(quests.save.datas[i].Current >= (quests.Quests[i].Type == QuestTypes.GetMeal ? 1 : quests.save.datas[i].Target), quests.Quests[i].Name);
+        }
+
+        // Nothing is bought yet: the wallet holds every drain's pay and the five rewards.
+        int rewards = quests.Quests.Take(5).Sum(q => q.RewCoins);
+        Assert.Equal(startMoney + (drained * CityLayout.StreetReward) + rewards, city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
+        Assert.Empty(city.Problems());
+    }
+
+    /// <summary>The stick: to the home table while hungry, along the quest's marker when it has one, else to the nearest passer-by.</summary>
+    private static Vector2 Steer(CityFixture city, bool hungry)
+    {
+        Vector3 at = city.Player.Position;
+        QuestArrows arrows = city.Scene.Quests.Arrows;
+        Vector3? goal = null;
+        if (hungry)
+        {
+            goal = city.Scene.HomeMeal.Transform.Position;
+        }
+        else if (city.Scene.Quests.Manager.GetActiveQuest()!.Type == QuestTypes.GetMeal && arrows.Arrows.Count > 0)
+        {
+            goal = arrows.Arrows[0].Transform.Position;
+        }
+
+        if (goal != null)
+        {
+            if (Flat(goal.Value - at).Length() < 0.8f)
+            {
+                return Vector2.Zero;
+            }
+        }
+        else
+        {
+            float best = float.MaxValue;
+            foreach (Character c in arrows.Characters)
+            {
+                if (c != null && c.Type == ChTypes.SuckEnemy && c.GameObject.ActiveInHierarchy)
+                {
+                    float d = Flat(c.Transform.Position - at).Length();
+                    if (d < best)
+                    {
+                        best = d;
+                        goal = c.Transform.Position;
+                    }
+                }
+            }
+        }
+
+        if (goal == null)
+        {
+            return Vector2.Zero;
+        }
+
+        // Along the walkable floor, as a player walks round the blocks: to the first turn not underfoot.
+        if (NavMesh.CalculatePath(at, goal.Value, s_path))
+        {
+            for (int i = 1; i < s_path.Corners.Count; i++)
+            {
+                goal = s_path.Corners[i];
+                if (Flat(goal.Value - at).Length() >= 0.5f)
+                {
+                    break;
+                }
+            }
+        }
+
+        Vector3 way = Flat(goal.Value - at);
+        return way.Length() < 0.5f ? Vector2.Zero : Vector2.Normalize(new Vector2(way.X, way.Z));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
