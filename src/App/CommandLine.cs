@@ -13,7 +13,7 @@ public sealed class CommandLine
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
           --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
-                                  at once) or "pause" (the pause panel)
+                                  at once), "pause" (the pause menu), "settings", "controls" or "quit" (its pages)
           --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
