@@ -103,7 +103,6 @@ public enum Key
 public enum PadButton
 {
     Start,
-    Select,
     DpadUp,
     DpadDown,
     DpadLeft,
@@ -308,7 +307,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Feeds one of the other gamepad buttons (Start, Select, the d-pad).</summary>
+    /// <summary>Feeds one of the other gamepad buttons (Start, the d-pad).</summary>
     public void SetPadButton(PadButton button, bool held)
     {
         int b = (int)button;

@@ -34,15 +34,7 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
-    /// <summary>The four walk keys in one short run: "WASD" for single letters, else "Up key, Down key, ...".</summary>
-    public static string OfWalk(DirectionKeys walk)
-    {
-        string up = Of(walk.Up);
-        string left = Of(walk.Left);
-        string down = Of(walk.Down);
-        string right = Of(walk.Right);
-        return up.Length == 1 && left.Length == 1 && down.Length == 1 && right.Length == 1
-            ? up + left + down + right
-            : $"{up}, {left}, {down}, {right}";
-    }
+    /// <summary>The four walk keys in reading order (up, left, down, right): "WASD" as players say it, else "I, J, K, L".</summary>
+    public static string OfWalk(DirectionKeys walk) =>
+        walk == DirectionKeys.Wasd ? "WASD" : $"{Of(walk.Up)}, {Of(walk.Left)}, {Of(walk.Down)}, {Of(walk.Right)}";
 }

@@ -35,7 +35,7 @@ public sealed class ControlsHintTests
 
         host.World.Input.WalkKeys = new DirectionKeys(Key.I, Key.K, Key.J, Key.L);
         host.Step();
-        Assert.StartsWith("Walk with IJKL or the arrows", hint.text.Value);
+        Assert.StartsWith("Walk with I, J, K, L or the arrows", hint.text.Value);
 
         host.World.Input.SetPadButton(PadButton.DpadUp, true);
         host.Step();
