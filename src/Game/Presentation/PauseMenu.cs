@@ -107,7 +107,9 @@ public sealed class PauseMenu : Behaviour
         bool pausePressed = input.GetKeyDown(PauseKey) || input.GetPadButtonDown(PadButton.Start);
         if (!IsPaused)
         {
-            if (pausePressed || input.GetKeyDown(Key.Escape))
+            // A panel that has stopped time (the home's) owns Esc while it is open.
+            bool otherPanel = Time.TimeScale == 0f;
+            if (!otherPanel && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();
             }

@@ -53,6 +53,19 @@ public sealed class PauseMenuTests
         Time.TimeScale = 1f;
     }
 
+    [Fact]
+    public void APanelThatStoppedTimeKeepsEscAndThePauseKeyForItself()
+    {
+        using var menu = new MenuDriver(InputDevice.Keyboard);
+        Time.TimeScale = 0f;
+        menu.Tap(Key.Escape).Tap(Key.P);
+        menu.Press(Move.Pause);
+        Assert.False(menu.Menu.IsPaused);
+        Time.TimeScale = 1f;
+        menu.Tap(Key.Escape);
+        Assert.True(menu.Menu.IsPaused);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -187,5 +200,19 @@ public sealed class PauseMenuTests
         menu.Host.Step();
         Assert.Equal(90, menu.Settings.Settings.EffectsVolume);
         Assert.Equal("90%", menu.Settings.values[(int)SettingRow.EffectsVolume]!.Value);
+    }
+
+    [Fact]
+    public void AnOpenMenuWalkedThroughAllocatesNothingPerFrame()
+    {
+        using var menu = new MenuDriver(InputDevice.Gamepad);
+        menu.Press(Move.Pause, Move.Down, Move.Accept);
+        menu.Input.SetPadButton(PadButton.DpadDown, true);
+        menu.Host.Step(40); // once round the page: every prompt and ring has been shown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        menu.Host.Step(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        menu.Input.SetPadButton(PadButton.DpadDown, false);
+        Assert.Equal(0, allocated);
     }
 }
