@@ -46,6 +46,7 @@ public sealed class ControlsMenu : Behaviour
 
     protected override void Start()
     {
+        Wire();
         if (!_loaded)
         {
             Load();
