@@ -69,6 +69,8 @@ public static class Program
         World.Current = world;
         var options = new WindowOptions
         {
+            Title = Drainville.Game.GameInfo.Title,
+            Icon = Drainville.Game.Content.GameIcon.Create(),
             Width = cl.Width,
             Height = cl.Height,
             Fullscreen = cl.Fullscreen,

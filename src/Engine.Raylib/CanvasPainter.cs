@@ -10,10 +10,12 @@ namespace Drainville.Engine.Raylib;
 public sealed class CanvasPainter
 {
     private static readonly Color s_disabled = new(0.55f, 0.55f, 0.6f);
+    private static readonly Color s_focus = new(1f, 0.92f, 0.35f);
 
     private readonly List<Canvas> _canvases = new();
     private SceneRenderer _scene = null!;
     private ScreenPainter _p = null!;
+    private float _textScale = 1f;
 
     /// <summary>Widgets drawn the last frame.</summary>
     public int Widgets { get; private set; }
@@ -22,6 +24,7 @@ public sealed class CanvasPainter
     {
         _scene = scene;
         _p = painter;
+        _textScale = world.GetSystem<UISystem>().TextScale;
         Widgets = 0;
         painter.UsePixels();
         DrawLabels(scene);
@@ -196,6 +199,13 @@ public sealed class CanvasPainter
             Widgets++;
         }
 
+        if (button != null && button.Focused && button.IsActiveAndEnabled)
+        {
+            float pad = 4f * scale;
+            float radius = MathF.Min(14f * scale, MathF.Min(size.X, size.Y) * 0.5f);
+            _p.Panel(min.X - pad, min.Y - pad, size.X + (2f * pad), size.Y + (2f * pad), default, radius, s_focus, 4f * scale);
+        }
+
         Text? text = go.GetComponent<Text>();
         if (text != null && text.IsActiveAndEnabled && text.Value.Length > 0)
         {
@@ -303,6 +313,22 @@ public sealed class CanvasPainter
     {
         float px = text.FontSize * scale;
         Vector2 measured = _p.MeasureText(text.Value, px, text.Bold);
+        if (_textScale < 1f)
+        {
+            px *= _textScale;
+            measured *= _textScale;
+        }
+        else if (_textScale > 1f && measured.X > 0f)
+        {
+            // Larger, but only as far as the box is wide: a label never spills out of its plate.
+            float grow = MathF.Max(1f, MathF.Min(_textScale, size.X / measured.X));
+            if (grow > 1f)
+            {
+                px *= grow;
+                measured = _p.MeasureText(text.Value, px, text.Bold);
+            }
+        }
+
         Vector2 f = text.Alignment.Factor();
         float x = min.X + (size.X * f.X);
         float y = min.Y + ((size.Y - measured.Y) * f.Y);

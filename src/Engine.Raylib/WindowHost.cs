@@ -14,7 +14,6 @@ public sealed class WindowHost : IDisposable
     internal const string KeyHeight = "window.height";
     internal const string KeyX = "window.x";
     internal const string KeyY = "window.y";
-    internal const string KeyFullscreen = "window.fullscreen";
 
     private readonly WindowOptions _options;
     private bool _open;
@@ -26,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private string? _pendingShot;
     private bool _captureNext;
     private bool _fullscreen;
+    private bool _vsync;
     private string _shotFolder = string.Empty;
     private int _libraryShots;
     private (string From, string To)? _pressShot;
@@ -86,11 +86,22 @@ public sealed class WindowHost : IDisposable
         return x11 || wayland ? null : "no display was found (DISPLAY and WAYLAND_DISPLAY are not set)";
     }
 
-    /// <summary>The message shown when the window cannot open, naming the ways out.</summary>
-    public static string NoDisplayMessage(string problem) =>
-        $"Drainville cannot open its window: {problem}.\n" +
-        "Run it without a window:   Drainville --headless --frames 600\n" +
-        "or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" Drainville";
+    /// <summary>The message shown when the window cannot open, naming the ways out; <paramref name="program"/> is the command that starts it.</summary>
+    public static string NoDisplayMessage(string problem, string program) =>
+        $"{program} cannot open its window: {problem}.\n" +
+        $"Run it without a window:   {program} --headless --frames 600\n" +
+        $"or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" {program}";
+
+    /// <summary>The command this process was started as (the executable's name).</summary>
+    private static string ProgramName
+    {
+        get
+        {
+            string? path = Environment.ProcessPath;
+            string name = path != null ? System.IO.Path.GetFileNameWithoutExtension(path) : string.Empty;
+            return name.Length > 0 ? name : "The game";
+        }
+    }
 
     /// <summary>Opens the window; false with a reason when there is no display or the window fails.</summary>
     public bool Open(out string error)
@@ -99,7 +110,7 @@ public sealed class WindowHost : IDisposable
         string? problem = FindDisplayProblem();
         if (problem != null)
         {
-            error = NoDisplayMessage(problem);
+            error = NoDisplayMessage(problem, ProgramName);
             return false;
         }
 
@@ -109,9 +120,17 @@ public sealed class WindowHost : IDisposable
         width = Math.Clamp(width, 320, 7680);
         height = Math.Clamp(height, 200, 4320);
 
+        // A size or full screen asked for on the command line holds for this run only.
+        WindowSettings settings = WindowSettings.Of(World);
+        if (_options.Fullscreen || _options.Width > 0)
+        {
+            settings.ShowFullscreenThisRun(_options.Fullscreen);
+        }
+
+        _vsync = _options.VSync ?? settings.VSync;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
+        if (_vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -125,7 +144,7 @@ public sealed class WindowHost : IDisposable
         OpenInShotFolder(width, height);
         if (!RL.IsWindowReady())
         {
-            error = NoDisplayMessage("the window system refused to open a window (no usable display or OpenGL 3.3)");
+            error = NoDisplayMessage("the window system refused to open a window (no usable display or OpenGL 3.3)", ProgramName);
             return false;
         }
 
@@ -134,9 +153,24 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowMinSize(320, 200);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        if (_options.Icon != null)
+        {
+            SetIcon(_options.Icon);
+        }
+
         if (prefs != null && prefs.HasKey(KeyX) && _options.Width <= 0)
         {
-            RL.SetWindowPosition(prefs.GetInt(KeyX), prefs.GetInt(KeyY));
+            // A monitor unplugged since the last run must not leave the window out of sight.
+            int x = prefs.GetInt(KeyX);
+            int y = prefs.GetInt(KeyY);
+            if (WindowPlacement.IsReachable(x, y, width, Monitors()))
+            {
+                RL.SetWindowPosition(x, y);
+            }
+            else
+            {
+                World.Log.Write(LogLevel.Warning, $"The remembered window position ({x}, {y}) is off every screen; the window opens where the system puts it.");
+            }
         }
 
         Renderer = new SceneRenderer();
@@ -145,10 +179,7 @@ public sealed class WindowHost : IDisposable
             World.Log.Write(LogLevel.Warning, "Lighting shader did not compile; drawing unlit");
         }
 
-        if (_options.Fullscreen || (prefs != null && prefs.GetInt(KeyFullscreen) == 1 && _options.Width <= 0))
-        {
-            ToggleFullscreen();
-        }
+        ApplySettings();
 
         if (_options.Audio)
         {
@@ -207,6 +238,42 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Gives the window an icon from plain pixels (RGBA, top row first).</summary>
+    public unsafe void SetIcon(PixelImage icon)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // The window system copies the pixels, so they need to live only for the call.
+            var image = new RlImage
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            RL.SetWindowIcon(image);
+        }
+    }
+
+    private static List<WindowPlacement.Screen> Monitors()
+    {
+        var screens = new List<WindowPlacement.Screen>();
+        int n = RL.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 at = RL.GetMonitorPosition(i);
+            screens.Add(new WindowPlacement.Screen((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+
+        return screens;
+    }
+
     /// <summary>A short line in the window's top right corner for a few seconds (a saved screenshot).</summary>
     public void ShowNotice(string text, double seconds = 2.5)
     {
@@ -247,6 +314,7 @@ public sealed class WindowHost : IDisposable
         World.Current = World;
         InputFeeder.Feed(World.Input);
         HandleHotkeys();
+        ApplySettings();
         BeforeFrame?.Invoke(this);
 
         double now = RL.GetTime();
@@ -314,7 +382,8 @@ public sealed class WindowHost : IDisposable
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            WindowSettings settings = WindowSettings.Of(World);
+            settings.Fullscreen = !settings.Fullscreen;
         }
 
         // Ctrl+F12 is the library's animation recording, which it keeps in the same folder.
@@ -377,12 +446,30 @@ public sealed class WindowHost : IDisposable
         Painter.Text(_notice, x, 24f, size, Color.White);
     }
 
-    private void ToggleFullscreen()
+    /// <summary>Brings the window in line with <see cref="WindowSettings"/>, which the game or F11 may have changed.</summary>
+    private void ApplySettings()
     {
-        // Borderless full-window keeps the desktop's video mode, so switching is quick and safe.
-        RL.ToggleBorderlessWindowed();
-        _fullscreen = !_fullscreen;
-        World.Preferences?.SetInt(KeyFullscreen, _fullscreen ? 1 : 0);
+        WindowSettings settings = WindowSettings.Of(World);
+        if (settings.Fullscreen != _fullscreen)
+        {
+            // Borderless full-window keeps the desktop's video mode, so switching is quick and safe.
+            RL.ToggleBorderlessWindowed();
+            _fullscreen = !_fullscreen;
+        }
+
+        bool vsync = _options.VSync ?? settings.VSync;
+        if (vsync != _vsync)
+        {
+            _vsync = vsync;
+            if (vsync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private void RememberWindow()

@@ -3,7 +3,11 @@ namespace Drainville.Engine.Raylib;
 /// <summary>How the window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    public string Title { get; set; } = "Drainville";
+    /// <summary>The window's title: the program's name, given by the program.</summary>
+    public string Title { get; set; } = string.Empty;
+
+    /// <summary>The window's icon, made by the program; the system's own without.</summary>
+    public PixelImage? Icon { get; set; }
 
     /// <summary>Window size; 0 means the remembered size, or 1280x720.</summary>
     public int Width { get; set; }
@@ -12,7 +16,8 @@ public sealed class WindowOptions
 
     public bool Fullscreen { get; set; }
 
-    public bool VSync { get; set; } = true;
+    /// <summary>Wait for the display's refresh; null follows the remembered choice (<see cref="WindowSettings.VSync"/>).</summary>
+    public bool? VSync { get; set; }
 
     /// <summary>Frames per second the loop paces itself to; 0 runs unpaced.</summary>
     public int TargetFps { get; set; } = 60;

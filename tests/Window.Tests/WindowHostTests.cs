@@ -137,7 +137,7 @@ public sealed class WindowHostTests
     [Fact]
     public void WithoutADisplayTheMessageNamesTheWaysOut()
     {
-        string message = WindowHost.NoDisplayMessage("no display was found");
+        string message = WindowHost.NoDisplayMessage("no display was found", "Game");
         Assert.Contains("--headless", message);
         Assert.Contains("xvfb-run", message);
     }

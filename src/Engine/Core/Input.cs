@@ -22,6 +22,109 @@ public enum Key
     F12,
     LeftAlt,
     LeftShift,
+
+    // The rest of a desktop keyboard, so any key can be bound.
+    B,
+    C,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    R,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    Backspace,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    LeftControl,
+    RightShift,
+    RightControl,
+    RightAlt,
+    Minus,
+    Equal,
+    Comma,
+    Period,
+    Slash,
+    Semicolon,
+    Apostrophe,
+    LeftBracket,
+    RightBracket,
+    Backslash,
+    Grave,
+    Keypad0,
+    Keypad1,
+    Keypad2,
+    Keypad3,
+    Keypad4,
+    Keypad5,
+    Keypad6,
+    Keypad7,
+    Keypad8,
+    Keypad9,
+    KeypadEnter,
+}
+
+/// <summary>Gamepad buttons besides A and B, by their place on the pad.</summary>
+public enum PadButton
+{
+    Start,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+}
+
+/// <summary>The kind of device the player touched last, for on-screen prompts.</summary>
+public enum InputDevice
+{
+    Keyboard,
+    Mouse,
+    Gamepad,
+}
+
+/// <summary>Four keys that walk: one per direction.</summary>
+public readonly record struct DirectionKeys(Key Up, Key Down, Key Left, Key Right)
+{
+    public static DirectionKeys Wasd => new(Key.W, Key.S, Key.A, Key.D);
+
+    public static DirectionKeys Arrows => new(Key.Up, Key.Down, Key.Left, Key.Right);
+
+    public bool Contains(Key key) => key != Key.None && (key == Up || key == Down || key == Left || key == Right);
 }
 
 /// <summary>
@@ -43,14 +146,36 @@ public sealed class InputState
     private int _pointerDownFrame = -1;
     private int _pointerUpFrame = -1;
     private int _buttonADownFrame = -1;
+    private int _buttonBDownFrame = -1;
     private int _wheelFrame = -1;
     private float _wheel;
+    private bool _pointerFed;
+
+    private static readonly int s_padCount = Enum.GetValues<PadButton>().Length;
+
+    private readonly bool[] _padHeld = new bool[s_padCount];
+    private readonly int[] _padDownFrame = new int[s_padCount];
+
+    /// <summary>Pointer travel, in pixels, that counts as the player picking up the mouse.</summary>
+    private const float MouseMoveToSwitch = 4f;
+
+    /// <summary>Stick travel that counts as the player picking up the gamepad.</summary>
+    private const float StickToSwitch = 0.5f;
 
     public InputState()
     {
         Array.Fill(_downFrame, -1);
         Array.Fill(_upFrame, -1);
+        Array.Fill(_padDownFrame, -1);
     }
+
+    /// <summary>The device the player pressed, moved or clicked last; prompts follow it.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>The keys that walk (rebindable); <see cref="AlternateWalkKeys"/> walk too.</summary>
+    public DirectionKeys WalkKeys { get; set; } = DirectionKeys.Wasd;
+
+    public DirectionKeys AlternateWalkKeys { get; set; } = DirectionKeys.Arrows;
 
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -76,6 +201,11 @@ public sealed class InputState
 
     public bool GamepadButtonADown => _buttonADownFrame == CurrentFrame;
 
+    /// <summary>The right face button (back / cancel).</summary>
+    public bool GamepadButtonB { get; private set; }
+
+    public bool GamepadButtonBDown => _buttonBDownFrame == CurrentFrame;
+
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>Whether the window has the keyboard focus; headless hosts always do.</summary>
@@ -93,6 +223,15 @@ public sealed class InputState
 
     public void SetPointer(Vector2 position, bool held)
     {
+        // The first place the device reports is where the pointer rests (a window opens under it);
+        // only moves from there are the player reaching for the mouse.
+        bool moved = _pointerFed && Vector2.DistanceSquared(position, PointerPosition) >= MouseMoveToSwitch * MouseMoveToSwitch;
+        if ((held && !PointerHeld) || moved)
+        {
+            LastDevice = InputDevice.Mouse;
+        }
+
+        _pointerFed |= position != Vector2.Zero;
         PointerPosition = position;
         if (held && !PointerHeld)
         {
@@ -119,6 +258,7 @@ public sealed class InputState
         if (held && !_held[k])
         {
             _downFrame[k] = FeedFrame;
+            LastDevice = InputDevice.Keyboard;
         }
         else if (!held && _held[k])
         {
@@ -143,10 +283,17 @@ public sealed class InputState
 
         _downFrame[k] = FeedFrame;
         _held[k] = true;
+        LastDevice = InputDevice.Keyboard;
     }
 
-    public void SetGamepad(Vector2 stick, bool buttonA)
+    public void SetGamepad(Vector2 stick, bool buttonA, bool buttonB = false)
     {
+        if (buttonB && !GamepadButtonB)
+        {
+            _buttonBDownFrame = FeedFrame;
+        }
+
+        GamepadButtonB = buttonB;
         GamepadStick = new Vector2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
         if (buttonA && !GamepadButtonA)
         {
@@ -154,6 +301,44 @@ public sealed class InputState
         }
 
         GamepadButtonA = buttonA;
+        if ((buttonA && _buttonADownFrame == FeedFrame) || (buttonB && _buttonBDownFrame == FeedFrame) || GamepadStick.LengthSquared() >= StickToSwitch * StickToSwitch)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+    }
+
+    /// <summary>Feeds one of the other gamepad buttons (Start, the d-pad).</summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        int b = (int)button;
+        if (held && !_padHeld[b])
+        {
+            _padDownFrame[b] = FeedFrame;
+            LastDevice = InputDevice.Gamepad;
+        }
+
+        _padHeld[b] = held;
+    }
+
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+
+    public bool GetPadButtonDown(PadButton button) => _padDownFrame[(int)button] == CurrentFrame;
+
+    /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, if any.</summary>
+    public bool TryGetKeyDown(out Key key)
+    {
+        int frame = CurrentFrame;
+        for (int k = 1; k < _downFrame.Length; k++)
+        {
+            if (_downFrame[k] == frame)
+            {
+                key = (Key)k;
+                return true;
+            }
+        }
+
+        key = Key.None;
+        return false;
     }
 
     public bool GetKey(Key key) => _held[(int)key];
@@ -172,13 +357,19 @@ public sealed class InputState
 
         SetPointer(PointerPosition, false);
         SetGamepad(Vector2.Zero, false);
+        for (int b = 0; b < _padHeld.Length; b++)
+        {
+            _padHeld[b] = false;
+        }
     }
 
-    /// <summary>Keyboard direction from WASD and the arrows, each axis in [-1, 1], +Y forward.</summary>
+    /// <summary>Keyboard direction from the walk keys (WASD unless rebound) and the arrows, each axis in [-1, 1], +Y forward.</summary>
     public Vector2 KeyboardAxes()
     {
-        float x = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
-        float y = (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
+        DirectionKeys a = WalkKeys;
+        DirectionKeys b = AlternateWalkKeys;
+        float x = (GetKey(a.Right) || GetKey(b.Right) ? 1f : 0f) - (GetKey(a.Left) || GetKey(b.Left) ? 1f : 0f);
+        float y = (GetKey(a.Up) || GetKey(b.Up) ? 1f : 0f) - (GetKey(a.Down) || GetKey(b.Down) ? 1f : 0f);
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }

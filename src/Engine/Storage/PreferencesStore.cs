@@ -69,6 +69,32 @@ public sealed class PreferencesStore
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
 
+    /// <summary>The integer under <paramref name="key"/>; false when there is none or the key holds another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        if (_values.TryGetValue(key, out object? v) && v is int i)
+        {
+            value = i;
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    /// <summary>The text under <paramref name="key"/>; false when there is none or the key holds another type.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        if (_values.TryGetValue(key, out object? v) && v is string s)
+        {
+            value = s;
+            return true;
+        }
+
+        value = string.Empty;
+        return false;
+    }
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;

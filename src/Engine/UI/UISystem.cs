@@ -28,6 +28,7 @@ public sealed class UISystem : IEngineSystem
     private ScrollView? _scroll;
     private ScrollView? _scrollCandidate;
     private Vector2 _lastPointer;
+    private float _textScale = 1f;
 
     public int Order => -200;
 
@@ -39,6 +40,16 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>The widget object under the pointer this frame, if any.</summary>
     public GameObject? PointerTarget { get; private set; }
+
+    /// <summary>
+    /// How much larger than authored every text is drawn (the player's text size). Drawers grow a
+    /// text only as far as its rectangle's width allows, never below its authored size.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
 
     public static UISystem Current => World.Current.GetSystem<UISystem>();
 

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -26,6 +26,18 @@ public static class CityStaging
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
                 scene.Hud.Pause.Pause();
+                return true;
+            case "settings":
+                scene.Hud.Pause.Pause();
+                scene.Hud.Pause.ShowPage(MenuPage.Settings);
+                return true;
+            case "controls":
+                scene.Hud.Pause.Pause();
+                scene.Hud.Pause.ShowPage(MenuPage.Controls);
+                return true;
+            case "quit":
+                scene.Hud.Pause.Pause();
+                scene.Hud.Pause.ShowPage(MenuPage.ConfirmQuit);
                 return true;
             case "behind":
                 // Just north of the 11 m block on the east side: from the camera the block stands in front of the player.

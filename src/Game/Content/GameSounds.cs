@@ -23,6 +23,7 @@ public static class GameSounds
     private static AudioClip? s_musicDay;
     private static AudioClip? s_musicEvening;
     private static AudioClip? s_musicBusk;
+    private static AudioMixer? s_mixer;
 
     /// <summary>The city's music: a slow minor loop for the evening streets.</summary>
     public static AudioClip MusicEvening => s_musicEvening ??= AudioClip.Create("music_evening", Music(92f, [0, 8, 5, 7], 0.3f, 2), Rate);
@@ -99,6 +100,25 @@ public static class GameSounds
         AudioClip.Noise("sfx_hit_3", 0.1f, 0.45f, 34f, seed: 11, sampleRate: Rate),
     ];
 
+    /// <summary>
+    /// The game's mixer: music and effects each on a bus under the master, their volumes exposed as
+    /// <see cref="MixerParameters.Music"/> and <see cref="MixerParameters.Effects"/> for the settings.
+    /// </summary>
+    public static AudioMixer Mixer => s_mixer ??= CreateMixer();
+
+    public static AudioMixerGroup MusicGroup => Mixer.FindGroup("Music")!;
+
+    public static AudioMixerGroup EffectsGroup => Mixer.FindGroup("Effects")!;
+
+    private static AudioMixer CreateMixer()
+    {
+        AudioMixer mixer = DataAsset.Create<AudioMixer>("GameMixer");
+        AudioMixerGroup master = mixer.AddGroup("Master");
+        mixer.ExposeVolume(MixerParameters.Music, mixer.AddGroup("Music", master));
+        mixer.ExposeVolume(MixerParameters.Effects, mixer.AddGroup("Effects", master));
+        return mixer;
+    }
+
     /// <summary>Gives the city's player and sites their sounds.</summary>
     public static void Wire(CityScene scene)
     {
@@ -121,7 +141,12 @@ public static class GameSounds
         AudioSource music = Source(scene.CameraRig.GameObject, MusicEvening, 0.35f);
         music.Loop = true;
         music.IgnoreListenerPause = true;
+        music.Output = MusicGroup;
         music.Play();
+        if (scene.Hud.Pause.settings != null)
+        {
+            scene.Hud.Pause.settings.mixer = Mixer;
+        }
     }
 
     /// <summary>Hit sounds for every fight animation under an object (the player's look, a drainer's).</summary>
@@ -160,6 +185,7 @@ public static class GameSounds
         source.PlayOnAwake = false;
         source.Clip = clip;
         source.Volume = volume;
+        source.Output = EffectsGroup;
         return source;
     }
 

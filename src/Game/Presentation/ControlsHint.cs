@@ -1,10 +1,11 @@
 /// <summary>
 /// A line at the bottom of the screen that tells a new player how to walk and what walking
-/// into people does. It fades out once the player has walked for a moment, or after a while.
+/// into people does, worded for the device they use (the keys they chose, the stick, the mouse).
+/// It fades out once the player has walked for a moment, or after a while.
 /// </summary>
 public sealed class ControlsHint : Behaviour
 {
-    public const string Message = "Walk with WASD, the arrows, a gamepad or by dragging - walk into people to drain them";
+    private const string Drain = " - walk into people to drain them";
 
     public Joystick? joystick;
     public Text? text;
@@ -22,6 +23,16 @@ public sealed class ControlsHint : Behaviour
     private float _walked;
     private float _shown;
     private float _fade = -1f;
+    private InputDevice _device = (InputDevice)(-1);
+    private DirectionKeys _keys;
+
+    /// <summary>The line for a device; <paramref name="walk"/> names the keyboard's walk keys.</summary>
+    public static string MessageFor(InputDevice device, DirectionKeys walk) => device switch
+    {
+        InputDevice.Gamepad => "Walk with the left stick" + Drain,
+        InputDevice.Mouse => "Walk by dragging anywhere" + Drain,
+        _ => $"Walk with {KeyNames.OfWalk(walk)} or the arrows" + Drain,
+    };
 
     protected override void Update()
     {
@@ -49,6 +60,14 @@ public sealed class ControlsHint : Behaviour
             return;
         }
 
+        InputState input = Input.State;
+        if (input.LastDevice != _device || input.WalkKeys != _keys)
+        {
+            _device = input.LastDevice;
+            _keys = input.WalkKeys;
+            text.Value = MessageFor(_device, _keys);
+        }
+
         _shown += dt;
         if (joystick != null && Time.TimeScale > 0f && joystick.Direction.LengthSquared() > 0.01f)
         {
@@ -71,7 +90,7 @@ public sealed class ControlsHint : Behaviour
         RectTransform lineRect = line.AddComponent<RectTransform>();
         lineRect.Stretch();
         Text label = line.AddComponent<Text>();
-        label.Value = Message;
+        label.Value = MessageFor(InputDevice.Keyboard, DirectionKeys.Wasd);
         label.FontSize = 20f;
         label.Color = new Color(1f, 1f, 1f, 0.95f);
         label.Alignment = UiAlignment.Center;

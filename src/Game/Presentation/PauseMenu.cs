@@ -1,73 +1,115 @@
 /// <summary>
-/// Esc or P pauses the game: time stops (so no physics step and no save write runs), sound
-/// pauses, and a panel offers Resume and Quit. A press on the panel never reaches the joystick;
-/// the arrows, W/S, Tab or the stick move the choice and Enter, Space or the gamepad's A take it.
+/// Esc, the pause key (P unless rebound) or the gamepad's Start pauses the game: time stops (so no
+/// physics step and no save write runs), sound pauses, and the menu offers Resume, Settings,
+/// Controls and Quit, which asks first. Every page works with the keyboard alone (arrows or the
+/// walk keys, Enter, Esc), a gamepad alone (d-pad or stick, A, B) or the mouse; the focused button
+/// wears a ring and the footer names the buttons of the device used last.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
-    private static readonly Color s_resumeColour = new(0.2f, 0.75f, 0.4f);
-    private static readonly Color s_quitColour = new(0.8f, 0.3f, 0.3f);
-    private static readonly Color s_focusRing = new(1f, 0.92f, 0.4f);
-    private static readonly Color s_noRing = new(1f, 1f, 1f, 0f);
-
-    private const float StickStep = 0.5f;
-
+    /// <summary>The dimmed layer over the game that holds every page.</summary>
     public GameObject? panel;
+
+    public GameObject? mainPage;
+    public GameObject? confirmPage;
+
     public Button? resumeButton;
+    public Button? settingsButton;
+    public Button? controlsButton;
     public Button? quitButton;
 
-    /// <summary>The rings that show which button Enter takes: Resume's, then Quit's.</summary>
-    public Image? resumeRing;
-    public Image? quitRing;
+    /// <summary>On the quit page: quit for good, or go back.</summary>
+    public Button? confirmQuitButton;
+    public Button? cancelQuitButton;
 
-    private int _selected;
-    private bool _stickHeld;
+    public SettingsMenu? settings;
+    public ControlsMenu? controls;
 
-    /// <summary>0 for Resume, 1 for Quit.</summary>
-    public int Selected => _selected;
+    /// <summary>The line under the title (how to go back to the game) and the footer of the page.</summary>
+    public Text? hint;
+    public Text? prompt;
 
+    /// <summary>Switching to another window pauses the game (a setting).</summary>
+    public bool pauseOnFocusLoss = true;
+
+    private readonly FocusList _mainFocus = new();
+    private readonly FocusList _confirmFocus = new();
+    private readonly MenuInput _nav = new();
     private float _savedTimeScale = 1f;
     private bool _hadFocus = true;
+    private bool _wired;
 
     public bool IsPaused { get; private set; }
+
+    public MenuPage Page { get; private set; }
+
+    /// <summary>The focus of the page shown.</summary>
+    public FocusList Focus => Page switch
+    {
+        MenuPage.Settings when settings != null => settings.Focus,
+        MenuPage.Controls when controls != null => controls.Focus,
+        MenuPage.ConfirmQuit => _confirmFocus,
+        _ => _mainFocus,
+    };
+
+    /// <summary>The key that pauses besides Esc.</summary>
+    public Key PauseKey => controls != null ? controls.Bindings.PauseKey : Key.P;
 
     protected override void Start()
     {
         // Only a loss of focus pauses: a window that never had it (a virtual display) plays on.
         _hadFocus = Input.State.HasFocus;
+        Wire();
         if (panel != null && !IsPaused)
         {
             panel.SetActive(false);
         }
+    }
 
-        if (resumeButton != null)
+    /// <summary>Hooks the buttons up once, whether the menu first wakes by its start or by a pause staged before it.</summary>
+    private void Wire()
+    {
+        if (_wired)
         {
-            resumeButton.OnClick.AddListener(Resume);
+            return;
         }
 
-        if (quitButton != null)
+        _wired = true;
+        AddTo(_mainFocus, resumeButton, Resume);
+        AddTo(_mainFocus, settingsButton, () => ShowPage(MenuPage.Settings));
+        AddTo(_mainFocus, controlsButton, () => ShowPage(MenuPage.Controls));
+        AddTo(_mainFocus, quitButton, () => ShowPage(MenuPage.ConfirmQuit));
+        AddTo(_confirmFocus, cancelQuitButton, Back);
+        AddTo(_confirmFocus, confirmQuitButton, Quit);
+    }
+
+    private static void AddTo(FocusList focus, Button? button, Action onClick)
+    {
+        if (button != null)
         {
-            quitButton.OnClick.AddListener(Quit);
+            button.OnClick.AddListener(onClick);
+            focus.Add(button);
         }
     }
 
     protected override void Update()
     {
+        InputState input = Input.State;
+
         // Switching to another window pauses; coming back leaves the choice to the player.
-        bool focus = Input.State.HasFocus;
-        if (_hadFocus && !focus)
+        bool focus = input.HasFocus;
+        if (_hadFocus && !focus && pauseOnFocusLoss)
         {
             Pause();
         }
 
         _hadFocus = focus;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))
+        bool pausePressed = input.GetKeyDown(PauseKey) || input.GetPadButtonDown(PadButton.Start);
+        if (!IsPaused)
         {
-            if (IsPaused)
-            {
-                Resume();
-            }
-            else
+            // A panel that has stopped time (the home's) owns Esc while it is open.
+            bool otherPanel = Time.TimeScale == 0f;
+            if (!otherPanel && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();
             }
@@ -75,54 +117,147 @@ public sealed class PauseMenu : Behaviour
             return;
         }
 
+        if (Page == MenuPage.Controls && controls != null && controls.IsCapturing)
+        {
+            // The next key is the player's new choice, not a menu move.
+            controls.CaptureTick(input);
+            _nav.Reset(input);
+            ShowPrompts(input.LastDevice);
+            return;
+        }
+
+        if (pausePressed)
+        {
+            Resume();
+            return;
+        }
+
+        FocusList list = Focus;
+        if (input.LastDevice == InputDevice.Mouse)
+        {
+            list.FollowPointer(UISystem.Current.PointerTarget);
+        }
+
+        MenuCommand command = _nav.Read(input, Time.UnscaledTime);
+        if (command.Back)
+        {
+            Back();
+        }
+        else if (command.Vertical != 0)
+        {
+            list.Move(command.Vertical);
+        }
+        else if (command.Horizontal != 0)
+        {
+            if (Page == MenuPage.Settings && settings != null)
+            {
+                settings.AdjustFocused(command.Horizontal);
+            }
+            else
+            {
+                list.Move(command.Horizontal);
+            }
+        }
+        else if (command.Accept)
+        {
+            Button? chosen = list.Focused;
+            if (chosen != null)
+            {
+                chosen.Click();
+            }
+        }
+
         if (IsPaused)
         {
-            ChooseWithKeys();
+            if (Page == MenuPage.Settings && settings != null)
+            {
+                settings.Tick();
+            }
+
+            ShowPrompts(input.LastDevice);
+        }
+    }
+
+    /// <summary>Esc or B: one page back, and from the first page back to the game.</summary>
+    public void Back()
+    {
+        switch (Page)
+        {
+            case MenuPage.Main:
+                Resume();
+                break;
+            case MenuPage.Settings:
+                ShowPage(MenuPage.Main, settingsButton);
+                break;
+            case MenuPage.Controls:
+                ShowPage(MenuPage.Main, controlsButton);
+                break;
+            default:
+                ShowPage(MenuPage.Main, quitButton);
+                break;
         }
     }
 
     /// <summary>Asks the host to close; whatever is saved is flushed on the way out.</summary>
     public void Quit() => World.Current.RequestQuit();
 
-    private void ChooseWithKeys()
+    /// <summary>Shows one page, its first button focused (or <paramref name="focus"/>).</summary>
+    public void ShowPage(MenuPage page, Button? focus = null)
     {
-        InputState input = Input.State;
-        float stick = input.GamepadStick.Y;
-        bool stickMoved = !_stickHeld && MathF.Abs(stick) >= StickStep;
-        _stickHeld = MathF.Abs(stick) >= StickStep;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || (stickMoved && stick > 0f))
+        if (controls != null && controls.IsCapturing)
         {
-            Select(0);
+            controls.CancelCapture();
         }
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || (stickMoved && stick < 0f))
+
+        Focus.Blur();
+        Page = page;
+        SetActive(mainPage, page == MenuPage.Main);
+        SetActive(settings != null ? settings.panel : null, page == MenuPage.Settings);
+        SetActive(controls != null ? controls.panel : null, page == MenuPage.Controls);
+        SetActive(confirmPage, page == MenuPage.ConfirmQuit);
+        if (page == MenuPage.Settings && settings != null)
         {
-            Select(1);
+            settings.Refresh();
         }
-        else if (input.GetKeyDown(Key.Tab))
+        else if (page == MenuPage.Controls && controls != null)
         {
-            Select(1 - _selected);
+            controls.Refresh();
         }
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GamepadButtonADown)
+
+        FocusList list = Focus;
+        if (focus != null)
         {
-            Button? chosen = _selected == 0 ? resumeButton : quitButton;
-            if (chosen != null)
-            {
-                chosen.Click();
-            }
+            list.Focus(focus);
+        }
+        else
+        {
+            list.Focus(0);
+        }
+
+        _nav.Reset(Input.State);
+        ShowPrompts(Input.State.LastDevice);
+    }
+
+    private static void SetActive(GameObject? go, bool on)
+    {
+        if (go != null && go.ActiveSelf != on)
+        {
+            go.SetActive(on);
         }
     }
 
-    private void Select(int index)
+    private void ShowPrompts(InputDevice device)
     {
-        _selected = index;
-        if (resumeRing != null)
-        {
-            resumeRing.Color = index == 0 ? s_focusRing : s_noRing;
-        }
+        bool capturing = controls != null && controls.IsCapturing;
+        SetText(prompt, InputPrompts.Menu(Page, device, capturing));
+        SetText(hint, InputPrompts.ResumeHint(device, PauseKey));
+    }
 
-        if (quitRing != null)
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null && !ReferenceEquals(text.Value, value))
         {
-            quitRing.Color = index == 1 ? s_focusRing : s_noRing;
+            text.Value = value;
         }
     }
 
@@ -134,6 +269,7 @@ public sealed class PauseMenu : Behaviour
         }
 
         IsPaused = true;
+        Wire();
 
         // Keep whatever scale was in force (a panel may already have stopped time).
         _savedTimeScale = Time.TimeScale;
@@ -145,9 +281,8 @@ public sealed class PauseMenu : Behaviour
             panel.SetActive(true);
         }
 
-        // The panel opens on Resume, so Enter right away goes back to the game.
-        _stickHeld = true;
-        Select(0);
+        // The menu opens on Resume, so Enter right away goes back to the game.
+        ShowPage(MenuPage.Main);
     }
 
     public void Resume()
@@ -157,7 +292,13 @@ public sealed class PauseMenu : Behaviour
             return;
         }
 
+        if (controls != null && controls.IsCapturing)
+        {
+            controls.CancelCapture();
+        }
+
         IsPaused = false;
+        Focus.Blur();
         Time.TimeScale = _savedTimeScale;
         AudioListener.Pause = false;
         if (panel != null)
@@ -172,60 +313,5 @@ public sealed class PauseMenu : Behaviour
         {
             Resume();
         }
-    }
-
-    /// <summary>Adds the pause menu and its hidden panel under a screen canvas.</summary>
-    public static PauseMenu Create(GameObject canvasRoot)
-    {
-        PauseMenu menu = canvasRoot.AddComponent<PauseMenu>();
-        var panel = new GameObject("PausePanel", canvasRoot.Transform);
-        panel.AddComponent<RectTransform>().Stretch();
-        Image dim = panel.AddComponent<Image>();
-        dim.Color = new Color(0.05f, 0.04f, 0.1f, 0.6f);
-        dim.RaycastTarget = true;
-
-        Label(panel, "Title", "Paused", 70f, new Vector2(0f, -90f), new Vector2(600f, 90f), bold: true);
-        Label(panel, "Hint", "Press Esc or P to go on", 30f, new Vector2(0f, -10f), new Vector2(700f, 50f), bold: false);
-
-        menu.panel = panel;
-        (menu.resumeButton, menu.resumeRing) = AddButton(panel, "Resume", s_resumeColour, 90f);
-        (menu.quitButton, menu.quitRing) = AddButton(panel, "Quit", s_quitColour, 190f);
-        return menu;
-    }
-
-    private static (Button Button, Image Ring) AddButton(GameObject panel, string title, Color colour, float y)
-    {
-        var ringObject = new GameObject(title + "Focus", panel.Transform);
-        RectTransform ringRect = ringObject.AddComponent<RectTransform>();
-        ringRect.SizeDelta = new Vector2(276f, 96f);
-        ringRect.AnchoredPosition = new Vector2(0f, y);
-        Image ring = ringObject.AddComponent<Image>();
-        ring.Color = s_noRing;
-        ring.RaycastTarget = false;
-
-        var button = new GameObject(title, panel.Transform);
-        RectTransform rect = button.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(260f, 80f);
-        rect.AnchoredPosition = new Vector2(0f, y);
-        Image face = button.AddComponent<Image>();
-        face.Color = colour;
-        Button pressable = button.AddComponent<Button>();
-        pressable.TargetGraphic = face;
-        Label(button, "Text", title, 40f, Vector2.Zero, new Vector2(260f, 80f), bold: true);
-        return (pressable, ring);
-    }
-
-    private static void Label(GameObject parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = box;
-        rect.AnchoredPosition = position;
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = bold;
-        text.Color = Color.White;
-        text.Alignment = UiAlignment.Center;
     }
 }

@@ -1,7 +1,7 @@
 /// <summary>
 /// Tells the player, at start, that the save file could not be read and was set aside (never
-/// overwritten), and whether the backup brought the progress back. Goes on a click, a key, or
-/// after a while; the full reason is in the log.
+/// overwritten), and whether the backup brought the progress back. Goes on a click, Enter, Space,
+/// the gamepad's A or B, or after a while; the full reason is in the log.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
 {
@@ -55,12 +55,16 @@ public sealed class SaveProblemNotice : Behaviour
 
         _shown += Time.UnscaledDeltaTime;
         InputState input = World.Current.Input;
-        if (_shown >= showFor || (_shown > 0.5f && (input.PointerDown || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
+        if (_shown >= showFor || (_shown > 0.5f && Dismissed(input)))
         {
             panel.SetActive(false);
             Enabled = false;
         }
     }
+
+    private static bool Dismissed(InputState input) =>
+        input.PointerDown || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) ||
+        input.GamepadButtonADown || input.GamepadButtonBDown;
 
     /// <summary>Adds the hidden notice near the top of a screen canvas.</summary>
     public static SaveProblemNotice Create(GameObject canvasRoot)

@@ -26,6 +26,39 @@ public sealed class CityPauseTests
         Assert.Empty(city.Problems());
     }
 
+    [Fact]
+    public void TheCitysVolumesGoThroughTheSettingsAndAReboundKeyWalksThePlayer()
+    {
+        using var city = new CityFixture(frameTime: 0.02f);
+        SettingsMenu settings = city.Scene.Hud.Pause.settings!;
+        Assert.Same(GameSounds.Mixer, settings.mixer);
+        AudioSource music = city.Scene.CameraRig.GetComponents<AudioSource>().Single(a => a.Clip == GameSounds.MusicEvening);
+        Assert.Same(GameSounds.MusicGroup, music.Output);
+        Assert.Same(GameSounds.EffectsGroup, city.Scene.Wallet.audioCash!.Output);
+        float full = music.EffectiveGain;
+        Assert.True(full > 0f);
+
+        settings.Settings.MusicVolume = 50;
+        settings.Apply();
+        Assert.Equal(full * 0.25f, music.EffectiveGain, 3);
+        settings.Settings.MusicVolume = 0;
+        settings.Apply();
+        Assert.Equal(0f, music.EffectiveGain);
+        settings.Settings.MusicVolume = 100;
+        settings.Apply();
+
+        ControlsMenu controls = city.Scene.Hud.Pause.controls!;
+        Assert.True(controls.Bindings.TryBind(BindAction.WalkUp, Key.I, out _));
+        controls.Bindings.Save(city.Host.World.Preferences);
+        controls.Load();
+        Vector3 start = city.Player.Position;
+        city.Input.SetKey(Key.I, true);
+        city.Host.Step(50);
+        city.Input.SetKey(Key.I, false);
+        Assert.True(city.Player.Position.Z > start.Z + 0.5f);
+        Assert.Empty(city.Problems());
+    }
+
     private static void Tap(CityFixture city, Key key)
     {
         city.Input.SetKey(key, true);

@@ -20,4 +20,25 @@ public sealed class ControlsHintTests
         host.StepSeconds(seconds);
         Assert.Equal(visible, hint.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheHintNamesTheDeviceInHandAndTheKeysChosen()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var root = new GameObject("HUD");
+        root.AddComponent<Canvas>();
+        var stickGo = new GameObject("Stick", root.Transform);
+        Joystick stick = stickGo.AddComponent<Joystick>();
+        ControlsHint hint = ControlsHint.Create(root, stick);
+        host.Step();
+        Assert.StartsWith("Walk with WASD or the arrows", hint.text!.Value);
+
+        host.World.Input.WalkKeys = new DirectionKeys(Key.I, Key.K, Key.J, Key.L);
+        host.Step();
+        Assert.StartsWith("Walk with I, J, K, L or the arrows", hint.text.Value);
+
+        host.World.Input.SetPadButton(PadButton.DpadUp, true);
+        host.Step();
+        Assert.StartsWith("Walk with the left stick", hint.text.Value);
+    }
 }

@@ -2,10 +2,21 @@ namespace Drainville.Game.Tests.Presentation;
 
 public sealed class SaveProblemNoticeTests
 {
+    public enum Dismiss
+    {
+        Click,
+        Enter,
+        PadA,
+        PadB,
+    }
+
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("{ not json", true)]
-    public void ADamagedSaveIsToldToThePlayerUntilAClick(string? fileText, bool shown)
+    [InlineData(null, false, Dismiss.Click)]
+    [InlineData("{ not json", true, Dismiss.Click)]
+    [InlineData("{ not json", true, Dismiss.Enter)]
+    [InlineData("{ not json", true, Dismiss.PadA)]
+    [InlineData("{ not json", true, Dismiss.PadB)]
+    public void ADamagedSaveIsToldToThePlayerUntilAClickAKeyOrAButton(string? fileText, bool shown, Dismiss dismiss)
     {
         string dir = Directory.CreateTempSubdirectory("drainville-notice-").FullName;
         try
@@ -29,7 +40,23 @@ public sealed class SaveProblemNoticeTests
 
             Assert.Contains("set aside", notice.headline!.Value, StringComparison.Ordinal);
             host.Step(10);
-            host.World.Input.SetPointer(new Vector2(10f, 10f), true);
+            InputState input = host.World.Input;
+            switch (dismiss)
+            {
+                case Dismiss.Click:
+                    input.SetPointer(new Vector2(10f, 10f), true);
+                    break;
+                case Dismiss.Enter:
+                    input.SetKey(Key.Enter, true);
+                    break;
+                case Dismiss.PadA:
+                    input.SetGamepad(Vector2.Zero, true);
+                    break;
+                default:
+                    input.SetGamepad(Vector2.Zero, false, true);
+                    break;
+            }
+
             host.Step();
             Assert.False(notice.IsShowing);
         }

@@ -70,7 +70,7 @@ public static class HudPrefab
         ControlsHint.Create(root, parts.Joystick);
         DrainHint.Create(root);
         SaveProblemNotice.Create(root);
-        parts.Pause = PauseMenu.Create(root);
+        parts.Pause = PauseMenuParts.Create(root);
         return parts;
     }
 

@@ -1,0 +1,14 @@
+/// <summary>The rows of the settings page, top to bottom.</summary>
+public enum SettingRow
+{
+    MusicVolume,
+    EffectsVolume,
+    ScreenShake,
+    PauseOnFocusLoss,
+    Display,
+    VSync,
+    TextSize,
+    FrameRate,
+    Reset,
+    Back,
+}

@@ -1,0 +1,7 @@
+/// <summary>The player's choice of text size.</summary>
+public enum TextSize
+{
+    Small,
+    Medium,
+    Large,
+}
