@@ -10,6 +10,7 @@ namespace Drainville.Engine.Raylib;
 public sealed class CanvasPainter
 {
     private static readonly Color s_disabled = new(0.55f, 0.55f, 0.6f);
+    private static readonly Color s_focus = new(1f, 0.92f, 0.35f);
 
     private readonly List<Canvas> _canvases = new();
     private SceneRenderer _scene = null!;
@@ -184,6 +185,13 @@ public sealed class CanvasPainter
 
             DrawImage(image, c, min, size, scale);
             Widgets++;
+        }
+
+        if (button != null && button.Focused && button.IsActiveAndEnabled)
+        {
+            float pad = 4f * scale;
+            float radius = MathF.Min(14f * scale, MathF.Min(size.X, size.Y) * 0.5f);
+            _p.Panel(min.X - pad, min.Y - pad, size.X + (2f * pad), size.Y + (2f * pad), default, radius, s_focus, 4f * scale);
         }
 
         Text? text = go.GetComponent<Text>();

@@ -44,7 +44,7 @@ internal static class InputFeeder
                 stick = Vector2.Zero;
             }
 
-            input.SetGamepad(stick, RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+            input.SetGamepad(stick, RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
         }
         else
         {

@@ -43,6 +43,7 @@ public sealed class InputState
     private int _pointerDownFrame = -1;
     private int _pointerUpFrame = -1;
     private int _buttonADownFrame = -1;
+    private int _buttonBDownFrame = -1;
     private int _wheelFrame = -1;
     private float _wheel;
 
@@ -75,6 +76,11 @@ public sealed class InputState
     public bool GamepadButtonA { get; private set; }
 
     public bool GamepadButtonADown => _buttonADownFrame == CurrentFrame;
+
+    /// <summary>The right face button (back / cancel).</summary>
+    public bool GamepadButtonB { get; private set; }
+
+    public bool GamepadButtonBDown => _buttonBDownFrame == CurrentFrame;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -128,8 +134,14 @@ public sealed class InputState
         _held[k] = held;
     }
 
-    public void SetGamepad(Vector2 stick, bool buttonA)
+    public void SetGamepad(Vector2 stick, bool buttonA, bool buttonB = false)
     {
+        if (buttonB && !GamepadButtonB)
+        {
+            _buttonBDownFrame = FeedFrame;
+        }
+
+        GamepadButtonB = buttonB;
         GamepadStick = new Vector2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
         if (buttonA && !GamepadButtonA)
         {

@@ -20,6 +20,9 @@ public sealed class Button : Behaviour
     [NonSerialized]
     internal bool Pressed;
 
+    /// <summary>Chosen by the keyboard or a gamepad: drawn with a ring, so the player sees what Enter presses.</summary>
+    public bool Focused;
+
     public bool IsHovered => Hovered && IsActiveAndEnabled;
 
     public bool IsPressed => Pressed && IsActiveAndEnabled;

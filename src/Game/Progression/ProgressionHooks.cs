@@ -16,6 +16,12 @@ public static class ProgressionHooks
     /// <summary>A haptic pulse of the given length in seconds (light impact); set by the vibration service.</summary>
     public static Action<float>? Vibrate;
 
+    /// <summary>
+    /// A purchase of a kind the active quest does not count: the quest chain adds it to the saved
+    /// progress of a later quest of that kind, and marks its record for saving.
+    /// </summary>
+    public static Action<PurchaseKind>? PurchaseBookkeeping;
+
     /// <summary>The active quest, when a quest chain is plugged in.</summary>
     public static IQuestProgress? GetActiveQuest() => ActiveQuestSource is null ? null : ActiveQuestSource();
 
@@ -62,6 +68,38 @@ public static class ProgressionHooks
         }
     }
 
+    /// <summary>A bought parameter level: the bookkeeping, then the active quest's upgrade reports.</summary>
+    public static void QuestUpgradeParam(ParamTypes type)
+    {
+        if (PurchaseBookkeeping is not null)
+        {
+            PurchaseBookkeeping(PurchaseKind.UpParams);
+        }
+
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestUpgradeChProg(type, 1);
+            quest.QuestListUpgradeParamProg(type);
+        }
+    }
+
+    /// <summary>A raised home level: the bookkeeping, then the active quest's area and home reports.</summary>
+    public static void QuestHomeUp()
+    {
+        if (PurchaseBookkeeping is not null)
+        {
+            PurchaseBookkeeping(PurchaseKind.HomeUp);
+        }
+
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestLocOpenProg(1);
+            quest.QuestHomeUpProg(1);
+        }
+    }
+
     public static void Haptic(float during)
     {
         if (Vibrate is not null)
@@ -75,5 +113,6 @@ public static class ProgressionHooks
         ActiveQuestSource = null;
         BlockersProgress = null;
         Vibrate = null;
+        PurchaseBookkeeping = null;
     }
 }
