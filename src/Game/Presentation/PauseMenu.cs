@@ -37,7 +37,10 @@ public sealed class PauseMenu : Behaviour
         }
 
         _hadFocus = focus;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))
+
+        // A panel that has stopped time (the home's) owns Esc while it is open.
+        bool otherPanel = !IsPaused && Time.TimeScale == 0f;
+        if (!otherPanel && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)))
         {
             if (IsPaused)
             {

@@ -15,6 +15,9 @@ public sealed class AssetDatabase
     private readonly List<DataAsset> _assets;
     private readonly Dictionary<string, DataAsset> _byName = new(StringComparer.Ordinal);
 
+    // Templates that content names (the home's models) are registered before any content is read.
+    static AssetDatabase() => HomeModels.EnsureRegistered();
+
     private AssetDatabase(List<DataAsset> assets)
     {
         _assets = assets;

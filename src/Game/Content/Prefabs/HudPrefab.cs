@@ -10,6 +10,7 @@ public static class HudPrefab
         public HungryUi HungerMeter = null!;
         public Joystick Joystick = null!;
         public PauseMenu Pause = null!;
+        public Fader Fader = null!;
     }
 
     /// <summary>The stick's resting place, in canvas units from the screen's bottom-left corner (+Y down).</summary>
@@ -69,6 +70,7 @@ public static class HudPrefab
         ControlsHint.Create(root, parts.Joystick);
         SaveProblemNotice.Create(root);
         parts.Pause = PauseMenu.Create(root);
+        parts.Fader = Fader.Create(root);
         return parts;
     }
 
