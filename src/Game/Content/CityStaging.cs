@@ -7,7 +7,13 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause"];
+    public static readonly string[] Scenarios = ["drain", "pause", "home", "home-grown"];
+
+    /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
+    public const int HomeStagingMoney = 180;
+
+    /// <summary>The home level (counted from 0) of the "home-grown" staging: the mansion.</summary>
+    public const int GrownHomeLevel = 7;
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -16,6 +22,12 @@ public static class CityStaging
         {
             case "drain":
                 Drain(scene);
+                return true;
+            case "home":
+                OpenHome(scene, HomeStagingMoney);
+                return true;
+            case "home-grown":
+                GrownHome(scene);
                 return true;
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
@@ -47,6 +59,66 @@ public static class CityStaging
         }
 
         // The rig starts where it would settle over the player.
+        CameraCont rig = scene.CameraRig;
+        rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>The upgrade panel open at the home's door with <paramref name="money"/> in hand, as after walking in.</summary>
+    public static void OpenHome(CityScene scene, int money)
+    {
+        AtHomeDoor(scene);
+
+        // After the first frame, when the wallet and the parameters have both loaded their records.
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            AbilityReses? wallet = scene.Player.GetAbility<AbilityReses>();
+            if (wallet != null)
+            {
+                wallet.ResesSet(ResTypes.Money, money);
+            }
+
+            scene.HomePanel.OpenUi(scene.Player);
+            scene.HomePanel.GameObject.SetActive(true);
+        }));
+    }
+
+    private static System.Collections.IEnumerator AfterFirstFrame(Action act)
+    {
+        yield return null;
+        act();
+    }
+
+    /// <summary>
+    /// The home grown to a mansion with every extension bought, and the player in the outfit of
+    /// that level, standing in the front yard. Must run before the city's first frame.
+    /// </summary>
+    public static void GrownHome(CityScene scene)
+    {
+        SavesPrefs.HomeLvl = GrownHomeLevel;
+        foreach (HouseExtend extend in scene.HouseExtends)
+        {
+            extend._value = extend.ValueForBuy;
+            extend.IsUnlocked = true;
+        }
+
+        Place(scene, new Vector3(CityLayout.Home.X - 1.8f, 0f, 8.1f));
+
+        // Pulled back as far as walking takes it, so the whole mansion is in view.
+        scene.CameraRig.Distance = scene.CameraRig.MaxDistance;
+    }
+
+    private static void AtHomeDoor(CityScene scene) =>
+        Place(scene, CityLayout.Home + new Vector3(0f, 0f, (-CityLayout.HomeSize.Z * 0.5f) - 1.6f));
+
+    private static void Place(CityScene scene, Vector3 at)
+    {
+        scene.Player.Transform.Position = at;
+        Rigidbody? body = scene.Player.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
     }

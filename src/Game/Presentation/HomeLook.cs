@@ -27,4 +27,7 @@ public sealed class HomeLook
 
     /// <summary>A patched, leaning shack: planks, no chimney, a tin roof.</summary>
     public bool Shack;
+
+    /// <summary>Metres from the ground to the top of the model, roughly: where a label over it goes.</summary>
+    public float TopHeight => (Floors * 2.6f) + (Shack ? 0.6f : 2.6f) + (Towers ? 3.6f : 0f);
 }

@@ -5,7 +5,7 @@
 public sealed class HomePicture : Behaviour
 {
     /// <summary>Metres of home that fit across the picture.</summary>
-    private const float SpanMetres = 18f;
+    private const float SpanMetres = 14.5f;
 
     private const float StoreyMetres = 2.6f;
 
@@ -31,7 +31,7 @@ public sealed class HomePicture : Behaviour
         _used = 0;
         RectTransform? rect = GetComponent<RectTransform>();
         _size = rect != null ? rect.SizeDelta : new Vector2(140f, 110f);
-        _unit = MathF.Min(_size.X / SpanMetres, _size.Y / 14f);
+        _unit = MathF.Min(_size.X / SpanMetres, _size.Y / 12.5f);
         if (look != null)
         {
             Draw(look);

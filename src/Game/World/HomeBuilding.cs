@@ -8,6 +8,11 @@ public sealed class HomeBuilding : Behaviour
     /// <summary>Seconds of real time between checks of whether the marker should show.</summary>
     private const float MarkerCheckInterval = 0.25f;
 
+    /// <summary>Metres between the roof and the level label, and between the label and the marker.</summary>
+    private const float LabelGap = 1.2f;
+
+    private const float MarkerGap = 1.8f;
+
     /// <summary>The one home of the scene.</summary>
     public static HomeBuilding? Instance;
 
@@ -158,6 +163,19 @@ public sealed class HomeBuilding : Behaviour
         if (level != null && level.HomePref != null)
         {
             _model = Instantiate(level.HomePref, VisualParent);
+        }
+
+        // The label and the marker ride just over the roof of whichever model stands.
+        if (level != null && level.Look != null)
+        {
+            float top = level.Look.TopHeight + LabelGap;
+            if (LevelText != null && LevelText.Transform.Parent != null)
+            {
+                Transform label = LevelText.Transform.Parent;
+                label.LocalPosition = new Vector3(label.LocalPosition.X, top, label.LocalPosition.Z);
+            }
+
+            _markerRest = new Vector3(_markerRest.X, top + MarkerGap, _markerRest.Z);
         }
 
         UpdateLevelText();
