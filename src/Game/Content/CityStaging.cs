@@ -68,7 +68,8 @@ public static class CityStaging
     {
         AtHomeDoor(scene);
 
-        // After the first frame, when the wallet and the parameters have both loaded their records.
+        // After the first frame, when the wallet and the parameters have both loaded their records,
+        // the player steps onto the door mat and the home's entrance opens the panel itself.
         World.Current.Scheduler.Run(AfterFirstFrame(() =>
         {
             AbilityReses? wallet = scene.Player.GetAbility<AbilityReses>();
@@ -77,8 +78,7 @@ public static class CityStaging
                 wallet.ResesSet(ResTypes.Money, money);
             }
 
-            scene.HomePanel.OpenUi(scene.Player);
-            scene.HomePanel.GameObject.SetActive(true);
+            Place(scene, CityLayout.Home + new Vector3(0f, 0f, (-CityLayout.HomeSize.Z * 0.5f) - 0.5f));
         }));
     }
 
@@ -103,12 +103,16 @@ public static class CityStaging
 
         Place(scene, new Vector3(CityLayout.Home.X - 1.8f, 0f, 8.1f));
 
-        // Pulled back as far as walking takes it, so the whole mansion is in view.
-        scene.CameraRig.Distance = scene.CameraRig.MaxDistance;
+        // The home's own camera, as the level-up show frames it: the whole mansion and its yard.
+        if (scene.HomeBuilding.VirtualCamera != null)
+        {
+            scene.HomeBuilding.VirtualCamera.SetActive(true);
+        }
     }
 
+    /// <summary>In the front yard, south of the table, clear of the entrance.</summary>
     private static void AtHomeDoor(CityScene scene) =>
-        Place(scene, CityLayout.Home + new Vector3(0f, 0f, (-CityLayout.HomeSize.Z * 0.5f) - 1.6f));
+        Place(scene, new Vector3(CityLayout.Home.X, 0f, CityLayout.HomeMeal.Z - 1.4f));
 
     private static void Place(CityScene scene, Vector3 at)
     {

@@ -168,6 +168,11 @@ public sealed class HomeUpgradeUi : Behaviour
                     tab.Icon.Sprite = entry.Icon;
                 }
 
+                if (tab.Picture != null)
+                {
+                    tab.Picture.Show(type);
+                }
+
                 TabInfo? info = FindTab(type);
                 if (info == null)
                 {

@@ -90,12 +90,35 @@ public sealed class PlayerLooksTests
         Fader fader = city.Scene.Hud.Fader;
         Character enemy = new GameObject("Thug").AddComponent<Character>();
         enemy.Type = ChTypes.KillEnemy;
-        city.Scene.Player.GetAbility<AbilityHealth>()!.TakeDamage(10_000f, enemy, null);
+        AbilityHealth health = city.Scene.Player.GetAbility<AbilityHealth>()!;
+        health.TakeDamage(10_000f, enemy, null);
 
         Assert.True(city.Host.StepUntil(() => fader.Cover >= 1f, 40));
         city.Host.StepSeconds(1f);
         Assert.Equal(1f, fader.Cover);
+
+        // The screen clears only once the player is back on its feet.
+        Assert.True(city.Host.StepUntil(() => fader.Cover < 1f, 200));
+        Assert.False(health.isDead);
         Assert.True(city.Host.StepUntil(() => fader.Cover <= 0f, 200));
         Assert.False(fader.isFading);
+    }
+
+    [Fact]
+    public void A_second_cover_asked_for_during_a_fade_is_ignored_with_its_callback()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var root = new GameObject("HUD");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        Fader fader = Fader.Create(root);
+        var called = new List<string>();
+        fader.FadeIn(() => called.Add("first"));
+        host.Step();
+        fader.FadeIn(() => called.Add("second"));
+
+        Assert.True(host.StepUntil(() => !fader.isFading, 100));
+        Assert.Equal(["first"], called);
+        Assert.Equal(1f, fader.Cover);
     }
 }

@@ -115,6 +115,57 @@ public sealed class HomeTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("gamepad")]
+    public void The_mouse_and_the_gamepad_buy_and_close_as_the_keys_do(string device)
+    {
+        using var city = new CityFixture();
+        SetMoney(city, 160);
+        Open(city);
+        HomeUpgradeUi panel = city.Scene.HomePanel;
+        UpgradeTab walk = Tab(city, ParamTypes.SpeedMove);
+        if (device == "mouse")
+        {
+            Click(city, walk.BuyButton!);
+            Assert.Equal("MAX", walk.TextBar!.Value);
+            Click(city, panel.ExitButton!);
+        }
+        else
+        {
+            // The stick walks the focus down to the home button and back; A buys, B closes.
+            Gamepad(city, new Vector2(0f, -1f));
+            Assert.Same(panel.UpgradeHomeButton, panel.FocusedButton);
+            Gamepad(city, new Vector2(0f, 1f));
+            Assert.Same(walk.BuyButton, panel.FocusedButton);
+            Gamepad(city, Vector2.Zero, a: true);
+            Assert.Equal("MAX", walk.TextBar!.Value);
+            Gamepad(city, Vector2.Zero, b: true);
+        }
+
+        city.Host.Step();
+        Assert.Equal(10, Money(city));
+        Assert.False(panel.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private static void Click(CityFixture city, Button button)
+    {
+        Vector2 at = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        city.Input.SetPointer(at, true);
+        city.Host.Step();
+        city.Input.SetPointer(at, false);
+        city.Host.Step();
+    }
+
+    private static void Gamepad(CityFixture city, Vector2 stick, bool a = false, bool b = false)
+    {
+        city.Input.SetGamepad(stick, a, b);
+        city.Host.Step();
+        city.Input.SetGamepad(Vector2.Zero, false, false);
+        city.Host.Step();
+    }
+
     [Fact]
     public void Records_bought_while_paused_are_written_only_after_the_panel_closes()
     {
@@ -256,5 +307,18 @@ public sealed class HomeTests
         city.Keys();
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(3, city.Scene.HomePanel.Tabs.Count);
+    }
+
+    [Fact]
+    public void The_home_staging_opens_the_panel_at_the_door_and_a_close_holds()
+    {
+        using var city = new CityFixture(beforeStart: scene => CityStaging.Apply(scene, "home"));
+        Assert.True(city.Host.StepUntil(() => city.Scene.HomePanel.IsOpen, 20));
+        Assert.Equal(CityStaging.HomeStagingMoney, Money(city));
+
+        // Still on the door mat: closing must not open it again on the next physics step.
+        city.Scene.HomePanel.ExitButton!.Click();
+        city.Host.Step(10);
+        Assert.False(city.Scene.HomePanel.IsOpen);
     }
 }

@@ -34,6 +34,7 @@ public static class HomePanelPrefab
         tab.Icon = icon.AddComponent<Image>();
         tab.Icon.Color = new Color(0.55f, 0.8f, 1f);
         tab.Icon.RaycastTarget = false;
+        tab.Picture = icon.AddComponent<ParamPicture>();
 
         tab.Title = Label(go, "Title", string.Empty, 26f, new Vector2(-50f, -30f), new Vector2(320f, 34f), true, UiAlignment.Left);
         tab.Descr = Label(go, "Descr", string.Empty, 16f, new Vector2(-50f, 0f), new Vector2(320f, 26f), false, UiAlignment.Left);

@@ -20,8 +20,14 @@ public static class HomePrefab
         home.config = config;
         home.VisualParent = visual.Transform;
 
+        // High over the street, taking in the whole home with its yard and the extensions at its side.
         var cam = new GameObject("HomeCamera", root.Transform);
-        cam.Transform.LocalPosition = new Vector3(0f, 6f, -16f);
+        cam.Transform.LocalPosition = new Vector3(-3f, 13f, -26f);
+        var aim = new GameObject("HomeCameraAim", root.Transform);
+        aim.Transform.LocalPosition = new Vector3(-2.5f, 6f, 0f);
+        VirtualCamera shot = cam.AddComponent<VirtualCamera>();
+        shot.LookAt = aim.Transform;
+        shot.FieldOfView = 52f;
         cam.SetActive(false);
         home.VirtualCamera = cam;
         var look = new GameObject("HeroLookPoint", root.Transform);
