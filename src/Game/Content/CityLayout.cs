@@ -27,8 +27,8 @@ public static class CityLayout
 
     public static readonly Vector3 HomeSize = new(8f, 4.2f, 7f);
 
-    /// <summary>The home's meal table, in the home's front yard.</summary>
-    public static readonly Vector3 HomeMeal = new(-12f, 0f, 7.6f);
+    /// <summary>The home's meal table, in the home's front yard, beside the path from the gate to the door.</summary>
+    public static readonly Vector3 HomeMeal = new(-10.4f, 0f, 7.6f);
 
     /// <summary>
     /// The house extensions: two in the front yard, two along the home's west side, one paid in

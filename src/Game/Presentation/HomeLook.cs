@@ -28,6 +28,9 @@ public sealed class HomeLook
     /// <summary>A patched, leaning shack: planks, no chimney, a tin roof.</summary>
     public bool Shack;
 
+    /// <summary>Metres across the whole model, wings and towers included: the width of its solid block.</summary>
+    public float FullWidth => Wings ? Width * 1.5f : Towers ? Width + 1.6f : Width;
+
     /// <summary>Metres from the ground to the top of the model, roughly: where a label over it goes.</summary>
     public float TopHeight => (Floors * 2.6f) + (Shack ? 0.6f : 2.6f) + (Towers ? 3.6f : 0f);
 }

@@ -31,6 +31,9 @@ public sealed class HomeBuilding : Behaviour
     /// <summary>Every extension of the scene.</summary>
     public List<HouseExtend> houseExtends = new();
 
+    /// <summary>The home's solid block; it takes the size of whichever model stands, its front edge kept.</summary>
+    public BoxCollider? Solid;
+
     /// <summary>Shows the home level over the roof, readable from across the street.</summary>
     public Text? LevelText;
 
@@ -165,9 +168,17 @@ public sealed class HomeBuilding : Behaviour
             _model = Instantiate(level.HomePref, VisualParent);
         }
 
-        // The label and the marker ride just over the roof of whichever model stands.
+        // The label and the marker ride just over the roof of whichever model stands, and the
+        // solid block fits its walls, so the player walks right up to the door.
         if (level != null && level.Look != null)
         {
+            if (Solid != null)
+            {
+                float front = Solid.Center.Z - (Solid.Size.Z * 0.5f);
+                Solid.Size = new Vector3(level.Look.FullWidth, Solid.Size.Y, level.Look.Depth);
+                Solid.Center = new Vector3(Solid.Center.X, Solid.Center.Y, front + (level.Look.Depth * 0.5f));
+            }
+
             float top = level.Look.TopHeight + LabelGap;
             if (LevelText != null && LevelText.Transform.Parent != null)
             {

@@ -82,6 +82,10 @@ public sealed class HomeUpgradeUi : Behaviour
     [NonSerialized]
     private bool _wired;
 
+    /// <summary>The keys or stick the player walked in with are still held: they move nothing until let go.</summary>
+    [NonSerialized]
+    private bool _waitRelease;
+
     /// <summary>Raised after the home level has risen.</summary>
     public event Action? OnHomeUp;
 
@@ -120,6 +124,7 @@ public sealed class HomeUpgradeUi : Behaviour
         Wire();
         Time.TimeScale = 0f;
         _player = player;
+        _waitRelease = true;
         if (TabParent != null)
         {
             for (int i = TabParent.ChildCount - 1; i >= 0; i--)
@@ -512,8 +517,9 @@ public sealed class HomeUpgradeUi : Behaviour
         if (direction == 0)
         {
             _heldDirection = 0;
+            _waitRelease = false;
         }
-        else if (direction != _heldDirection || now >= _nextRepeat)
+        else if (!_waitRelease && (direction != _heldDirection || now >= _nextRepeat))
         {
             _nextRepeat = now + (direction != _heldDirection ? RepeatDelay * 1.6f : RepeatDelay);
             _heldDirection = direction;

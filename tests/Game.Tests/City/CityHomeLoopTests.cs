@@ -36,8 +36,8 @@ public sealed class CityHomeLoopTests
                 6000),
             $"the drain paid {wallet.GetRes(ResTypes.Money)!.Value} of {price}");
 
-        // Through the yard's gate, past the table's west side, up to the door.
-        city.Teleport(new Vector3(CityLayout.Home.X - 1.3f, 0f, 5f));
+        // From the pavement through the yard's gate, straight up to the door.
+        city.Teleport(new Vector3(CityLayout.Home.X, 0f, 5f));
         city.Host.Step();
         city.Keys(up: true);
         Assert.True(city.Host.StepUntil(() => city.Scene.HomePanel.IsOpen, 200), "walking to the door did not open the panel");

@@ -304,9 +304,18 @@ public sealed class HomeTests
         city.Host.Step();
         city.Keys(up: true);
         Assert.True(city.Host.StepUntil(() => city.Scene.HomePanel.IsOpen, 200));
-        city.Keys();
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(3, city.Scene.HomePanel.Tabs.Count);
+
+        // The key still held from the walk moves no focus; a fresh press does.
+        Button? first = city.Scene.HomePanel.FocusedButton;
+        city.Host.StepSeconds(1f);
+        Assert.Same(first, city.Scene.HomePanel.FocusedButton);
+        city.Keys();
+        city.Host.Step();
+        city.Keys(up: true);
+        city.Host.Step();
+        Assert.NotSame(first, city.Scene.HomePanel.FocusedButton);
     }
 
     [Fact]

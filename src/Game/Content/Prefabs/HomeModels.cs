@@ -64,10 +64,15 @@ public static class HomeModels
         return models;
     }
 
-    /// <summary>The model on the home's footprint, its front (door) facing -Z.</summary>
+    /// <summary>
+    /// The model on the home's plot, its front (door) facing -Z and standing on the plot's front
+    /// edge, so every home's door is where the entrance is.
+    /// </summary>
     public static void Build(GameObject root, HomeLook look)
     {
-        Transform t = root.Transform;
+        var body = new GameObject("Body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 0f, (look.Depth - CityLayout.HomeSize.Z) * 0.5f);
+        Transform t = body.Transform;
         float height = look.Floors * Storey;
         float front = -look.Depth * 0.5f;
         Color trim = Color.Lerp(look.Wall, Color.Black, 0.3f);

@@ -14,9 +14,10 @@ public static class HomePrefab
     {
         var root = new GameObject("Home", parent);
         root.Transform.Position = at;
-        ObstaclePrefabs.Solid(root, size);
+        BoxCollider solid = ObstaclePrefabs.Solid(root, size);
         var visual = new GameObject("Visual", root.Transform);
         HomeBuilding home = root.AddComponent<HomeBuilding>();
+        home.Solid = solid;
         home.config = config;
         home.VisualParent = visual.Transform;
 
