@@ -63,11 +63,8 @@ public sealed class AbilityPlayerVisual : Ability<Character>
     /// <summary>Shows the outfit for the current home level, then the table reward if received.</summary>
     public void UpdateVisual()
     {
-        int level = SavesPrefs.HomeLvl;
-        if (level >= GetMaxLevel())
-        {
-            level = GetMaxLevel() - 1;
-        }
+        // Past the last outfit the last one stays on; a level below 0 (a damaged save) wears the first.
+        int level = Math.Clamp(SavesPrefs.HomeLvl, 0, Math.Max(0, GetMaxLevel() - 1));
 
         HideAllVisual();
         _visualCurrent = GetVisualLevelObjects(level) ?? new List<GameObject>();

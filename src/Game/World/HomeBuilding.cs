@@ -64,6 +64,7 @@ public sealed class HomeBuilding : Behaviour
         }
 
         Instance = this;
+        HoldHomeLevel();
         if (BuyMarker != null)
         {
             _markerRest = BuyMarker.Transform.LocalPosition;
@@ -93,6 +94,7 @@ public sealed class HomeBuilding : Behaviour
         if (saves != null && saves.HasSave<SaveExtends>())
         {
             _save = saves.GetSave<SaveExtends>();
+            MendRecord();
             foreach (HouseExtend extend in found)
             {
                 ExtendData? data = GetExtendDataSave(extend.Id);
@@ -140,6 +142,43 @@ public sealed class HomeBuilding : Behaviour
         }
 
         CheckHouseExtends();
+    }
+
+    /// <summary>
+    /// A saved home level outside the authored levels (a damaged or hand-edited save) is held to
+    /// them before anything reads it, and the log says so.
+    /// </summary>
+    private void HoldHomeLevel()
+    {
+        if (config == null || config.Levels.Count == 0)
+        {
+            return;
+        }
+
+        int stored = SavesPrefs.HomeLvl;
+        int held = Math.Clamp(stored, 0, config.Levels.Count - 1);
+        if (held != stored)
+        {
+            Log.Warning($"HomeBuilding: saved home level {stored} is out of range; using {held}", this);
+            SavesPrefs.HomeLvl = held;
+        }
+    }
+
+    /// <summary>Empty entries of a record read from disk are dropped; a missing list starts empty.</summary>
+    private void MendRecord()
+    {
+        if (_save.extendDatas == null)
+        {
+            _save.extendDatas = new List<ExtendData>();
+            _save.NeedSave = true;
+        }
+
+        int dropped = _save.extendDatas.RemoveAll(d => d == null);
+        if (dropped > 0)
+        {
+            Log.Warning($"HomeBuilding: dropped {dropped} empty saved extension entries", this);
+            _save.NeedSave = true;
+        }
     }
 
     /// <summary>Replaces the home model with the current level's, with the level-up effect.</summary>
@@ -224,6 +263,7 @@ public sealed class HomeBuilding : Behaviour
         if (data == null)
         {
             data = new ExtendData { Id = extend.Id };
+            _save.extendDatas ??= new List<ExtendData>();
             _save.extendDatas.Add(data);
         }
 
@@ -247,6 +287,11 @@ public sealed class HomeBuilding : Behaviour
 
     public ExtendData? GetExtendDataSave(int id)
     {
+        if (_save.extendDatas == null)
+        {
+            return null;
+        }
+
         foreach (ExtendData data in _save.extendDatas)
         {
             if (data != null && data.Id == id)

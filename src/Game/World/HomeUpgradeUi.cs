@@ -142,6 +142,7 @@ public sealed class HomeUpgradeUi : Behaviour
             _save = saves.GetSave<SaveTabsinfo>();
         }
 
+        MendRecord();
         int money = Money();
         if (configs != null && TabPref != null && TabParent != null)
         {
@@ -268,11 +269,14 @@ public sealed class HomeUpgradeUi : Behaviour
     /// <summary>Whether the home upgrade may be pressed: every cell bought and the next level paid for.</summary>
     public bool CheckAllUps()
     {
-        foreach (TabInfo info in _save.TabsInfo)
+        if (_save.TabsInfo != null)
         {
-            if (info.ActivatedCells < info.AllCells)
+            foreach (TabInfo info in _save.TabsInfo)
             {
-                return false;
+                if (info != null && info.ActivatedCells < info.AllCells)
+                {
+                    return false;
+                }
             }
         }
 
@@ -413,7 +417,7 @@ public sealed class HomeUpgradeUi : Behaviour
         GameAnalytics.Report("level_start", "level_id", level + 1);
         GameAnalytics.Send();
         ProgressionHooks.QuestHomeUp();
-        _save.TabsInfo.Clear();
+        _save.TabsInfo = new List<TabInfo>();
         _save.NeedSave = true;
         if (level + 2 < config.Levels.Count)
         {
@@ -467,16 +471,17 @@ public sealed class HomeUpgradeUi : Behaviour
 
         SaveManager? saves = SaveManager.Instance;
         SaveTabsinfo record = saves != null && saves.Saves.TryGetValue(typeof(SaveTabsinfo), out ISaveData? data) && data is SaveTabsinfo live ? live : _save;
+        List<TabInfo>? cells = record.TabsInfo;
         bool allFull = true;
         for (int i = 0; i < level.Amounts.Count; i++)
         {
             HomeConfig.AmountTypes amount = level.Amounts[i];
             int bought = 0;
-            for (int j = 0; j < record.TabsInfo.Count; j++)
+            for (int j = 0; cells != null && j < cells.Count; j++)
             {
-                if (record.TabsInfo[j].Type == amount.Type)
+                if (cells[j] != null && cells[j].Type == amount.Type)
                 {
-                    bought = record.TabsInfo[j].ActivatedCells;
+                    bought = cells[j].ActivatedCells;
                     break;
                 }
             }
@@ -753,8 +758,57 @@ public sealed class HomeUpgradeUi : Behaviour
         SetText(NextText, LevelLabel(currentLevel + 1));
     }
 
+    /// <summary>
+    /// Holds the cells record to this home level: an entry that is empty, of an unknown or a
+    /// repeated parameter, or of one this level does not allow is dropped (it could only lock the
+    /// home for good); the granted cells follow the level's allowance and the bought ones stay
+    /// within them.
+    /// </summary>
+    private void MendRecord()
+    {
+        List<TabInfo>? stored = _save.TabsInfo;
+        var kept = new List<TabInfo>();
+        int dropped = 0;
+        bool changed = stored == null;
+        if (stored != null)
+        {
+            foreach (TabInfo info in stored)
+            {
+                HomeConfig.AmountTypes? amount = info != null && Enum.IsDefined(info.Type) ? GetAmountUp(info.Type) : null;
+                if (info == null || amount == null || kept.Exists(k => k.Type == info.Type))
+                {
+                    dropped++;
+                    continue;
+                }
+
+                int all = Math.Max(0, amount.UpgradeAmount);
+                int bought = Math.Clamp(info.ActivatedCells, 0, all);
+                changed |= info.AllCells != all || info.ActivatedCells != bought;
+                info.AllCells = all;
+                info.ActivatedCells = bought;
+                kept.Add(info);
+            }
+        }
+
+        if (dropped > 0)
+        {
+            Log.Warning($"HomeUpgradeUi: dropped {dropped} saved cell entries this home level has no use for", this);
+        }
+
+        if (changed || dropped > 0)
+        {
+            _save.TabsInfo = kept;
+            _save.NeedSave = true;
+        }
+    }
+
     private TabInfo? FindTab(ParamTypes type)
     {
+        if (_save.TabsInfo == null)
+        {
+            return null;
+        }
+
         foreach (TabInfo info in _save.TabsInfo)
         {
             if (info != null && info.Type == type)

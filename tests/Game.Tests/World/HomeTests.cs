@@ -330,4 +330,36 @@ public sealed class HomeTests
         city.Host.Step(10);
         Assert.False(city.Scene.HomePanel.IsOpen);
     }
+
+    [Theory]
+    [InlineData("""{ "TabsInfo": [null, { "Type": 99, "ActivatedCells": -5, "AllCells": 1000000 }, { "Type": 2, "ActivatedCells": 7, "AllCells": 1 }] }""", """{ "extendDatas": [null, { "Id": 1, "Value": -40 }] }""", 999)]
+    [InlineData("""{ "TabsInfo": null }""", """{ "extendDatas": null }""", -3)]
+    public void Damaged_home_records_are_mended_at_load_and_never_lock_the_home(string tabs, string extends, int homeLevel)
+    {
+        var prefs = new PreferencesStore();
+        prefs.SetString(TabsKey, tabs);
+        prefs.SetString(ExtendsKey, extends);
+        prefs.SetInt("HomeLvl", homeLevel);
+        using var city = new CityFixture(prefs: prefs);
+        int last = city.Scene.HomeBuilding.config!.Levels.Count - 1;
+        Assert.Equal(homeLevel > last ? last : 0, SavesPrefs.HomeLvl);
+        Assert.Equal(0, city.Scene.HouseExtends.Single(e => e.Id == 1)._value);
+
+        SetMoney(city, 1_000_000);
+        Open(city);
+        foreach (UpgradeTab tab in city.Scene.HomePanel.Tabs)
+        {
+            // Every cell the level grants, however many.
+            for (int i = 0; i < 20; i++)
+            {
+                if (!tab.BuyButton!.Click())
+                {
+                    break;
+                }
+            }
+        }
+
+        Assert.True(city.Scene.HomePanel.CheckAllUps());
+        Assert.DoesNotContain(city.Host.World.Log.Entries, e => e.Level is LogLevel.Exception or LogLevel.Error);
+    }
 }
