@@ -84,6 +84,29 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void Purchases_report_to_the_quest_seams_and_raise_the_panels_events()
+    {
+        using var city = new CityFixture();
+        Drainville.Game.Tests.Player.QuestSpy quest = Drainville.Game.Tests.Player.QuestSpy.Plug();
+        var kinds = new List<PurchaseKind>();
+        ProgressionHooks.PurchaseBookkeeping = kinds.Add;
+        int playerUps = 0, homeUps = 0;
+        HomeUpgradeUi panel = city.Scene.HomePanel;
+        panel.OnPlayerUp += () => playerUps++;
+        panel.OnHomeUp += () => homeUps++;
+        Allow(city, 0, (ParamTypes.SpeedMove, 1));
+        SetMoney(city, 100_000);
+        Open(city);
+
+        Tab(city, ParamTypes.SpeedMove).BuyButton!.Click();
+        panel.UpgradeHomeButton!.Click();
+
+        Assert.Equal([PurchaseKind.UpParams, PurchaseKind.HomeUp], kinds);
+        Assert.Equal(["Upgrade SpeedMove 1", "ListUpgrade SpeedMove", "LocOpen 1", "HomeUp 1"], quest.Home);
+        Assert.Equal((1, 1), (playerUps, homeUps));
+    }
+
+    [Fact]
     public void A_tab_the_player_cannot_pay_is_greyed_and_a_free_next_level_says_free()
     {
         using var city = new CityFixture();
