@@ -16,6 +16,9 @@ public static class CityBuilder
     /// <summary>Resource configs are named after their kind: "Res_Money", "Res_Bottle"...</summary>
     public const string ResConfigPrefix = "Res_";
 
+    /// <summary>Name of the home's levels among the content's assets.</summary>
+    public const string HomeConfigName = "HomeConfig";
+
     /// <summary>Money a brand-new game starts with.</summary>
     public const int StartMoney = 0;
 
@@ -32,6 +35,12 @@ public static class CityBuilder
         PlayerConfig template = assets.Get<PlayerConfig>(PlayerConfigName);
         BaseState streetGraph = assets.Get<State>(StreetGraphName);
         BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
+        HomeConfig homeConfig = assets.Get<HomeConfig>(HomeConfigName);
+        foreach (HomeConfig.HomeLevel level in homeConfig.Levels)
+        {
+            level.Look ??= HomeModels.LookOf(level.HomePref);
+        }
+
         var startAmounts = new List<ResData>();
         foreach (ResTypes type in Enum.GetValues<ResTypes>())
         {
@@ -61,14 +70,14 @@ public static class CityBuilder
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph, quests));
+        world.Build(() => Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests));
         BakeNavigation(world);
         GameSounds.Wire(scene);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -108,8 +117,14 @@ public static class CityBuilder
         }
 
         var sites = new GameObject("Sites", t);
-        scene.Home = HomePrefab.House(sites.Transform, CityLayout.Home, CityLayout.HomeSize);
+        scene.HomeBuilding = HomePrefab.House(sites.Transform, CityLayout.Home, CityLayout.HomeSize, homeConfig);
+        scene.Home = scene.HomeBuilding.GameObject;
         scene.HomeMeal = HomePrefab.HomeMeal(sites.Transform, CityLayout.HomeMeal);
+        foreach (HomeExtensionPrefabs.Spec spec in CityLayout.HouseExtensions)
+        {
+            scene.HouseExtends.Add(HomeExtensionPrefabs.Create(sites.Transform, spec));
+        }
+
         scene.GarbageMeal = MealSitePrefab.GarbageMeal(sites.Transform, CityLayout.GarbageMeal, CityLayout.GarbageMealStock);
         LayRecycling(scene, sites.Transform, startAmounts);
         scene.Street = StreetAnchors.Create(t, options.Counts);
@@ -128,6 +143,27 @@ public static class CityBuilder
         scene.CameraRig = CameraPrefab.Create(scene.Player.Transform);
         scene.MainCamera = scene.CameraRig.GameObject.GetComponentInChildren<Camera>()!;
         scene.Movement = PlayerPrefab.AddControls(scene.Player, scene.CameraRig, scene.Hud.Joystick, scene.Hud.HungerMeter);
+
+        // The home's panel on the display; the home, its entrance and the display all know it.
+        HomeUpgradeUi panel = HomePanelPrefab.Create(scene.Hud.Canvas.GameObject, scene.HomeBuilding, scene.Hud.Pause);
+        scene.HomePanel = panel;
+        scene.HomeBuilding.homeUi = panel;
+        scene.HomeBuilding.GameObject.GetComponentInChildren<HomeCol>(true)!.homeUi = panel;
+        scene.Hud.Canvas.homeUpgradeUi = panel;
+        AbilityPlayerVisual? looks = scene.Player.GetAbility<AbilityPlayerVisual>();
+        if (looks == null)
+        {
+            looks = scene.Player.GetComponent<AbilityPlayerVisual>();
+        }
+
+        if (looks != null)
+        {
+            looks._meshRendererTable = scene.HomeMeal.mesh;
+        }
+
+        // The pause panel and the fader stay over the home panel.
+        scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
+        scene.Hud.Fader.Transform.SetAsLastSibling();
 
         var managers = new GameObject("Managers");
         scene.SaveManager = managers.AddComponent<SaveManager>();

@@ -27,8 +27,20 @@ public static class CityLayout
 
     public static readonly Vector3 HomeSize = new(8f, 4.2f, 7f);
 
-    /// <summary>The home's meal table, in the home's front yard.</summary>
-    public static readonly Vector3 HomeMeal = new(-12f, 0f, 7.6f);
+    /// <summary>The home's meal table, in the home's front yard, beside the path from the gate to the door.</summary>
+    public static readonly Vector3 HomeMeal = new(-10.4f, 0f, 7.6f);
+
+    /// <summary>
+    /// The house extensions: two in the front yard, two along the home's west side, one paid in
+    /// each resource, shown from successive home levels.
+    /// </summary>
+    public static readonly HomeExtensionPrefabs.Spec[] HouseExtensions =
+    [
+        new(1, new Vector3(-15.6f, 0f, 7.9f), ResTypes.Money, 60, 0, HomeExtensionPrefabs.FlowerBeds),
+        new(2, new Vector3(-8.4f, 0f, 7.9f), ResTypes.Bottle, 30, 1, HomeExtensionPrefabs.BottleGarden),
+        new(3, new Vector3(-20.6f, 0f, 10.8f), ResTypes.Paper, 40, 2, HomeExtensionPrefabs.PaperLanterns),
+        new(4, new Vector3(-20.6f, 0f, 14.8f), ResTypes.Plastic, 50, 3, HomeExtensionPrefabs.PaddlingPool),
+    ];
 
     /// <summary>The garbage meal site: a bin on the pavement at the corner of the two streets.</summary>
     public static readonly Vector3 GarbageMeal = new(-4.6f, 0f, 8f);

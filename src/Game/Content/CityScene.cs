@@ -29,6 +29,15 @@ public sealed class CityScene
 
     public MealBuilding HomeMeal = null!;
 
+    /// <summary>The home: its model, level label and extensions' record.</summary>
+    public HomeBuilding HomeBuilding = null!;
+
+    /// <summary>The house extensions, in layout order.</summary>
+    public List<HouseExtend> HouseExtends = new();
+
+    /// <summary>The home upgrade panel (hidden until the player walks into the home).</summary>
+    public HomeUpgradeUi HomePanel = null!;
+
     public MealBuilding GarbageMeal = null!;
 
     /// <summary>A bin, a heap and a crate, in the layout's order.</summary>

@@ -7,7 +7,13 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown"];
+
+    /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
+    public const int HomeStagingMoney = 180;
+
+    /// <summary>The home level (counted from 0) of the "home-grown" staging: the mansion.</summary>
+    public const int GrownHomeLevel = 7;
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -22,6 +28,12 @@ public static class CityStaging
                 return true;
             case "garbage":
                 Garbage(scene);
+                return true;
+            case "home":
+                OpenHome(scene, HomeStagingMoney);
+                return true;
+            case "home-grown":
+                GrownHome(scene);
                 return true;
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
@@ -151,11 +163,56 @@ public static class CityStaging
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
     }
 
+    /// <summary>The upgrade panel open at the home's door with <paramref name="money"/> in hand, as after walking in.</summary>
+    public static void OpenHome(CityScene scene, int money)
+    {
+        AtHomeDoor(scene);
+
+        // After the first frame, when the wallet and the parameters have both loaded their records,
+        // the player steps onto the door mat and the home's entrance opens the panel itself.
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            AbilityReses? wallet = scene.Player.GetAbility<AbilityReses>();
+            if (wallet != null)
+            {
+                wallet.ResesSet(ResTypes.Money, money);
+            }
+
+            PlaceAt(scene, CityLayout.Home + new Vector3(0f, 0f, (-CityLayout.HomeSize.Z * 0.5f) - 0.5f));
+        }));
+    }
+
     private static System.Collections.IEnumerator AfterFirstFrame(Action act)
     {
         yield return null;
         act();
     }
+
+    /// <summary>
+    /// The home grown to a mansion with every extension bought, and the player in the outfit of
+    /// that level, standing in the front yard. Must run before the city's first frame.
+    /// </summary>
+    public static void GrownHome(CityScene scene)
+    {
+        SavesPrefs.HomeLvl = GrownHomeLevel;
+        foreach (HouseExtend extend in scene.HouseExtends)
+        {
+            extend._value = extend.ValueForBuy;
+            extend.IsUnlocked = true;
+        }
+
+        PlaceAt(scene, new Vector3(CityLayout.Home.X - 1.8f, 0f, 8.1f));
+
+        // The home's own camera, as the level-up show frames it: the whole mansion and its yard.
+        if (scene.HomeBuilding.VirtualCamera != null)
+        {
+            scene.HomeBuilding.VirtualCamera.SetActive(true);
+        }
+    }
+
+    /// <summary>In the front yard, south of the table, clear of the entrance.</summary>
+    private static void AtHomeDoor(CityScene scene) =>
+        PlaceAt(scene, new Vector3(CityLayout.Home.X, 0f, CityLayout.HomeMeal.Z - 1.4f));
 
     /// <summary>Runs <paramref name="act"/> once the player's parameter levels are loaded (at once if they are).</summary>
     public static void WhenLoaded(CityScene scene, Action act)

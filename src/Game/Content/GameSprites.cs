@@ -52,7 +52,17 @@ public static class GameSprites
         Sprite.Of("param_belly", IconShape.Hunger),
         Sprite.Of("param_health", IconShape.Heart),
         Sprite.Of("param_punch"),
-        Sprite.Of("param_punch_speed", IconShape.Clock));
+        Sprite.Of("param_punch_speed", IconShape.Clock),
+        // The home panel draws its own pictures for these over a plain tile.
+        Sprite.Of("param_hitpoints"),
+        Sprite.Of("home_lvl_1"),
+        Sprite.Of("home_lvl_2"),
+        Sprite.Of("home_lvl_3"),
+        Sprite.Of("home_lvl_4"),
+        Sprite.Of("home_lvl_5"),
+        Sprite.Of("home_lvl_6"),
+        Sprite.Of("home_lvl_7"),
+        Sprite.Of("home_lvl_8"));
 
     /// <summary>The sprites content files may name.</summary>
     public static IReadOnlyDictionary<string, Sprite> ByName => s_byName;

@@ -1,3 +1,4 @@
+using System.Collections;
 using SimpleDependencyInjection;
 
 /// <summary>
@@ -24,6 +25,15 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     [NonSerialized]
     private PlayerMoveAbility? _playerMoveAbility;
 
+    [NonSerialized]
+    private AbilityPlayerVisual? _playerVisualAbility;
+
+    [NonSerialized]
+    private HomeUpgradeUi? _homeUi;
+
+    /// <summary>Seconds the screen stays covered after a knock-out.</summary>
+    public const float DeathCoverSeconds = 2f;
+
     /// <summary>True while the level flow shows the level-up scene; the hunger bubble stays hidden meanwhile.</summary>
     public bool IsUpScene;
 
@@ -47,5 +57,69 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
         _playerConfigAbility = player.GetAbility<PlayerConfigAbility>();
         _playerMoveAbility = player.GetAbility<PlayerMoveAbility>();
+        _playerVisualAbility = player.GetAbility<AbilityPlayerVisual>();
+        _homeUi = _canvas != null ? _canvas.homeUpgradeUi : null;
+        if (_homeUi != null)
+        {
+            _homeUi.OnHomeUp += LevelUp;
+        }
+    }
+
+    protected override void OnComponentDestroyed()
+    {
+        if (_homeUi != null)
+        {
+            _homeUi.OnHomeUp -= LevelUp;
+        }
+
+        base.OnComponentDestroyed();
+    }
+
+    /// <summary>
+    /// After a home level-up: the new home model and the player's new outfit. The staged scene with
+    /// its cameras comes with the level flow; until then the change shows at once.
+    /// </summary>
+    public void LevelUp()
+    {
+        HomeBuilding? home = HomeBuilding.Instance;
+        if (home != null)
+        {
+            home.InstVis();
+        }
+
+        if (_playerVisualAbility != null)
+        {
+            _playerVisualAbility.UpdateVisual();
+        }
+    }
+
+    /// <summary>The knock-out fade: cover the screen, hold it, uncover.</summary>
+    public void StartFadeInRoutine() => StartCoroutine(FadeInRoutine());
+
+    private IEnumerator FadeInRoutine()
+    {
+        Fader? fader = Fader.Instance;
+        if (fader == null)
+        {
+            yield break;
+        }
+
+        fader.FadeIn(null);
+        while (fader != null && fader.isFading)
+        {
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(DeathCoverSeconds);
+        if (fader == null)
+        {
+            yield break;
+        }
+
+        fader.FadeOut(null);
+        while (fader != null && fader.isFading)
+        {
+            yield return null;
+        }
     }
 }

@@ -14,7 +14,13 @@ public sealed class AnimatorLook : Behaviour
 
     protected override void Awake()
     {
+        // An outfit's look sits on a child of the animator's object.
         _animator = GetComponent<Animator>();
+        if (_animator == null)
+        {
+            _animator = GetComponentInParent<Animator>();
+        }
+
         _look = GetComponent<CharacterLook>();
     }
 

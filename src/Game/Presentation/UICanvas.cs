@@ -11,7 +11,7 @@ public sealed class UICanvas : Singleton<UICanvas>
 #pragma warning restore CS0649
 
     /// <summary>The home upgrade panel; the player manager listens to its level-up through this.</summary>
-    public Behaviour? homeUpgradeUi;
+    public HomeUpgradeUi? homeUpgradeUi;
 
     /// <summary>Present on the layer; nothing writes them.</summary>
     public Text? text_money;

@@ -7,6 +7,9 @@ public sealed class UpgradeTab : Behaviour
 
     public Image? Icon;
 
+    /// <summary>The parameter's pictogram over the icon.</summary>
+    public ParamPicture? Picture;
+
     public Text? Title;
 
     public Text? Descr;

@@ -111,6 +111,32 @@ public static class ProgressionHooks
         }
     }
 
+    /// <summary>A bought parameter level: a later quest of its kind credited, then the active quest's upgrade reports.</summary>
+    public static void QuestUpgradeParam(ParamTypes type)
+    {
+        CreditLaterQuest(QuestTypes.UpParams);
+
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestUpgradeChProg(type, 1);
+            quest.QuestListUpgradeParamProg(type);
+        }
+    }
+
+    /// <summary>A raised home level: a later quest of its kind credited, then the active quest's area and home reports.</summary>
+    public static void QuestHomeUp()
+    {
+        CreditLaterQuest(QuestTypes.HomeUp);
+
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestLocOpenProg(1);
+            quest.QuestHomeUpProg(1);
+        }
+    }
+
     public static void Haptic(float during)
     {
         if (Vibrate is not null)

@@ -30,7 +30,9 @@ public sealed class CityQuestTests
         int claims = 0;
         bool press = false, eating = false;
         float limit = Time.GameTime + 900f;
-        while ((quests.ActiveQuest < 5 || quests.save.Rewards.Count > 0) && Time.GameTime < limit)
+        // Frames too: a panel that stops time must fail the test, not hang it.
+        int frames = 0;
+        while ((quests.ActiveQuest < 5 || quests.save.Rewards.Count > 0) && Time.GameTime < limit && frames++ < 60_000)
         {
             int pending = quests.save.Rewards.Count;
             if (claims == 0 && pending > 0)
@@ -49,6 +51,16 @@ public sealed class CityQuestTests
                 continue;
             }
 
+            if (city.Scene.HomePanel.IsOpen)
+            {
+                // Walked in at the home's door on the way to the table: nothing to buy yet, so back out with B.
+                city.Input.SetGamepad(Vector2.Zero, false, true);
+                city.Host.Step();
+                city.Input.SetGamepad(Vector2.Zero, false);
+                city.Host.Step();
+                continue;
+            }
+
             press = pending > 0 && !press && quests.GiveRewHandler == null;
             float hunger = city.Scene.Hunger.HungryValue;
             eating = hunger <= 0f || (eating && hunger < city.Scene.Hunger.GetMaxHungry() * 0.9f);
@@ -57,7 +69,7 @@ public sealed class CityQuestTests
             claims += pending - quests.save.Rewards.Count > 0 ? 1 : 0;
         }
 
-        Assert.True(quests.ActiveQuest >= 5, $"reached quest {quests.ActiveQuest + 1} by {Time.GameTime:0} s, progress {quests.save.datas[quests.ActiveQuest].Current}, at {city.Player.Position}");
+        Assert.True(quests.ActiveQuest >= 5, $"reached quest {quests.ActiveQuest + 1} by {Time.GameTime:0} s ({frames} frames, time scale {Time.TimeScale}), progress {quests.save.datas[quests.ActiveQuest].Current}, at {city.Player.Position}");
         Assert.Empty(quests.save.Rewards);
         Assert.Equal(5, claims);
         for (int i = 0; i < 5; i++)

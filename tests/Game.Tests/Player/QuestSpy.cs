@@ -17,4 +17,15 @@ internal sealed class QuestSpy : IQuestProgress
     public void QuestResProg(ResTypes type, int cnt) => Res.Add((type, cnt));
 
     public void QuestMealProg(MealTypes type, int hungry) => Meals.Add((type, hungry));
+
+    /// <summary>The home's reports, in order: "Upgrade SpeedMove 1", "ListUpgrade SpeedMove", "LocOpen 1", "HomeUp 1".</summary>
+    public List<string> Home { get; } = new();
+
+    public void QuestUpgradeChProg(ParamTypes type, int cnt) => Home.Add($"Upgrade {type} {cnt}");
+
+    public void QuestListUpgradeParamProg(ParamTypes type) => Home.Add($"ListUpgrade {type}");
+
+    public void QuestLocOpenProg(int cnt) => Home.Add($"LocOpen {cnt}");
+
+    public void QuestHomeUpProg(int cnt) => Home.Add($"HomeUp {cnt}");
 }

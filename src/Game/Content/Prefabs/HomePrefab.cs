@@ -1,42 +1,77 @@
 namespace Drainville.Game.Content;
 
-/// <summary>The player's home: a cottage with a pitched roof and, on its front yard, the unlimited meal site.</summary>
+/// <summary>The player's home, whose model grows with the home level, and on its front yard the unlimited meal site.</summary>
 public static class HomePrefab
 {
-    public static GameObject House(Transform parent, Vector3 at, Vector3 size)
+    /// <summary>Height of the level label and the buy marker over the ground.</summary>
+    public const float LabelHeight = 13.5f;
+
+    /// <summary>
+    /// The home: a solid footprint, the model holder (the model comes from the home level at start),
+    /// the entrance trigger before the door, the level label and the buy marker over the roof.
+    /// </summary>
+    public static HomeBuilding House(Transform parent, Vector3 at, Vector3 size, HomeConfig? config)
     {
         var root = new GameObject("Home", parent);
         root.Transform.Position = at;
-        Transform t = root.Transform;
-        float frontZ = -size.Z * 0.5f;
-        PropKit.Part(t, "Walls", PrimitiveMesh.Box, new Vector3(0f, size.Y * 0.5f, 0f), size, CityPalette.HomeWall);
+        BoxCollider solid = ObstaclePrefabs.Solid(root, size);
+        var visual = new GameObject("Visual", root.Transform);
+        HomeBuilding home = root.AddComponent<HomeBuilding>();
+        home.Solid = solid;
+        home.config = config;
+        home.VisualParent = visual.Transform;
 
-        // Two slabs leaning together make the pitched roof.
-        float half = size.Z * 0.5f;
-        float slope = 32f;
-        float rise = half * MathF.Tan(slope * MathUtil.Deg2Rad);
-        float slab = (half / MathF.Cos(slope * MathUtil.Deg2Rad)) + 0.5f;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            MeshRenderer r = PropKit.Part(t, "Roof", PrimitiveMesh.Box, new Vector3(0f, size.Y + (rise * 0.5f), side * half * 0.5f), new Vector3(size.X + 0.6f, 0.25f, slab), CityPalette.HomeRoof);
-            r.Transform.LocalEulerAngles = new Vector3(side * -slope, 0f, 0f);
-        }
+        // High over the street, taking in the whole home with its yard and the extensions at its side.
+        var cam = new GameObject("HomeCamera", root.Transform);
+        cam.Transform.LocalPosition = new Vector3(-3f, 13f, -26f);
+        var aim = new GameObject("HomeCameraAim", root.Transform);
+        aim.Transform.LocalPosition = new Vector3(-2.5f, 6f, 0f);
+        VirtualCamera shot = cam.AddComponent<VirtualCamera>();
+        shot.LookAt = aim.Transform;
+        shot.FieldOfView = 52f;
+        cam.SetActive(false);
+        home.VirtualCamera = cam;
+        var look = new GameObject("HeroLookPoint", root.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 1.5f, -4.5f);
+        home.HeroLookPoint = look.Transform;
 
-        PropKit.Part(t, "Gable", PrimitiveMesh.Box, new Vector3(0f, size.Y + (rise * 0.3f), 0f), new Vector3(size.X - 0.1f, rise * 0.6f, size.Z * 0.55f), CityPalette.HomeWall);
-        PropKit.Part(t, "Chimney", PrimitiveMesh.Box, new Vector3(size.X * 0.3f, size.Y + rise, size.Z * 0.2f), new Vector3(0.7f, 1.6f, 0.7f), PropKit.Metal);
-        PropKit.Part(t, "Door", PrimitiveMesh.Box, new Vector3(0f, 1f, frontZ - 0.04f), new Vector3(1.2f, 2f, 0.1f), PropKit.Wood);
-        PropKit.Part(t, "Step", PrimitiveMesh.Box, new Vector3(0f, 0.08f, frontZ - 0.5f), new Vector3(2f, 0.16f, 1f), CityPalette.Pavement);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            PropKit.Part(t, "Window", PrimitiveMesh.Box, new Vector3(side * size.X * 0.3f, 2.2f, frontZ - 0.04f), new Vector3(1.3f, 1.1f, 0.08f), PropKit.WindowLit);
-            PropKit.Part(t, "Sill", PrimitiveMesh.Box, new Vector3(side * size.X * 0.3f, 1.6f, frontZ - 0.1f), new Vector3(1.5f, 0.12f, 0.2f), PropKit.Wood);
-        }
+        // Just before the door: walking up to it opens the upgrade panel.
+        var door = new GameObject("HomeCol", root.Transform);
+        door.Transform.LocalPosition = new Vector3(0f, 0f, (-size.Z * 0.5f) - 0.35f);
+        BoxCollider trigger = door.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.2f, 2f, 0.9f);
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        door.AddComponent<HomeCol>();
 
-        // A round sign over the door says "home" from afar.
-        MeshRenderer sign = PropKit.Part(t, "Sign", PrimitiveMesh.Cylinder, new Vector3(0f, size.Y - 0.6f, frontZ - 0.1f), new Vector3(0.9f, 0.05f, 0.9f), CityPalette.Sign);
-        sign.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        ObstaclePrefabs.Solid(root, size);
-        return root;
+        // The level, large, over the roof; it faces the screen.
+        var label = new GameObject("LevelLabel", root.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
+        label.AddComponent<UiToScreen>();
+        Canvas canvas = label.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        label.AddComponent<RectTransform>().SizeDelta = new Vector2(6f, 1.4f);
+        var plate = new GameObject("Plate", label.Transform);
+        plate.AddComponent<RectTransform>().SizeDelta = new Vector2(4.2f, 1.3f);
+        Image plateImage = plate.AddComponent<Image>();
+        plateImage.Color = new Color(0.1f, 0.08f, 0.18f, 0.75f);
+        plateImage.RaycastTarget = false;
+        var text = new GameObject("Text", label.Transform);
+        text.AddComponent<RectTransform>().SizeDelta = new Vector2(4.2f, 1.3f);
+        Text levelText = text.AddComponent<Text>();
+        levelText.FontSize = 0.9f;
+        levelText.Bold = true;
+        levelText.Color = new Color(1f, 0.92f, 0.5f);
+        home.LevelText = levelText;
+
+        // A gold arrow over the label while something here can be bought.
+        var marker = new GameObject("BuyMarker", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, LabelHeight + 2.2f, 0f);
+        MeshRenderer arrow = PropKit.Part(marker.Transform, "Arrow", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(1.2f, 1.4f, 1.2f), EffectPrefabs.Coin);
+        arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        PropKit.Part(marker.Transform, "Coin", PrimitiveMesh.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.9f, 0.08f, 0.9f), EffectPrefabs.Coin).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        home.BuyMarker = marker;
+        return home;
     }
 
     /// <summary>The home's table, where the player eats without limit.</summary>

@@ -10,6 +10,7 @@ public static class HudPrefab
         public HungryUi HungerMeter = null!;
         public Joystick Joystick = null!;
         public PauseMenu Pause = null!;
+        public Fader Fader = null!;
     }
 
     /// <summary>The stick's resting place, in canvas units from the screen's bottom-left corner (+Y down).</summary>
@@ -71,6 +72,7 @@ public static class HudPrefab
         DrainHint.Create(root);
         SaveProblemNotice.Create(root);
         parts.Pause = PauseMenuParts.Create(root);
+        parts.Fader = Fader.Create(root);
         return parts;
     }
 

@@ -36,12 +36,9 @@ public static class PlayerPrefab
         AnimAbility anim = PlayerBodyParts.AddAnimation(go);
         AbilitySuckParts.AddSuck(go);
 
-        // The art kit draws the body on the animator's object, posed from the animator's states.
-        GameObject look = anim.AnimCont!.GameObject;
-        CharacterLook characterLook = look.AddComponent<CharacterLook>();
-        characterLook.LookName = LookName;
-        characterLook.Kind = CharacterKind.Humanoid;
-        look.AddComponent<AnimatorLook>();
+        // The art kit draws the body from the outfit of the home level, posed from the animator's states.
+        PlayerOutfits.AddOutfits(go, anim.AnimCont!.GameObject);
+        go.AddComponent<AbilityFader>();
 
         HungryAbility hungry = go.GetComponent<HungryAbility>()!;
         PlayerPrefabParts.AddHungerBubble(hungry);
