@@ -53,7 +53,11 @@ public static class CityBuilder
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, startAmounts, options, streetGraph, drainerGraph));
+        world.Build(() =>
+        {
+            Lay(scene, template, startAmounts, options, streetGraph, drainerGraph);
+            scene.Busking = BuskingPrefabs.Create(scene, assets);
+        });
         BakeNavigation(world);
         GameSounds.Wire(scene);
 

@@ -137,6 +137,28 @@ public static class CityLayout
     /// <summary>What the damage area deals each half second is half of this.</summary>
     public const float DamageAreaDamage = 10f;
 
+    // Busking and the police.
+
+    /// <summary>
+    /// The guitar points (where, and the way the crowd gathers): on the north street's east
+    /// pavement and on the east street's north pavement, each beside a zone of street characters.
+    /// </summary>
+    public static readonly (Vector3 At, float Yaw)[] GuitarPoints =
+    [
+        (new Vector3(5f, 0f, 20f), -90f),
+        (new Vector3(15f, 0f, 5.2f), 180f),
+    ];
+
+    /// <summary>
+    /// Each guitar point's officer walks its beat back and forth: toward the point on one leg
+    /// (the point inside its sight cone) and away from it on the other.
+    /// </summary>
+    public static readonly Vector3[][] PoliceBeats =
+    [
+        [new(2.5f, 0f, 7f), new(2.5f, 0f, 13f)],
+        [new(27f, 0f, 2.5f), new(21f, 0f, 2.5f)],
+    ];
+
     /// <summary>
     /// Spawn points of a zone: <paramref name="count"/> points spread over the zone's floor in rows
     /// along its long side, staggered, kept a metre inside its edge.

@@ -36,6 +36,9 @@ public sealed class CityScene
     /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>
     public StreetLifePrefab.Parts StreetLife = null!;
 
+    /// <summary>The guitar points and the officers who watch them.</summary>
+    public BuskingPrefabs.Parts Busking = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;
@@ -43,4 +46,6 @@ public sealed class CityScene
     public AbilityReses Wallet => Player.GetAbility<AbilityReses>()!;
 
     public AbilitySuck Suck => Player.GetAbility<AbilitySuck>()!;
+
+    public AbilityGuitar Guitar => Player.GetAbility<AbilityGuitar>()!;
 }
