@@ -142,21 +142,32 @@ public static class CityLayout
     /// <summary>
     /// The guitar points (where, and the way the crowd gathers): on the north street's east
     /// pavement and on the east street's north pavement, each beside a zone of street characters.
+    /// The second lies beyond a listener's reach (20 m) from the north street, so its crowd comes
+    /// from its own street rather than walking over from the other.
     /// </summary>
     public static readonly (Vector3 At, float Yaw)[] GuitarPoints =
     [
-        (new Vector3(5f, 0f, 20f), -90f),
-        (new Vector3(15f, 0f, 5.2f), 180f),
+        (new Vector3(5f, 0f, 10f), -90f),
+        (new Vector3(24f, 0f, 5.2f), 180f),
     ];
 
     /// <summary>
-    /// Each guitar point's officer walks its beat back and forth: toward the point on one leg
-    /// (the point inside its sight cone) and away from it on the other.
+    /// Seconds of busking that fill a city point's noise bar: long enough for the first crowd to
+    /// walk up and pay once (about 8 s), so a busker who leaves before the bar is full earns
+    /// without meeting the police.
+    /// </summary>
+    public const float GuitarNoiseTime = 10f;
+
+    /// <summary>
+    /// Each guitar point's officer walks its beat back and forth along the street in front of
+    /// the point, in view while the player busks there. The point never lies inside the cone
+    /// from the beat (too far to the side for the cone's opening at its reach), so only a full
+    /// bar calls the officer.
     /// </summary>
     public static readonly Vector3[][] PoliceBeats =
     [
-        [new(2.5f, 0f, 7f), new(2.5f, 0f, 13f)],
-        [new(27f, 0f, 2.5f), new(21f, 0f, 2.5f)],
+        [new(-1.5f, 0f, 11f), new(-1.5f, 0f, 27f)],
+        [new(28f, 0f, -2.5f), new(12f, 0f, -2.5f)],
     ];
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause"];
+    public static readonly string[] Scenarios = ["drain", "pause", "busk"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -20,6 +20,9 @@ public static class CityStaging
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
                 scene.Hud.Pause.Pause();
+                return true;
+            case "busk":
+                Busk(scene);
                 return true;
             default:
                 return false;
@@ -47,6 +50,33 @@ public static class CityStaging
         }
 
         // The rig starts where it would settle over the player.
+        CameraCont rig = scene.CameraRig;
+        rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>
+    /// The player busks at the first guitar point with some savings: the crowd gathers and pays
+    /// (about 8 s in), the bar fills at 10 s and the officer comes, chases and arrests, and the
+    /// fine is taken 2 s later.
+    /// </summary>
+    public static void Busk(CityScene scene)
+    {
+        scene.Wallet.ResesSet(ResTypes.Money, BuskSavings);
+        PlacePlayer(scene, scene.Busking.Points[0].Transform.Position);
+    }
+
+    /// <summary>The money of the busk staging: the fine on it is 60.</summary>
+    public const int BuskSavings = 1250;
+
+    private static void PlacePlayer(CityScene scene, Vector3 at)
+    {
+        scene.Player.Transform.Position = at;
+        Rigidbody? body = scene.Player.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
     }

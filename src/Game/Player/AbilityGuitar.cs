@@ -41,7 +41,6 @@ public sealed class AbilityGuitar : Ability<Character>, IGuitarPlayer
         }
     }
 
-
     /// <remarks>
     /// A knocked-out player stops playing where it fell: the guitar pose would otherwise hold the
     /// upper body and hide the knock-out pose, and the crowd would go on paying a dead busker.

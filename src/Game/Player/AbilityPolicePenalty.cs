@@ -13,6 +13,9 @@ public sealed class AbilityPolicePenalty : Ability<Character>
     [NonSerialized]
     private AbilityReses? _abilityReses;
 
+    /// <summary>Raised with the money taken (0 when there was too little to take any), for the display.</summary>
+    public event Action<int>? OnPenalty;
+
     [NonSerialized]
     private AbilityHealth? _abilityHealth;
 
@@ -27,7 +30,6 @@ public sealed class AbilityPolicePenalty : Ability<Character>
         }
     }
 
-
     /// <summary>Only the police cost money; each knock-out runs its own penalty.</summary>
     public void OnDeath(Character killer)
     {
@@ -40,9 +42,14 @@ public sealed class AbilityPolicePenalty : Ability<Character>
     private IEnumerator PenaltyDealy()
     {
         yield return new WaitForSeconds(delay);
-        if (_abilityReses)
+        if (!_abilityReses)
         {
-            _abilityReses!.PenaltyPoliceDeath(moneyPercent);
+            yield break;
         }
+
+        ResData? money = _abilityReses!.GetRes(ResTypes.Money);
+        int before = money != null ? money.Value : 0;
+        _abilityReses.PenaltyPoliceDeath(moneyPercent);
+        OnPenalty?.Invoke(money != null ? before - money.Value : 0);
     }
 }

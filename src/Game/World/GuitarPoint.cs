@@ -39,6 +39,9 @@ public partial class GuitarPoint : Behaviour
     /// <summary>The tutorial arrow over this spot, shown until the player has busked once.</summary>
     public GameObject? Arrow;
 
+    /// <summary>The plate that names an idle spot; the noise bar takes its place while the player plays.</summary>
+    public GameObject? sign;
+
     /// <summary>Raised each time the player steps in.</summary>
     public event Action? OnEnter;
 
@@ -87,6 +90,11 @@ public partial class GuitarPoint : Behaviour
         if (barObject)
         {
             barObject!.SetActive(true);
+        }
+
+        if (sign)
+        {
+            sign!.SetActive(false);
         }
 
         if (audioGuitar)
@@ -144,6 +152,11 @@ public partial class GuitarPoint : Behaviour
         if (barObject)
         {
             barObject!.SetActive(false);
+        }
+
+        if (sign)
+        {
+            sign!.SetActive(true);
         }
 
         if (audioGuitar)

@@ -5,11 +5,11 @@ namespace Drainville.Game.Tests.City;
 /// <summary>The whole first city, built from the real content on a headless host.</summary>
 internal sealed class CityFixture : IDisposable
 {
-    public CityFixture(float frameTime = 0.02f, CityOptions? options = null)
+    public CityFixture(float frameTime = 0.02f, CityOptions? options = null, PreferencesStore? preferences = null)
     {
         HealthProgressionHooks.Reset();
         ProgressionHooks.Reset();
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost(frameTime: frameTime, preferences: preferences);
         Scene = DrainvilleGame.Start(Host.World, options: options);
         Host.Step();
     }

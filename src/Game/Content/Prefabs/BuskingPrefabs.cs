@@ -18,10 +18,16 @@ public static class BuskingPrefabs
     /// <summary>Listening spots stand on a half ring this far in front of the busker.</summary>
     public const float SpotRadius = 2.8f;
 
+    /// <summary>What the plate over an idle guitar point says.</summary>
+    public const string SignText = "BUSK HERE";
+
     public const int SpotCount = 6;
 
     /// <summary>The eye sits low, so the cone drawn on the ground is the cone the officer sees.</summary>
     public const float EyeHeight = 0.5f;
+
+    /// <summary>Ground marks lie this high: over the pavement's top and the road's, as the drain circle does.</summary>
+    public const float GroundMarkHeight = 0.03f;
 
     /// <summary>An officer's walking pace on its beat (the chase is faster: <see cref="AbilityPoliceScan.speedChase"/>).</summary>
     public const float BeatSpeed = 2.6f;
@@ -42,6 +48,9 @@ public static class BuskingPrefabs
         public GuitarPoint[] Points = [];
 
         public Character[] Officers = [];
+
+        /// <summary>The display's line about the police.</summary>
+        public PoliceNotice Notice = null!;
     }
 
     /// <summary>The feature's sprites, in one place.</summary>
@@ -54,6 +63,9 @@ public static class BuskingPrefabs
 
         /// <summary>A thin rim.</summary>
         public static Sprite Stage => Sprite.Named("busk_circle_ring");
+
+        /// <summary>A see-through disc under the rim.</summary>
+        public static Sprite StageFloor => Sprite.Named("busk_circle_fill");
 
         public static Sprite Bar => Sprite.Named("noise_bar");
     }
@@ -73,9 +85,18 @@ public static class BuskingPrefabs
         {
             (Vector3 at, float yaw) = CityLayout.GuitarPoints[i];
             parts.Points[i] = GuitarPointAt(root.Transform, "GuitarPoint" + i, at, yaw, arrow: i == 0);
+            parts.Points[i].noiseTime = CityLayout.GuitarNoiseTime;
             parts.Officers[i] = Officer(root.Transform, "Police" + i, CityLayout.PoliceBeats[i], parts.Points[i], policeGraph);
         }
 
+        parts.Notice = PoliceNotice.Create(scene.Hud.Canvas.GameObject);
+        parts.Notice.officers = new AbilityPoliceScan[n];
+        for (int i = 0; i < n; i++)
+        {
+            parts.Notice.officers[i] = parts.Officers[i].GetComponent<AbilityPoliceScan>()!;
+        }
+
+        parts.Notice.Watch(scene.Player.GetComponent<AbilityPolicePenalty>());
         return parts;
     }
 
@@ -108,12 +129,22 @@ public static class BuskingPrefabs
         trigger.Center = new Vector3(0f, 1f, 0f);
         GuitarPoint point = go.AddComponent<GuitarPoint>();
 
+        // The stage: a tinted disc with a rim, the size of the trigger, so the spot reads from afar.
         var stage = new GameObject("Stage", go.Transform);
-        SpriteRenderer mark = stage.AddComponent<SpriteRenderer>();
+        stage.Transform.LocalPosition = new Vector3(0f, GroundMarkHeight, 0f);
+        SpriteRenderer floor = stage.AddComponent<SpriteRenderer>();
+        floor.Sprite = Sprites.StageFloor;
+        floor.Facing = SpriteFacing.Ground;
+        floor.Size = new Vector2(2.2f, 2.2f);
+        floor.Color = NoiseColour;
+        var rim = new GameObject("Rim", stage.Transform);
+        SpriteRenderer mark = rim.AddComponent<SpriteRenderer>();
         mark.Sprite = Sprites.Stage;
         mark.Facing = SpriteFacing.Ground;
-        mark.Size = new Vector2(2f, 2f);
+        mark.Size = new Vector2(2.2f, 2.2f);
         mark.Color = NoiseColour;
+        mark.SortingOrder = 1;
+        point.sign = Sign(go.Transform);
 
         PropKit.Part(go.Transform, "Amp", PrimitiveMesh.Box, new Vector3(-0.75f, 0.35f, -0.55f), new Vector3(0.55f, 0.7f, 0.4f), Color.FromBytes(40, 40, 45));
         PropKit.Part(go.Transform, "AmpGrille", PrimitiveMesh.Cylinder, new Vector3(-0.75f, 0.38f, -0.34f), new Vector3(0.36f, 0.02f, 0.36f), PropKit.Metal).Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
@@ -255,25 +286,52 @@ public static class BuskingPrefabs
         return image;
     }
 
-    /// <summary>A red "!" over the officer's head, hidden until it heads for the player.</summary>
+    /// <summary>A round red badge with a white "!" over the officer's head, hidden until it heads for the player.</summary>
     private static GameObject AlertMarker(Transform parent)
     {
-        var size = new Vector2(0.6f, 0.8f);
+        var size = new Vector2(0.9f, 0.9f);
         var marker = new GameObject("Ping", parent);
-        marker.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
+        marker.Transform.LocalPosition = new Vector3(0f, 2.9f, 0f);
         marker.AddComponent<RectTransform>().SizeDelta = size;
         Canvas canvas = marker.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.FaceCamera = true;
+
+        // A square image is drawn with fully rounded corners: a disc, with a white rim under it.
+        BarImage(marker, "Rim", size + new Vector2(0.12f, 0.12f), Color.White);
+        BarImage(marker, "Badge", size, AlertColour);
         var label = new GameObject("Mark", marker.Transform);
         label.AddComponent<RectTransform>().SizeDelta = size;
         Text text = label.AddComponent<Text>();
         text.Value = "!";
-        text.FontSize = 0.75f;
+        text.FontSize = 0.7f;
         text.Bold = true;
-        text.Color = AlertColour;
+        text.Color = Color.White;
+        text.Alignment = UiAlignment.Center;
         marker.SetActive(false);
         return marker;
+    }
+
+    /// <summary>A plate over the stage that names the spot; hidden while the player plays, when the noise bar takes its place.</summary>
+    private static GameObject Sign(Transform parent)
+    {
+        var size = new Vector2(2.1f, 0.55f);
+        var holder = new GameObject("Sign", parent);
+        holder.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
+        holder.AddComponent<RectTransform>().SizeDelta = size;
+        Canvas canvas = holder.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.FaceCamera = true;
+        BarImage(holder, "Plate", size, new Color(0.1f, 0.1f, 0.12f, 0.8f));
+        var label = new GameObject("Label", holder.Transform);
+        label.AddComponent<RectTransform>().SizeDelta = size;
+        Text text = label.AddComponent<Text>();
+        text.Value = SignText;
+        text.FontSize = 0.36f;
+        text.Bold = true;
+        text.Color = NoiseColour;
+        text.Alignment = UiAlignment.Center;
+        return holder;
     }
 
     /// <summary>
@@ -283,8 +341,9 @@ public static class BuskingPrefabs
     private static void SightCone(Transform officer, float angle, float distance, float near)
     {
         var cone = new GameObject("SightCone", officer);
+        cone.Transform.LocalPosition = new Vector3(0f, GroundMarkHeight, 0f);
         float tan = MathF.Tan(angle * 0.5f * MathUtil.Deg2Rad);
-        const int bands = 14;
+        const int bands = 24;
         float depth = distance / bands;
         for (int i = 0; i < bands; i++)
         {
@@ -304,7 +363,7 @@ public static class BuskingPrefabs
             float half = angle * 0.5f * side;
             float length = distance / MathF.Cos(angle * 0.5f * MathUtil.Deg2Rad);
             edge.Transform.LocalRotation = MathUtil.FromEuler(0f, half, 0f);
-            edge.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, length * 0.5f), MathUtil.FromEuler(0f, half, 0f)) + new Vector3(0f, 0.03f, 0f);
+            edge.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, length * 0.5f), MathUtil.FromEuler(0f, half, 0f)) + new Vector3(0f, 0.02f, 0f);
             MeshRenderer bar = edge.AddComponent<MeshRenderer>();
             bar.Mesh = PrimitiveMesh.Box;
             bar.Color = ConeEdgeColour;
