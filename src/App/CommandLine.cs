@@ -14,7 +14,8 @@ public sealed class CommandLine
           --seed N                seed for the random numbers
           --demo                  the renderer's demo scene instead of the city
           --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
-                                  at once) or "pause" (the pause panel)
+                                  at once), "pause" (the pause panel) or "busk" (the player busking at a guitar
+                                  point until the police come)
           --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text

@@ -160,9 +160,9 @@ public static class CityLayout
 
     /// <summary>
     /// Each guitar point's officer walks its beat back and forth along the street in front of
-    /// the point, in view while the player busks there. The point never lies inside the cone
-    /// from the beat (too far to the side for the cone's opening at its reach), so only a full
-    /// bar calls the officer.
+    /// the point, in view while the player busks there, its cone passing beside the point (too
+    /// far to the side for the cone's opening at its reach) rather than over it. Close enough
+    /// that a busker still there when the bar fills is seen at once.
     /// </summary>
     public static readonly Vector3[][] PoliceBeats =
     [

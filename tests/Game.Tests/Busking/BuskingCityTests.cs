@@ -121,9 +121,12 @@ public sealed class BuskingCityTests
         Assert.Equal(ChTypes.Police, city.Scene.PlayerHealth.Killer!.Type);
         Assert.False(city.Scene.Guitar.isGuitarEnabled);
         Assert.All(point.Points, p => Assert.False(p.isFull));
+        Animator body = city.Scene.Player.GetComponentInChildren<Animator>()!;
+        city.Host.Step(2);
+        Assert.True(body.IsInState(PlayerBodyParts.KnockedOutState), "the knocked-out player lies down");
 
         int before = Money(city);
-        city.Host.StepSeconds(2.1f);
+        city.Host.StepSeconds(2.05f);
         int fine = 5 * (before / 100);
         Assert.Equal(before - fine, Money(city));
         Assert.Equal(PoliceNotice.PenaltyMessage(fine), notice.Showing);
@@ -132,6 +135,7 @@ public sealed class BuskingCityTests
 
         // Back at the spawn, healing up from empty rather than from the arrest's overkill.
         Assert.False(city.Scene.PlayerHealth.isDead);
+        Assert.False(body.IsInState(PlayerBodyParts.KnockedOutState));
         Assert.InRange(Vector3.Distance(CityLayout.PlayerSpawn, city.Player.Position), 0f, 0.01f);
         Assert.InRange(city.Scene.PlayerHealth.Health, 0f, city.Scene.PlayerHealth.MaxHealth);
         Assert.DoesNotContain(city.Problems(), p => p.Level is LogLevel.Error or LogLevel.Exception);

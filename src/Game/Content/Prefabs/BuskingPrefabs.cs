@@ -33,9 +33,10 @@ public static class BuskingPrefabs
     public const float BeatSpeed = 2.6f;
 
     public static readonly Color NoiseColour = Color.FromBytes(255, 150, 40);
-    public static readonly Color ConeColour = new(1f, 0.85f, 0.2f, 0.3f);
+    public static readonly Color ConeColour = new(1f, 0.85f, 0.2f, 0.2f);
     public static readonly Color ConeEdgeColour = new(1f, 0.8f, 0.15f, 1f);
     public static readonly Color AlertColour = Color.FromBytes(235, 40, 40);
+    public static readonly Color StarColour = Color.FromBytes(255, 225, 60);
 
     /// <summary>Stars that spin up round the player's head where the police knocked it out.</summary>
     public static readonly Prefab KnockOutFx = Prefab.Register(new Prefab(KnockOutFxName, BuildKnockOut));
@@ -343,7 +344,7 @@ public static class BuskingPrefabs
         var cone = new GameObject("SightCone", officer);
         cone.Transform.LocalPosition = new Vector3(0f, GroundMarkHeight, 0f);
         float tan = MathF.Tan(angle * 0.5f * MathUtil.Deg2Rad);
-        const int bands = 24;
+        const int bands = 40;
         float depth = distance / bands;
         for (int i = 0; i < bands; i++)
         {
@@ -363,11 +364,11 @@ public static class BuskingPrefabs
             float half = angle * 0.5f * side;
             float length = distance / MathF.Cos(angle * 0.5f * MathUtil.Deg2Rad);
             edge.Transform.LocalRotation = MathUtil.FromEuler(0f, half, 0f);
-            edge.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, length * 0.5f), MathUtil.FromEuler(0f, half, 0f)) + new Vector3(0f, 0.02f, 0f);
+            edge.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, length * 0.5f), MathUtil.FromEuler(0f, half, 0f)) + new Vector3(0f, 0.09f, 0f);
             MeshRenderer bar = edge.AddComponent<MeshRenderer>();
             bar.Mesh = PrimitiveMesh.Box;
             bar.Color = ConeEdgeColour;
-            edge.Transform.LocalScale = new Vector3(0.07f, 0.03f, length);
+            edge.Transform.LocalScale = new Vector3(0.12f, 0.03f, length);
         }
 
         var disc = new GameObject("Near", cone.Transform);
@@ -375,29 +376,46 @@ public static class BuskingPrefabs
         round.Sprite = Sprites.Near;
         round.Facing = SpriteFacing.Ground;
         round.Size = new Vector2(near * 2f, near * 2f);
-        round.Color = ConeEdgeColour;
+        round.Color = ConeEdgeColour.WithAlpha(0.6f);
     }
 
+    /// <summary>
+    /// The daze over a player the police knocked out: a burst of sparks, then a ring of little
+    /// stars turning over the body as it lies on the pavement.
+    /// </summary>
     private static void BuildKnockOut(GameObject root)
     {
-        ParticleSystem ps = root.AddComponent<ParticleSystem>();
+        var burst = new GameObject("Burst", root.Transform);
+        burst.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        // Springs upward: the cone opens along the object's forward.
+        burst.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
+        ParticleSystem ps = burst.AddComponent<ParticleSystem>();
         ps.MaxParticles = 10;
         ps.Looping = false;
         ps.Duration = 0.2f;
         ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 7));
-        ps.StartLifetime = 1.6f;
-        ps.StartSpeed = 1.6f;
-        ps.StartSize = 0.22f;
-        ps.StartColor = Color.FromBytes(255, 230, 80);
-        ps.GravityModifier = 0.05f;
-        ps.ShapeAngle = 80f;
-        ps.ShapeRadius = 0.4f;
+        ps.Bursts.Add(new ParticleBurst(0f, 8));
+        ps.StartLifetime = 0.6f;
+        ps.StartSpeed = 2.4f;
+        ps.StartSize = 0.12f;
+        ps.StartColor = Color.White;
+        ps.GravityModifier = 0.3f;
+        ps.ShapeAngle = 60f;
+        ps.ShapeRadius = 0.2f;
         ps.RenderMode = ParticleRenderMode.Mesh;
         ps.Mesh = PrimitiveMesh.Sphere;
 
-        // Springs upward: the cone opens along the object's forward.
-        root.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
+        var ring = new GameObject("Stars", root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        ring.AddComponent<DizzyStars>();
+        const int stars = 5;
+        for (int i = 0; i < stars; i++)
+        {
+            float a = i * MathF.Tau / stars;
+            MeshRenderer star = PropKit.Part(ring.Transform, "Star" + i, PrimitiveMesh.Box, new Vector3(MathF.Cos(a) * 0.55f, 0f, MathF.Sin(a) * 0.55f), new Vector3(0.15f, 0.15f, 0.15f), StarColour);
+            star.Transform.LocalRotation = MathUtil.FromEuler(45f, a * MathUtil.Rad2Deg, 45f);
+        }
     }
 
     /// <summary>Four chords, eight strums each, every strum a quick run of plucked strings.</summary>
