@@ -160,4 +160,29 @@ public sealed class BuskingCityTests
         Assert.False(city.Scene.PlayerHealth.isDead);
         Assert.True(Money(city) >= Savings + takings);
     }
+
+    [Fact]
+    public void An_officer_who_finds_the_point_empty_walks_back_and_chases_a_player_kept_in_sight_for_two_seconds()
+    {
+        using CityFixture city = BuskingAt(0, out GuitarPoint point, out Character officer);
+        Assert.True(city.Host.StepUntil(() => State(officer) == "Police_WalkGuitar", 1000));
+
+        // Gone the moment the officer sets off, far out of its sight.
+        city.Teleport(new Vector3(-20f, 0f, -3f));
+        Assert.True(city.Host.StepUntil(() => State(officer) != "Police_WalkGuitar", 500));
+        Assert.Equal("Police_Return", State(officer));
+
+        // Walking back, it needs the scan's delay of unbroken sight, not a glimpse (kept within
+        // its all-round reach here, so no passer-by can break the line).
+        int frames = 0;
+        while (State(officer) == "Police_Return" && frames < 400)
+        {
+            city.Teleport(officer.Transform.Position + (officer.Transform.Forward * 2.5f));
+            city.Host.Step();
+            frames++;
+        }
+
+        Assert.Equal("Police_Chase", State(officer));
+        Assert.InRange(frames * 0.02f, 1.98f, 2.1f);
+    }
 }

@@ -115,4 +115,25 @@ public sealed class GuitarPointTests
         using var second = new CityFixture(options: Empty, preferences: prefs);
         Assert.False(Point(second).Arrow!.ActiveSelf);
     }
+
+    [Fact]
+    public void Busking_on_an_empty_street_allocates_nothing_per_frame_while_the_noise_rises_or_stays_full()
+    {
+        using var city = new CityFixture(options: Empty);
+        StopOfficers(city);
+        GuitarPoint point = Point(city);
+        Enter(city, point);
+        city.Host.StepSeconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        city.Host.StepSeconds(point.noiseTime - 2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The rising routine ends once, when the bar fills; from then on the full bar costs nothing.
+        city.Host.StepSeconds(2f);
+        Assert.True(point.isFull);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        city.Host.StepSeconds(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(city.Scene.Guitar.isGuitarEnabled);
+    }
 }
