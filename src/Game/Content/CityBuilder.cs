@@ -70,7 +70,11 @@ public static class CityBuilder
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests));
+        world.Build(() =>
+        {
+            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests);
+            scene.Busking = BuskingPrefabs.Create(scene, assets);
+        });
         BakeNavigation(world);
         GameSounds.Wire(scene);
 

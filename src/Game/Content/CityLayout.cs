@@ -177,6 +177,39 @@ public static class CityLayout
     /// <summary>What the damage area deals each half second is half of this.</summary>
     public const float DamageAreaDamage = 10f;
 
+    // Busking and the police.
+
+    /// <summary>
+    /// The guitar points (where, and the way the crowd gathers): on the north street's east
+    /// pavement and on the east street's north pavement, each beside a zone of street characters.
+    /// The second lies beyond a listener's reach (20 m) from the north street, so its crowd comes
+    /// from its own street rather than walking over from the other.
+    /// </summary>
+    public static readonly (Vector3 At, float Yaw)[] GuitarPoints =
+    [
+        (new Vector3(5f, 0f, 10f), -90f),
+        (new Vector3(24f, 0f, 5.2f), 180f),
+    ];
+
+    /// <summary>
+    /// Seconds of busking that fill a city point's noise bar: long enough for the first crowd to
+    /// walk up and pay once (about 8 s), so a busker who leaves before the bar is full earns
+    /// without meeting the police.
+    /// </summary>
+    public const float GuitarNoiseTime = 10f;
+
+    /// <summary>
+    /// Each guitar point's officer walks its beat back and forth along the street in front of
+    /// the point, in view while the player busks there, its cone passing beside the point (too
+    /// far to the side for the cone's opening at its reach) rather than over it. Close enough
+    /// that a busker still there when the bar fills is seen at once.
+    /// </summary>
+    public static readonly Vector3[][] PoliceBeats =
+    [
+        [new(-1.5f, 0f, 11f), new(-1.5f, 0f, 27f)],
+        [new(28f, 0f, -2.5f), new(12f, 0f, -2.5f)],
+    ];
+
     /// <summary>
     /// Spawn points of a zone: <paramref name="count"/> points spread over the zone's floor in rows
     /// along its long side, staggered, kept a metre inside its edge.

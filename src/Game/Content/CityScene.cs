@@ -54,6 +54,9 @@ public sealed class CityScene
     /// <summary>The quest chain, its panels and the guidance arrows.</summary>
     public QuestPrefabs.Parts Quests = null!;
 
+    /// <summary>The guitar points and the officers who watch them.</summary>
+    public BuskingPrefabs.Parts Busking = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;
@@ -61,4 +64,6 @@ public sealed class CityScene
     public AbilityReses Wallet => Player.GetAbility<AbilityReses>()!;
 
     public AbilitySuck Suck => Player.GetAbility<AbilitySuck>()!;
+
+    public AbilityGuitar Guitar => Player.GetAbility<AbilityGuitar>()!;
 }

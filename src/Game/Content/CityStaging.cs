@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk"];
 
     /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
     public const int HomeStagingMoney = 180;
@@ -62,6 +62,9 @@ public static class CityStaging
                 return true;
             case "quests":
                 Quests(scene);
+                return true;
+            case "busk":
+                Busk(scene);
                 return true;
             default:
                 return false;
@@ -213,6 +216,20 @@ public static class CityStaging
     /// <summary>In the front yard, south of the table, clear of the entrance.</summary>
     private static void AtHomeDoor(CityScene scene) =>
         PlaceAt(scene, new Vector3(CityLayout.Home.X, 0f, CityLayout.HomeMeal.Z - 1.4f));
+
+    /// <summary>
+    /// The player busks at the first guitar point with some savings: the crowd gathers and pays
+    /// (about 8 s in), the bar fills at 10 s and the officer comes, chases and arrests, and the
+    /// fine is taken 2 s later.
+    /// </summary>
+    public static void Busk(CityScene scene)
+    {
+        scene.Wallet.ResesSet(ResTypes.Money, BuskSavings);
+        PlaceAt(scene, scene.Busking.Points[0].Transform.Position);
+    }
+
+    /// <summary>The money of the busk staging: the fine on it is 60.</summary>
+    public const int BuskSavings = 1250;
 
     /// <summary>Runs <paramref name="act"/> once the player's parameter levels are loaded (at once if they are).</summary>
     public static void WhenLoaded(CityScene scene, Action act)

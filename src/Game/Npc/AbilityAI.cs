@@ -262,7 +262,7 @@ public class AbilityAI : Ability<Character>
             return;
         }
 
-        health.TakeDamage(suck.damage, player, StreetPlayer.GuitarMoneyTarget(player));
+        health.TakeDamage(suck.damage, player, GuitarMoneyTarget(player));
         if (!health.isDead)
         {
             return;
@@ -281,6 +281,14 @@ public class AbilityAI : Ability<Character>
         {
             quest.QuestGuitarProg(reward);
         }
+    }
+
+    /// <summary>The money spot of the point where the player busks; without one the money flies to the player.</summary>
+    private static Transform? GuitarMoneyTarget(Character player)
+    {
+        AbilityGuitar? guitar = player.GetAbility<AbilityGuitar>();
+        GuitarPoint? point = guitar ? guitar!.guitarPoint : null;
+        return point ? point!.pointMoney : null;
     }
 
     private void GoTo(Vector3 point)

@@ -356,6 +356,9 @@ public sealed class AbilityHealth : Ability<Character>
             move.StartMove();
         }
 
+        // The heal starts from empty: an overkill (the arrest's 200 on a player of 100) would
+        // otherwise bring the player back alive below zero, for the next touch to kill.
+        _health = MathF.Max(_health, 0f);
         RestoreHealth();
         if (_killerType == ChTypes.Police && _audioIntro.IsPresent())
         {

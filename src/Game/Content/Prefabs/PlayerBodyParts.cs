@@ -7,10 +7,13 @@ public static class PlayerBodyParts
     /// <summary>Seconds of one attack swing; its hit lands half way.</summary>
     public const float AttackClipLength = 0.8f;
 
+    /// <summary>The base state of a player the police knocked out (drawn as a fall).</summary>
+    public const string KnockedOutState = "Death_Police";
+
     private static AnimatorController? s_controller;
 
     /// <summary>
-    /// The player's state graph: base states "Idle", "Run", "Death1"; on the upper-body layer the
+    /// The player's state graph: base states "Idle", "Run", "Death1" and the police knock-out; on the upper-body layer the
     /// attack (with its hit event), drain, eating and police poses, each held while its bool is set.
     /// </summary>
     public static AnimatorController PlayerController()
@@ -28,10 +31,19 @@ public static class PlayerBodyParts
 
         AnimatorLayer baseLayer = c.AddLayer("Base");
         baseLayer.DefaultState = "Idle";
-        baseLayer.AddState("Idle", 2f).Posed(BasePose.Idle);
-        baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run);
+        AnimatorState idle = baseLayer.AddState("Idle", 2f).Posed(BasePose.Idle);
+        AnimatorState run = baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run);
         baseLayer.AddState("Death1", 1.2f, loop: false).Posed(BasePose.Death);
-        baseLayer.AddState("Idle_2", 2f).Posed(BasePose.Idle);
+        AnimatorState idle2 = baseLayer.AddState("Idle_2", 2f).Posed(BasePose.Idle);
+
+        // Knocked out by the police: the body goes down while "Police" holds, and stands again with it.
+        AnimatorState knockedOut = baseLayer.AddState(KnockedOutState, 1.2f, loop: false).Posed(BasePose.Death);
+        foreach (AnimatorState standing in new[] { idle, run, idle2 })
+        {
+            standing.AddTransition(KnockedOutState).When("Police", true);
+        }
+
+        knockedOut.AddTransition("Idle").When("Police", false);
 
         AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
         upper.DefaultState = "Empty";

@@ -1,0 +1,247 @@
+using System.Collections;
+
+/// <summary>
+/// A busking spot. While the player stands in its trigger it plays: passers-by take the free
+/// listening spots, clap and pay, and the noise builds up on the bar over the spot; a full bar
+/// draws the officer who watches it. Leaving, or an empty hunger meter, ends the performance and
+/// the noise fades a step a second.
+/// </summary>
+public partial class GuitarPoint : Behaviour
+{
+    private static readonly WaitForSeconds s_step = new(1f);
+
+    /// <summary>Where the listeners' money lands.</summary>
+    public Transform? pointMoney;
+
+    /// <summary>Noise of a full bar, in seconds of playing.</summary>
+    public float noiseTime = 5f;
+
+    /// <summary>The noise bar; its fill is noise ÷ <see cref="noiseTime"/>.</summary>
+    public Image? bar;
+
+    /// <summary>The bar's holder, shown only while the player plays.</summary>
+    public GameObject? barObject;
+
+    public AudioSource? audioGuitar;
+
+    [NonSerialized]
+    private Coroutine? _coroutineGuitar;
+
+    [NonSerialized]
+    private Coroutine? _coroutineHungry;
+
+    [NonSerialized]
+    private float _value;
+
+    [SerializeField]
+    internal List<Point> _points = new();
+
+    /// <summary>The tutorial arrow over this spot, shown until the player has busked once.</summary>
+    public GameObject? Arrow;
+
+    /// <summary>The plate that names an idle spot; the noise bar takes its place while the player plays.</summary>
+    public GameObject? sign;
+
+    /// <summary>Raised each time the player steps in.</summary>
+    public event Action? OnEnter;
+
+    /// <summary>The noise has reached its full level.</summary>
+    public bool isFull => _value >= noiseTime;
+
+    /// <summary>The current noise level, in whole steps.</summary>
+    public float Noise => _value;
+
+    public IReadOnlyList<Point> Points => _points;
+
+    public bool IsPlaying => _coroutineHungry is { IsRunning: true };
+
+    protected override void Start()
+    {
+        if (audioGuitar)
+        {
+            // Started and paused at once, so each performance resumes the loop where it stopped.
+            audioGuitar!.Play();
+            audioGuitar.Pause();
+        }
+
+        if (Arrow)
+        {
+            Arrow!.SetActive(SavesPrefs.GuitarOnce == 0);
+        }
+
+        ChangeBar(_value / MathF.Max(noiseTime, 1e-6f));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Character? player = PlayerOf(other);
+        if (!player)
+        {
+            return;
+        }
+
+        AbilityGuitar? guitar = player!.GetAbility<AbilityGuitar>();
+        if (guitar)
+        {
+            guitar!.guitarPoint = this;
+            guitar.isGuitarEnabled = true;
+        }
+
+        if (barObject)
+        {
+            barObject!.SetActive(true);
+        }
+
+        if (sign)
+        {
+            sign!.SetActive(false);
+        }
+
+        if (audioGuitar)
+        {
+            audioGuitar!.UnPause();
+        }
+
+        StopRoutine(ref _coroutineGuitar);
+        _coroutineGuitar = StartCoroutine(TimeGuitar());
+        StopRoutine(ref _coroutineHungry);
+        _coroutineHungry = StartCoroutine(HungryCheck(player));
+        OnEnter?.Invoke();
+        if (SavesPrefs.GuitarOnce == 0 && Arrow)
+        {
+            Arrow!.SetActive(false);
+            SavesPrefs.GuitarOnce = 1;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        Character? player = PlayerOf(other);
+        if (player)
+        {
+            StopGuitar(player!);
+        }
+    }
+
+    /// <summary>The first free listening spot in list order.</summary>
+    public bool IsHaveFreePoint(out Point? point)
+    {
+        for (int i = 0; i < _points.Count; i++)
+        {
+            if (!_points[i].isFull)
+            {
+                point = _points[i];
+                return true;
+            }
+        }
+
+        point = null;
+        return false;
+    }
+
+    /// <summary>Ends the performance: the player stops playing, the bar hides, the noise starts to fade and every spot is free.</summary>
+    public void StopGuitar(Character character)
+    {
+        AbilityGuitar? guitar = character ? character.GetAbility<AbilityGuitar>() : null;
+        if (guitar)
+        {
+            guitar!.isGuitarEnabled = false;
+            guitar.guitarPoint = null;
+        }
+
+        if (barObject)
+        {
+            barObject!.SetActive(false);
+        }
+
+        if (sign)
+        {
+            sign!.SetActive(true);
+        }
+
+        if (audioGuitar)
+        {
+            audioGuitar!.Pause();
+        }
+
+        StopRoutine(ref _coroutineGuitar);
+        StopRoutine(ref _coroutineHungry);
+        _coroutineGuitar = StartCoroutine(TimeGuitarRestore());
+        FreeAllPoints();
+    }
+
+    public void FreeAllPoints()
+    {
+        for (int i = 0; i < _points.Count; i++)
+        {
+            _points[i].isFull = false;
+        }
+    }
+
+    public void ChangeBar(float amount)
+    {
+        if (bar)
+        {
+            bar!.FillAmount = amount;
+        }
+    }
+
+    private IEnumerator TimeGuitar()
+    {
+        SetBarFromValue();
+        while (_value < noiseTime)
+        {
+            yield return s_step;
+            if (_value < noiseTime)
+            {
+                _value = MathF.Min(_value + 1f, noiseTime);
+            }
+
+            SetBarFromValue();
+        }
+    }
+
+    private IEnumerator TimeGuitarRestore()
+    {
+        SetBarFromValue();
+        while (_value > 0f)
+        {
+            yield return s_step;
+            _value = MathF.Max(_value - 1f, 0f);
+            SetBarFromValue();
+        }
+    }
+
+    private IEnumerator HungryCheck(Character character)
+    {
+        while (true)
+        {
+            yield return s_step;
+            HungryAbility? hungry = character ? character.GetAbility<HungryAbility>() : null;
+            if (hungry && hungry!.HungryValue <= 0f)
+            {
+                // Stopping ends this very routine; step out before touching anything else.
+                _coroutineHungry = null;
+                StopGuitar(character);
+                yield break;
+            }
+        }
+    }
+
+    private void SetBarFromValue() => ChangeBar(noiseTime > 0f ? _value / noiseTime : 1f);
+
+    private void StopRoutine(ref Coroutine? routine)
+    {
+        if (routine != null)
+        {
+            StopCoroutine(routine);
+            routine = null;
+        }
+    }
+
+    private static Character? PlayerOf(Collider other)
+    {
+        Character? ch = other.GetComponentInParent<Character>();
+        return ch && ch!.Type == ChTypes.Player ? ch : null;
+    }
+}
