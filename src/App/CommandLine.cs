@@ -10,11 +10,12 @@ public sealed class CommandLine
           --screenshot PATH       run --frames frames (default 180), save a PNG and exit
           --frames N              stop after N frames
           --headless              run the frame loop without a window and print a summary
+          --realtime              with --headless: 60 frames a second of wall-clock time, not as fast as possible
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
           --demo                  the renderer's demo scene instead of the city
           --scenario NAME         stage the city for a moment of play: "drain" (the player in a crowd, three drained
-                                  at once) or "pause" (the pause panel)
+                                  at once), "pause" (the pause panel) or "earn" (money paid in steadily, logged)
           --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
@@ -44,6 +45,9 @@ public sealed class CommandLine
     public string? Scenario { get; private set; }
 
     public bool NoAudio { get; private set; }
+
+    /// <summary>Headless frames paced to the wall clock, 60 a second, as a player's game runs.</summary>
+    public bool Realtime { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -103,7 +107,17 @@ public sealed class CommandLine
                         return null;
                     }
 
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        // An empty value must not quietly mean the usual folder, with the player's real progress in it.
+                        error = "--data-dir needs a folder; it cannot be empty.";
+                        return null;
+                    }
+
                     c.DataDirectory = dir;
+                    break;
+                case "--realtime":
+                    c.Realtime = true;
                     break;
                 case "--fullscreen":
                     c.Fullscreen = true;
@@ -153,6 +167,12 @@ public sealed class CommandLine
         if (c.Demo && c.Scenario != null)
         {
             error = "--scenario stages the city; it cannot be combined with --demo or --stress.";
+            return null;
+        }
+
+        if (c.Realtime && !c.Headless)
+        {
+            error = "--realtime paces a headless run; the window is paced by the display already.";
             return null;
         }
 

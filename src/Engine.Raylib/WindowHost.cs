@@ -76,9 +76,45 @@ public sealed class WindowHost : IDisposable
             return null;
         }
 
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool x11 = !string.IsNullOrEmpty(display);
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display was found (DISPLAY and WAYLAND_DISPLAY are not set)";
+        if (!x11 && !wayland)
+        {
+            return "no display was found (DISPLAY and WAYLAND_DISPLAY are not set)";
+        }
+
+        // The window library takes DISPLAY on trust and crashes inside window creation when it cannot be opened.
+        return x11 && !X11DisplayOpens() ? $"the display \"{display}\" named by DISPLAY could not be opened" : null;
+    }
+
+    /// <summary>Opens and closes the X display once; true when it opens or when there is no X library to ask.</summary>
+    private static bool X11DisplayOpens()
+    {
+        try
+        {
+            IntPtr handle = X11.XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero)
+            {
+                return false;
+            }
+
+            _ = X11.XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
     }
 
     /// <summary>The message shown when the window cannot open, naming the ways out.</summary>

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause"];
+    public static readonly string[] Scenarios = ["drain", "pause", "earn"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -20,6 +20,9 @@ public static class CityStaging
             case "pause":
                 // The pause panel over the city, as after a press of Esc.
                 scene.Hud.Pause.Pause();
+                return true;
+            case "earn":
+                Earn(scene);
                 return true;
             default:
                 return false;
@@ -49,6 +52,13 @@ public static class CityStaging
         // The rig starts where it would settle over the player.
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>Money comes in steadily, one coin each tenth of a second, each logged (save and kill tests).</summary>
+    public static void Earn(CityScene scene)
+    {
+        EarnStaging earn = scene.Player.GameObject.AddComponent<EarnStaging>();
+        earn.wallet = scene.Player.GetAbility<AbilityReses>();
     }
 
     /// <summary>Runs <paramref name="act"/> once the player's parameter levels are loaded (at once if they are).</summary>

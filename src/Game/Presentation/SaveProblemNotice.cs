@@ -1,10 +1,13 @@
 /// <summary>
-/// Tells the player, at start, that the save file could not be read and was set aside (never
-/// overwritten), and whether the backup brought the progress back. Goes on a click, a key, or
-/// after a while; the full reason is in the log.
+/// Tells the player, at start, that saved progress was damaged and set aside (never
+/// overwritten), and whether the backup brought it back. Goes on a click, a key, or after a
+/// while; the full reason is in the log. While saving fails (a full disk, a folder that cannot be
+/// written) it says that progress is not being saved, until a save goes through again.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
 {
+    public const string NotSavingHeadline = "Progress is not being saved.";
+
     public GameObject? panel;
     public Text? headline;
     public Text? detail;
@@ -13,43 +16,56 @@ public sealed class SaveProblemNotice : Behaviour
     public float showFor = 15f;
 
     private float _shown;
+    private bool _damageTold;
+    private string? _failureShown;
 
     public bool IsShowing => panel != null && panel.ActiveSelf;
 
+    /// <summary>True while the notice says that saving fails.</summary>
+    public bool IsTellingSaveFailure => IsShowing && _failureShown != null;
+
     protected override void Start()
     {
-        PreferencesStore? prefs = World.Current.Preferences;
-        if (panel == null || prefs == null || prefs.LoadProblem == null)
+        if (panel != null)
         {
-            if (panel != null)
-            {
-                panel.SetActive(false);
-            }
-
-            Enabled = false;
-            return;
+            panel.SetActive(false);
         }
 
-        if (headline != null)
-        {
-            headline.Value = "Your save file could not be read. It was set aside, not overwritten.";
-        }
-
-        if (detail != null)
-        {
-            detail.Value = prefs.RestoredFromBackup
-                ? "Your progress was restored from the backup of the previous save. Details are in the log."
-                : "The game starts afresh. The damaged file and the details are in the data folder.";
-        }
-
-        panel.Transform.SetAsLastSibling();
-        panel.SetActive(true);
+        TellDamage();
     }
 
     protected override void Update()
     {
-        if (panel == null || !panel.ActiveSelf)
+        if (panel == null)
         {
+            return;
+        }
+
+        PreferencesStore? prefs = World.Current.Preferences;
+        string? failure = prefs == null ? null : prefs.LastSaveError;
+        if (failure != null)
+        {
+            if (!ReferenceEquals(failure, _failureShown))
+            {
+                _failureShown = failure;
+                Show(NotSavingHeadline, "The game goes on, but what you do now may be lost. " + failure);
+            }
+
+            return;
+        }
+
+        if (_failureShown != null)
+        {
+            // Saving works again.
+            _failureShown = null;
+            panel.SetActive(false);
+            return;
+        }
+
+        if (!panel.ActiveSelf)
+        {
+            // Records load during the first frames; damage found there is told as well.
+            TellDamage();
             return;
         }
 
@@ -58,8 +74,40 @@ public sealed class SaveProblemNotice : Behaviour
         if (_shown >= showFor || (_shown > 0.5f && (input.PointerDown || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
         {
             panel.SetActive(false);
-            Enabled = false;
         }
+    }
+
+    private void TellDamage()
+    {
+        PreferencesStore? prefs = World.Current.Preferences;
+        if (_damageTold || panel == null || prefs == null || prefs.Problems.Count == 0)
+        {
+            return;
+        }
+
+        _damageTold = true;
+        Show(
+            "Your save file could not be read. It was set aside, not overwritten.",
+            prefs.ProgressLost
+                ? "Some progress starts afresh. The damaged file and the details are in the data folder."
+                : "Your progress was restored from the backup of the previous save. Details are in the log.");
+    }
+
+    private void Show(string head, string text)
+    {
+        if (headline != null)
+        {
+            headline.Value = head;
+        }
+
+        if (detail != null)
+        {
+            detail.Value = text;
+        }
+
+        _shown = 0f;
+        panel!.Transform.SetAsLastSibling();
+        panel.SetActive(true);
     }
 
     /// <summary>Adds the hidden notice near the top of a screen canvas.</summary>
