@@ -214,6 +214,8 @@ public sealed class SaveManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // At quit the bootstrap tears the managers down before this one's quit callback comes.
+        Flush();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
