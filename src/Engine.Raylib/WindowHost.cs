@@ -71,6 +71,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Why no window can open here, or null when a display looks available.</summary>
     public static string? FindDisplayProblem()
     {
+        string? problem = ProbeDisplay(out IntPtr probe);
+        CloseProbe(probe);
+        return problem;
+    }
+
+    // The window library takes DISPLAY on trust and crashes inside window creation when it cannot
+    // be opened, so it is opened here first. The probe stays open until the window library has its
+    // own connection: a virtual X server (Xvfb) turns away about one connection in three made right
+    // after another closed.
+    private static string? ProbeDisplay(out IntPtr probe)
+    {
+        probe = IntPtr.Zero;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -84,27 +96,40 @@ public sealed class WindowHost : IDisposable
             return "no display was found (DISPLAY and WAYLAND_DISPLAY are not set)";
         }
 
-        // The window library takes DISPLAY on trust and crashes inside window creation when it cannot be opened.
-        return x11 && !X11DisplayOpens() ? $"the display \"{display}\" named by DISPLAY could not be opened" : null;
+        return x11 && !X11DisplayOpens(out probe) ? $"the display \"{display}\" named by DISPLAY could not be opened" : null;
     }
 
-    /// <summary>Opens and closes the X display once; true when it opens or when there is no X library to ask.</summary>
-    private static bool X11DisplayOpens()
+    /// <summary>True when the X display opens (a few tries, for a server that just let a client go) or when there is no X library to ask.</summary>
+    private static bool X11DisplayOpens(out IntPtr handle)
     {
+        handle = IntPtr.Zero;
         try
         {
-            IntPtr handle = X11.XOpenDisplay(IntPtr.Zero);
-            if (handle == IntPtr.Zero)
+            using var pause = new ManualResetEventSlim();
+            for (int attempt = 0; attempt < 3; attempt++)
             {
-                return false;
+                handle = X11.XOpenDisplay(IntPtr.Zero);
+                if (handle != IntPtr.Zero)
+                {
+                    return true;
+                }
+
+                pause.Wait(50);
             }
 
-            _ = X11.XCloseDisplay(handle);
-            return true;
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return true;
+        }
+    }
+
+    private static void CloseProbe(IntPtr probe)
+    {
+        if (probe != IntPtr.Zero)
+        {
+            _ = X11.XCloseDisplay(probe);
         }
     }
 
@@ -127,9 +152,10 @@ public sealed class WindowHost : IDisposable
     public bool Open(out string error)
     {
         error = string.Empty;
-        string? problem = FindDisplayProblem();
+        string? problem = ProbeDisplay(out IntPtr probe);
         if (problem != null)
         {
+            CloseProbe(probe);
             error = NoDisplayMessage(problem);
             return false;
         }
@@ -154,6 +180,7 @@ public sealed class WindowHost : IDisposable
 
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, _options.Title);
+        CloseProbe(probe);
         if (!RL.IsWindowReady())
         {
             error = NoDisplayMessage("the window system refused to open a window (no usable display or OpenGL 3.3)");
