@@ -19,6 +19,8 @@ public sealed class CommandLine
           --stress                demo scene with 300 props and 100 characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
+        Exit codes: 0 done, 2 a wrong option, 3 no display, 4 broken content, 5 the data folder
+        cannot be made or used, 6 another game is running with this data folder.
         """;
 
     public int Width { get; private set; }

@@ -37,10 +37,11 @@ public static class Program
                 ConsoleSink.PrintError(folderProblem!);
                 return ExitDataFolder;
             case DataFolderLock.Outcome.InUse:
-                ConsoleSink.PrintError(folderProblem!);
+                string running = AlreadyRunningMessage(dataDir);
+                ConsoleSink.PrintError(running);
                 if (!cl.Headless)
                 {
-                    AlreadyRunningScreen.Show(cl, folderProblem!);
+                    AlreadyRunningScreen.Show(cl, running);
                 }
 
                 return ExitAlreadyRunning;
@@ -49,6 +50,9 @@ public static class Program
         using QuitSignal quit = QuitSignal.Listen();
         return cl.Headless ? RunHeadless(cl, dataDir, folderProblem, quit) : RunWindow(cl, dataDir, folderProblem, quit);
     }
+
+    private static string AlreadyRunningMessage(string dataDir) =>
+        $"{Drainville.Game.GameInfo.Title} is already running with the data folder '{dataDir}'. Close the other game first, or give this one another folder with --data-dir.";
 
     private static int RunHeadless(CommandLine cl, string dataDir, string? folderProblem, QuitSignal quit)
     {
@@ -63,11 +67,10 @@ public static class Program
         logFile?.Attach(log);
         if (folderProblem != null)
         {
-            log.Write(LogLevel.Error, folderProblem);
             ConsoleSink.PrintError(folderProblem);
         }
 
-        PreferencesStore prefs = AppStorage.OpenPreferences(dataDir, log);
+        PreferencesStore prefs = AppStorage.OpenPreferences(dataDir, log, folderProblem);
         host.World.Preferences = prefs;
         int told = TellProblems(prefs, 0);
         if (cl.Demo)
@@ -129,12 +132,7 @@ public static class Program
         world.Log.EchoToConsole = true;
         using LogFile? logFile = AppStorage.OpenLogFile(dataDir, world.Log);
         logFile?.Attach(world.Log);
-        if (folderProblem != null)
-        {
-            world.Log.Write(LogLevel.Error, folderProblem);
-        }
-
-        world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log);
+        world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log, folderProblem);
         World.Current = world;
         var options = new WindowOptions
         {

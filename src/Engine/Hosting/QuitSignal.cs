@@ -4,7 +4,8 @@ namespace Drainville.Engine;
 
 /// <summary>
 /// Turns SIGTERM, SIGINT and SIGHUP (Ctrl+C on Windows) into a request the frame loop reads,
-/// so the game saves and exits cleanly instead of dying mid-frame.
+/// so the game saves and exits cleanly instead of dying mid-frame. A second one ends the process
+/// as the platform would.
 /// </summary>
 /// <remarks>
 /// The runtime calls the handler on a thread of its own; it only sets the event, and the loop
@@ -52,7 +53,8 @@ public sealed class QuitSignal : IDisposable
         {
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
-                context.Cancel = true;
+                // A second signal while quitting is let through, so a stuck quit can still be ended.
+                context.Cancel = !_requested.IsSet;
                 Signal ??= context.Signal;
                 _requested.Set();
             }));

@@ -45,42 +45,52 @@ public sealed class DataFolderLock : IDisposable
         }
 
         string path = Path.Combine(directory, FileName);
+
+        // An open without the lock tells whether the folder takes files at all, whoever holds it.
         try
         {
-            held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-            return Outcome.Held;
+            using var probe = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A folder we may only read: another game may still hold a lock file left there.
-            if (File.Exists(path) && InUseByReading(path))
+            // Where the file exists, the probe may only have met another game's lock (Windows).
+            if (File.Exists(path) && HeldByAnother(path))
             {
                 problem = InUseMessage(directory);
                 return Outcome.InUse;
             }
 
-            problem = $"The data folder '{directory}' cannot be written ({e.Message}): progress is not being saved.";
+            problem = NotWritable(directory, e);
             return Outcome.ReadOnly;
         }
-        catch (IOException e) when (File.Exists(path))
+
+        try
         {
-            _ = e;
+            held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return Outcome.Held;
+        }
+        catch (IOException)
+        {
+            // The folder takes files, so a refused lock is another game's.
             problem = InUseMessage(directory);
             return Outcome.InUse;
         }
-        catch (IOException e)
+        catch (UnauthorizedAccessException e)
         {
-            problem = $"The data folder '{directory}' cannot be used: {e.Message}";
-            return Outcome.Unusable;
+            problem = NotWritable(directory, e);
+            return Outcome.ReadOnly;
         }
     }
 
-    public static string InUseMessage(string directory) =>
-        $"Drainville is already running with the data folder '{directory}'. Close the other game first, or give this one another folder with --data-dir.";
+    // The system's own words for a refused permission repeat the path; the folder is named already.
+    private static string NotWritable(string directory, Exception e) =>
+        $"The data folder '{directory}' cannot be written ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}): progress is not being saved.";
+
+    private static string InUseMessage(string directory) => $"The data folder '{directory}' is in use by another running game.";
 
     public void Dispose() => _stream.Dispose();
 
-    private static bool InUseByReading(string path)
+    private static bool HeldByAnother(string path)
     {
         try
         {

@@ -81,6 +81,16 @@ public sealed class PreferencesStore
         return store;
     }
 
+    /// <summary>
+    /// Stops every write for this run (the folder cannot take them) and keeps the reason in
+    /// <see cref="LastSaveError"/>, so the player is told that progress is not being saved.
+    /// </summary>
+    public void BlockSaving(string reason)
+    {
+        _saveBlocked = true;
+        Fail(reason);
+    }
+
     /// <summary>Keeps damage found in a value (a save record, say) in <see cref="Problems"/>; the caller logs it.</summary>
     public void ReportProblem(string message, bool restored)
     {

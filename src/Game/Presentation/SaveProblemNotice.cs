@@ -1,8 +1,9 @@
 /// <summary>
 /// Tells the player, at start, that saved progress was damaged and set aside (never
 /// overwritten), and whether the backup brought it back. Goes on a click, a key, or after a
-/// while; the full reason is in the log. While saving fails (a full disk, a folder that cannot be
-/// written) it says that progress is not being saved, until a save goes through again.
+/// while; the full reason is in the log. When saving fails (a full disk, a folder that cannot be
+/// written) it says that progress is not being saved and why, until dismissed or a save goes
+/// through again.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
 {
@@ -11,6 +12,7 @@ public sealed class SaveProblemNotice : Behaviour
     public GameObject? panel;
     public Text? headline;
     public Text? detail;
+    public Text? reason;
 
     /// <summary>Seconds of real time the notice stays at most.</summary>
     public float showFor = 15f;
@@ -43,18 +45,15 @@ public sealed class SaveProblemNotice : Behaviour
 
         PreferencesStore? prefs = World.Current.Preferences;
         string? failure = prefs == null ? null : prefs.LastSaveError;
-        if (failure != null)
+        if (failure != null && failure != _failureShown)
         {
-            if (!ReferenceEquals(failure, _failureShown))
-            {
-                _failureShown = failure;
-                Show(NotSavingHeadline, "The game goes on, but what you do now may be lost. " + failure);
-            }
-
+            // Each new reason is told once; a dismissed notice does not come back for the same one.
+            _failureShown = failure;
+            Show(NotSavingHeadline, "The game goes on, but what you do now may be lost.", failure);
             return;
         }
 
-        if (_failureShown != null)
+        if (failure == null && _failureShown != null)
         {
             // Saving works again.
             _failureShown = null;
@@ -71,7 +70,8 @@ public sealed class SaveProblemNotice : Behaviour
 
         _shown += Time.UnscaledDeltaTime;
         InputState input = World.Current.Input;
-        if (_shown >= showFor || (_shown > 0.5f && (input.PointerDown || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
+        bool timedOut = _failureShown == null && _shown >= showFor;
+        if (timedOut || (_shown > 0.5f && (input.PointerDown || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
         {
             panel.SetActive(false);
         }
@@ -90,10 +90,11 @@ public sealed class SaveProblemNotice : Behaviour
             "Your save file could not be read. It was set aside, not overwritten.",
             prefs.ProgressLost
                 ? "Some progress starts afresh. The damaged file and the details are in the data folder."
-                : "Your progress was restored from the backup of the previous save. Details are in the log.");
+                : "Your progress was restored from the backup of the previous save. Details are in the log.",
+            string.Empty);
     }
 
-    private void Show(string head, string text)
+    private void Show(string head, string text, string why)
     {
         if (headline != null)
         {
@@ -103,6 +104,11 @@ public sealed class SaveProblemNotice : Behaviour
         if (detail != null)
         {
             detail.Value = text;
+        }
+
+        if (reason != null)
+        {
+            reason.Value = why;
         }
 
         _shown = 0f;
@@ -119,12 +125,13 @@ public sealed class SaveProblemNotice : Behaviour
         rect.AnchorMin = new Vector2(0.5f, 0f);
         rect.AnchorMax = new Vector2(0.5f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(1000f, 110f);
+        rect.SizeDelta = new Vector2(1000f, 130f);
         rect.AnchoredPosition = new Vector2(0f, 100f);
         Image back = panel.AddComponent<Image>();
         back.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
-        notice.headline = Line(panel, "Headline", 24f, -18f, bold: true);
-        notice.detail = Line(panel, "Detail", 20f, 22f, bold: false);
+        notice.headline = Line(panel, "Headline", 24f, -34f, bold: true);
+        notice.detail = Line(panel, "Detail", 20f, 4f, bold: false);
+        notice.reason = Line(panel, "Reason", 16f, 36f, bold: false);
         notice.panel = panel;
         return notice;
     }

@@ -11,13 +11,23 @@ public sealed class DamagedFileTests
         { "version": 1, "ints": { "HomeLvl": 2 }, "floats": {}, "strings": { "save_A+B": "{ \"Count\": 3 }" } }
         """);
 
-    public static TheoryData<string, bool> Cases()
+    public enum Backup
     {
-        var data = new TheoryData<string, bool>();
+        Good,
+        None,
+
+        /// <summary>Damaged the same way as the main file.</summary>
+        Damaged,
+    }
+
+    public static TheoryData<string, Backup> Cases()
+    {
+        var data = new TheoryData<string, Backup>();
         foreach (string name in s_damage.Keys)
         {
-            data.Add(name, true);
-            data.Add(name, false);
+            data.Add(name, Backup.Good);
+            data.Add(name, Backup.None);
+            data.Add(name, Backup.Damaged);
         }
 
         return data;
@@ -58,14 +68,15 @@ public sealed class DamagedFileTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheGameStartsKeepsTheDamagedBytesRestoresTheBackupAndTellsThePlayer(string damage, bool goodBackup)
+    public void TheGameStartsKeepsTheDamagedBytesRestoresTheBackupAndTellsThePlayer(string damage, Backup backup)
     {
         using var dir = new TempDir();
         byte[] damaged = s_damage[damage]();
+        bool goodBackup = backup == Backup.Good;
         File.WriteAllBytes(dir.File("preferences.json"), damaged);
-        if (goodBackup)
+        if (backup != Backup.None)
         {
-            File.WriteAllBytes(dir.File("preferences.json.bak"), s_good);
+            File.WriteAllBytes(dir.File("preferences.json.bak"), goodBackup ? s_good : damaged);
         }
 
         var log = new Log();
@@ -81,6 +92,15 @@ public sealed class DamagedFileTests
         {
             Assert.True(store.TryGetBackupString("save_A+B", out string record));
             Assert.Contains("\"Count\": 3", record, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.False(store.TryGetBackupString("save_A+B", out _));
+        }
+
+        if (backup == Backup.Damaged)
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(dir.File("preferences.json.bak.20260203-040506.corrupt")));
         }
 
         // The next start has the progress, with nothing more to tell.
@@ -168,7 +188,7 @@ public sealed class DamagedFileTests
         Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.Path, out DataFolderLock? first, out _));
         Assert.Equal(DataFolderLock.Outcome.InUse, DataFolderLock.TryTake(dir.Path, out DataFolderLock? second, out string? problem));
         Assert.Null(second);
-        Assert.Contains("already running", problem, StringComparison.Ordinal);
+        Assert.Contains("in use by another running game", problem, StringComparison.Ordinal);
         Assert.Contains(dir.Path, problem, StringComparison.Ordinal);
 
         first!.Dispose();
@@ -178,5 +198,22 @@ public sealed class DamagedFileTests
         File.WriteAllText(dir.File("a-file"), "x");
         Assert.Equal(DataFolderLock.Outcome.Unusable, DataFolderLock.TryTake(dir.File("a-file/data"), out _, out problem));
         Assert.Contains("a-file", problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/sys")]
+    [InlineData("/proc/self")]
+    public void AFolderThatTakesNoFilesIsToldAsNotSaving(string folder)
+    {
+        // Folders that not even root may add files to.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Assert.Equal(DataFolderLock.Outcome.ReadOnly, DataFolderLock.TryTake(folder, out DataFolderLock? held, out string? problem));
+        Assert.Null(held);
+        Assert.Contains($"'{folder}' cannot be written", problem, StringComparison.Ordinal);
+        Assert.Contains("progress is not being saved", problem, StringComparison.Ordinal);
     }
 }
