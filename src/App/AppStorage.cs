@@ -6,8 +6,20 @@ public static class AppStorage
     /// <summary>The data directory: the one given, else the platform's user data folder.</summary>
     public static string ResolveDataDirectory(string? given) => DataDirectory.Resolve(given);
 
-    /// <summary>Opens the durable preferences; a damaged file is reported and replaced, not fatal.</summary>
-    public static PreferencesStore OpenPreferences(string dataDirectory, Log log) => PreferencesStore.Open(dataDirectory, log);
+    /// <summary>
+    /// Opens the durable preferences; a damaged file is reported and replaced, not fatal. With
+    /// <paramref name="notSaving"/> (the folder cannot be written) nothing is written and the player is told why.
+    /// </summary>
+    public static PreferencesStore OpenPreferences(string dataDirectory, Log log, string? notSaving = null)
+    {
+        PreferencesStore store = PreferencesStore.Open(dataDirectory, log);
+        if (notSaving != null)
+        {
+            store.BlockSaving(notSaving);
+        }
+
+        return store;
+    }
 
     /// <summary>Copies the log into the data directory's log file when it can be opened.</summary>
     public static LogFile? OpenLogFile(string dataDirectory, Log log)

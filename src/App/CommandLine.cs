@@ -10,12 +10,15 @@ public sealed class CommandLine
           --screenshot PATH       run --frames frames (default 180), save a PNG and exit
           --frames N              stop after N frames
           --headless              run the frame loop without a window and print a summary
+          --realtime              with --headless: 60 frames a second of wall-clock time, not as fast as possible
           --data-dir DIR          where preferences, logs and screenshots live
           --seed N                seed for the random numbers
           --scenario NAME         stage the city for a moment of play (the names are listed below)
           --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
           --help                  show this text
+        Exit codes: 0 done, 2 a wrong option, 3 no display, 4 broken content, 5 the data folder
+        cannot be made or used, 6 another game is running with this data folder.
         """;
 
     public int Width { get; private set; }
@@ -40,6 +43,9 @@ public sealed class CommandLine
     public string? Scenario { get; private set; }
 
     public bool NoAudio { get; private set; }
+
+    /// <summary>Headless frames paced to the wall clock, 60 a second, as a player's game runs.</summary>
+    public bool Realtime { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -99,7 +105,17 @@ public sealed class CommandLine
                         return null;
                     }
 
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        // An empty value must not quietly mean the usual folder, with the player's real progress in it.
+                        error = "--data-dir needs a folder; it cannot be empty.";
+                        return null;
+                    }
+
                     c.DataDirectory = dir;
+                    break;
+                case "--realtime":
+                    c.Realtime = true;
                     break;
                 case "--fullscreen":
                     c.Fullscreen = true;
@@ -140,6 +156,12 @@ public sealed class CommandLine
         if (c.ScreenshotPath != null && c.Frames == 0)
         {
             c.Frames = 180;
+        }
+
+        if (c.Realtime && !c.Headless)
+        {
+            error = "--realtime paces a headless run; the window is paced by the display already.";
+            return null;
         }
 
         if (c.Headless && c.ScreenshotPath != null)

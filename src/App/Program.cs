@@ -10,6 +10,8 @@ public static class Program
 
     private static string ScenarioList =>
         "\nScenarios: " + string.Join(", ", Drainville.Game.Content.CityStaging.Scenarios) + "\n";
+    private const int ExitDataFolder = 5;
+    private const int ExitAlreadyRunning = 6;
 
     public static int Main(string[] args)
     {
@@ -28,44 +30,108 @@ public static class Program
         }
 
         string dataDir = AppStorage.ResolveDataDirectory(cl.DataDirectory);
-        return cl.Headless ? RunHeadless(cl, dataDir) : RunWindow(cl, dataDir);
-    }
 
-    private static int RunHeadless(CommandLine cl, string dataDir)
-    {
-        int frames = cl.Frames > 0 ? cl.Frames : 600;
-        var log = new Log();
-        // A headless run keeps its preferences in memory unless a data directory is named.
-        PreferencesStore prefs = cl.DataDirectory != null ? AppStorage.OpenPreferences(dataDir, log) : new PreferencesStore();
-        if (prefs.LoadProblem != null)
+        // One game per data folder: a second one would write over the first one's progress.
+        DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataDir, out DataFolderLock? held, out string? folderProblem);
+        using DataFolderLock? folderLock = held;
+        switch (folder)
         {
-            ConsoleSink.PrintError(prefs.LoadProblem);
+            case DataFolderLock.Outcome.Unusable:
+                ConsoleSink.PrintError(folderProblem!);
+                return ExitDataFolder;
+            case DataFolderLock.Outcome.InUse:
+                string running = AlreadyRunningMessage(dataDir);
+                ConsoleSink.PrintError(running);
+                if (!cl.Headless)
+                {
+                    AlreadyRunningScreen.Show(cl, running);
+                }
+
+                return ExitAlreadyRunning;
         }
 
-        using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: prefs);
+        using QuitSignal quit = QuitSignal.Listen();
+        return cl.Headless ? RunHeadless(cl, dataDir, folderProblem, quit) : RunWindow(cl, dataDir, folderProblem, quit);
+    }
+
+    private static string AlreadyRunningMessage(string dataDir) =>
+        $"{Drainville.Game.GameInfo.Title} is already running with the data folder '{dataDir}'. Close the other game first, or give this one another folder with --data-dir.";
+
+    private static int RunHeadless(CommandLine cl, string dataDir, string? folderProblem, QuitSignal quit)
+    {
+        int frames = cl.Frames > 0 ? cl.Frames : 600;
+        using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345);
+        Log log = host.World.Log;
+
+        // Counted as they come: the log keeps only its newest entries, and a soak runs for hours.
+        long errors = 0;
+        log.AddSink(e => errors += e.Level is LogLevel.Error or LogLevel.Exception ? 1 : 0);
+        using LogFile? logFile = AppStorage.OpenLogFile(dataDir, log);
+        logFile?.Attach(log);
+        if (folderProblem != null)
+        {
+            ConsoleSink.PrintError(folderProblem);
+        }
+
+        PreferencesStore prefs = AppStorage.OpenPreferences(dataDir, log, folderProblem);
+        host.World.Preferences = prefs;
+        int told = TellProblems(prefs, 0);
         if (!TryStartCity(host.World, cl.Scenario, cl.Stress))
         {
             return ExitBadContent;
         }
 
         var started = System.Diagnostics.Stopwatch.StartNew();
-        host.Step(frames);
+        int ran = 0;
+        while (ran < frames && !quit.Requested)
+        {
+            host.Step();
+            ran++;
+            if (ran == 1)
+            {
+                told = TellProblems(prefs, told);
+            }
+
+            if (cl.Realtime)
+            {
+                TimeSpan ahead = TimeSpan.FromSeconds(ran * (double)host.FrameTime) - started.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                {
+                    quit.Wait(ahead);
+                }
+            }
+        }
+
         host.Quit();
+        TellProblems(prefs, told);
         double ms = started.Elapsed.TotalMilliseconds;
         var renderers = new List<MeshRenderer>();
         host.World.Scene.FindObjectsOfType(renderers);
-        ConsoleSink.Print($"{Drainville.Game.GameInfo.Title} headless: {frames} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
-            $"{host.World.Log.Count(LogLevel.Error) + host.World.Log.Count(LogLevel.Exception)} errors, {ms / frames:0.000} ms/frame");
+        long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
+        string stopped = quit.Signal is { } signal ? $", stopped by {signal}" : string.Empty;
+        ConsoleSink.Print($"{Drainville.Game.GameInfo.Title} headless: {ran} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
+            $"{errors} errors, {ms / Math.Max(1, ran):0.000} ms/frame, peak memory {peak / (1024.0 * 1024.0):0} MiB{stopped}");
         return 0;
     }
 
-    private static int RunWindow(CommandLine cl, string dataDir)
+    /// <summary>Prints the save problems not yet told; returns how many have been.</summary>
+    private static int TellProblems(PreferencesStore prefs, int told)
+    {
+        for (; told < prefs.Problems.Count; told++)
+        {
+            ConsoleSink.PrintError(prefs.Problems[told]);
+        }
+
+        return told;
+    }
+
+    private static int RunWindow(CommandLine cl, string dataDir, string? folderProblem, QuitSignal quit)
     {
         var world = new World(randomSeed: cl.Seed);
         world.Log.EchoToConsole = true;
         using LogFile? logFile = AppStorage.OpenLogFile(dataDir, world.Log);
         logFile?.Attach(world.Log);
-        world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log);
+        world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log, folderProblem);
         World.Current = world;
         var options = new WindowOptions
         {
@@ -97,7 +163,7 @@ public static class Program
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long drawCalls = 0;
-        while (host.Step())
+        while (!quit.Requested && host.Step())
         {
             drawCalls += host.Renderer.DrawCalls;
         }

@@ -76,14 +76,75 @@ public sealed class WindowHost : IDisposable
     /// <summary>Why no window can open here, or null when a display looks available.</summary>
     public static string? FindDisplayProblem()
     {
+        string? problem = ProbeDisplay(out IntPtr probe);
+        CloseProbe(probe);
+        return problem;
+    }
+
+    // The window library takes DISPLAY on trust and crashes inside window creation when it cannot
+    // be opened, so it is opened here first. The probe stays open until the window library has its
+    // own connection: a virtual X server (Xvfb) turns away about one connection in three made right
+    // after another closed.
+    private static string? ProbeDisplay(out IntPtr probe)
+    {
+        probe = IntPtr.Zero;
         if (!OperatingSystem.IsLinux())
         {
             return null;
         }
 
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool x11 = !string.IsNullOrEmpty(display);
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display was found (DISPLAY and WAYLAND_DISPLAY are not set)";
+        if (!x11 && !wayland)
+        {
+            return "no display was found (DISPLAY and WAYLAND_DISPLAY are not set)";
+        }
+
+        return x11 && !X11DisplayOpens(out probe) ? $"the display \"{display}\" named by DISPLAY could not be opened" : null;
+    }
+
+    /// <summary>True when the X display opens (a few tries, for a server that just let a client go) or when there is no X library to ask.</summary>
+    private static bool X11DisplayOpens(out IntPtr handle)
+    {
+        handle = IntPtr.Zero;
+        try
+        {
+            using var pause = new ManualResetEventSlim();
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                handle = X11.XOpenDisplay(IntPtr.Zero);
+                if (handle != IntPtr.Zero)
+                {
+                    return true;
+                }
+
+                pause.Wait(50);
+            }
+
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    private static void CloseProbe(IntPtr probe)
+    {
+        if (probe != IntPtr.Zero)
+        {
+            _ = X11.XCloseDisplay(probe);
+        }
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
     }
 
     /// <summary>The message shown when the window cannot open, naming the ways out; <paramref name="program"/> is the command that starts it.</summary>
@@ -107,9 +168,10 @@ public sealed class WindowHost : IDisposable
     public bool Open(out string error)
     {
         error = string.Empty;
-        string? problem = FindDisplayProblem();
+        string? problem = ProbeDisplay(out IntPtr probe);
         if (problem != null)
         {
+            CloseProbe(probe);
             error = NoDisplayMessage(problem, ProgramName);
             return false;
         }
@@ -142,6 +204,7 @@ public sealed class WindowHost : IDisposable
 
         RL.SetConfigFlags(flags);
         OpenInShotFolder(width, height);
+        CloseProbe(probe);
         if (!RL.IsWindowReady())
         {
             error = NoDisplayMessage("the window system refused to open a window (no usable display or OpenGL 3.3)", ProgramName);

@@ -11,7 +11,10 @@ namespace Drainville.Engine.Storage;
 /// <remarks>
 /// Writes are atomic (see <see cref="DurableFile"/>) and keep the previous good file as a
 /// backup. A file that cannot be read is moved aside under a dated ".corrupt" name, never
-/// overwritten; the reason is in <see cref="LoadProblem"/> and the log.
+/// overwritten; the reason is in <see cref="LoadProblem"/> and the log. Values restored from the
+/// backup are written back as the main file at once. Automatic saves are serialised on the
+/// caller's thread and written by a <see cref="BackgroundFileWriter"/>; <see cref="Save"/> waits
+/// for the disk.
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -24,8 +27,13 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log? _log;
+    private readonly BackgroundFileWriter? _writer;
+    private readonly List<string> _problems = new();
     private double _lastSaveTime = double.NegativeInfinity;
     private bool _saveBlocked;
+    private byte[]? _backupBytes;
+    private Dictionary<string, object>? _backupValues;
+    private bool _backupParsed;
 
     public PreferencesStore()
     {
@@ -35,6 +43,7 @@ public sealed class PreferencesStore
     {
         _path = path;
         _log = log;
+        _writer = new BackgroundFileWriter(path);
     }
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
@@ -43,8 +52,14 @@ public sealed class PreferencesStore
     /// <summary>What went wrong reading the file at start, worded for the player; null when all was well.</summary>
     public string? LoadProblem { get; private set; }
 
-    /// <summary>True when the main file was unreadable and the values came from the backup.</summary>
+    /// <summary>True when the main file was unreadable or missing and the values came from the backup.</summary>
     public bool RestoredFromBackup { get; private set; }
+
+    /// <summary>Every damage found this run, worded for the player: the file's, then any record's.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>True when some damaged value had no good copy in the backup, so progress was lost.</summary>
+    public bool ProgressLost { get; private set; }
 
     /// <summary>Why the last write failed; null after a good write.</summary>
     public string? LastSaveError { get; private set; }
@@ -65,6 +80,52 @@ public sealed class PreferencesStore
         var store = new PreferencesStore(Path.Combine(directory, FileName), log);
         store.Load(clock ?? new SystemUtcClock());
         return store;
+    }
+
+    /// <summary>
+    /// Stops every write for this run (the folder cannot take them) and keeps the reason in
+    /// <see cref="LastSaveError"/>, so the player is told that progress is not being saved.
+    /// </summary>
+    public void BlockSaving(string reason)
+    {
+        _saveBlocked = true;
+        Fail(reason);
+    }
+
+    /// <summary>Keeps damage found in a value (a save record, say) in <see cref="Problems"/>; the caller logs it.</summary>
+    public void ReportProblem(string message, bool restored)
+    {
+        _problems.Add(message);
+        ProgressLost |= !restored;
+    }
+
+    /// <summary>The text the backup file holds under <paramref name="key"/>, as it stood when the store opened.</summary>
+    public bool TryGetBackupString(string key, out string value)
+    {
+        if (!_backupParsed)
+        {
+            _backupParsed = true;
+            if (_backupBytes != null)
+            {
+                try
+                {
+                    _backupValues = Parse(_backupBytes);
+                }
+                catch (FormatException)
+                {
+                    _backupValues = null;
+                }
+            }
+        }
+
+        if (_backupValues != null && _backupValues.TryGetValue(key, out object? v) && v is string s)
+        {
+            value = s;
+            return true;
+        }
+
+        value = string.Empty;
+        return false;
     }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
@@ -124,8 +185,18 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Writes the values now if they changed. Failures are logged and kept for a later retry.</summary>
+    /// <summary>
+    /// Writes the values if they changed and waits until they are on disk (quit, tests). Failures
+    /// are logged and kept for a later retry.
+    /// </summary>
     public void Save()
+    {
+        SaveSoon();
+        WaitForWrites();
+    }
+
+    /// <summary>Hands the changed values to the background writer and returns at once.</summary>
+    public void SaveSoon()
     {
         if (_path is null || !IsDirty)
         {
@@ -138,34 +209,77 @@ public sealed class PreferencesStore
             return;
         }
 
+        byte[] bytes;
         try
         {
-            DurableFile.Replace(_path, Serialize());
-            IsDirty = false;
-            LastSaveError = null;
+            bytes = Serialize();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            string message = $"Preferences could not be saved to '{_path}': {e.Message}";
-            if (LastSaveError != message)
-            {
-                _log?.Write(LogLevel.Error, message);
-            }
-
-            LastSaveError = message;
+            // A text the JSON writer refuses (a broken surrogate pair) must not take the frame down.
+            Fail($"Preferences could not be written: {e.Message}");
+            return;
         }
+
+        IsDirty = false;
+        _writer!.Write(bytes);
     }
 
-    /// <summary>Called once a frame with the real time: writes changed values at most once per interval.</summary>
+    /// <summary>Waits for the background writer; the outcome shows in <see cref="LastSaveError"/>.</summary>
+    public void WaitForWrites()
+    {
+        if (_writer == null)
+        {
+            return;
+        }
+
+        if (!_writer.WaitForWrites(TimeSpan.FromSeconds(30)))
+        {
+            Fail($"Preferences could not be saved to '{_path}': the disk did not answer within 30 seconds");
+        }
+
+        CollectResult();
+    }
+
+    /// <summary>Called once a frame with the real time: hands changed values over at most once per interval.</summary>
     public void Autosave(double realTime)
     {
+        CollectResult();
         if (!IsDirty || _path is null || realTime - _lastSaveTime < AutosaveInterval)
         {
             return;
         }
 
         _lastSaveTime = realTime;
-        Save();
+        SaveSoon();
+    }
+
+    private void CollectResult()
+    {
+        if (_writer == null || !_writer.TakeResult(out string? error))
+        {
+            return;
+        }
+
+        if (error == null)
+        {
+            LastSaveError = null;
+            return;
+        }
+
+        // The values stay dirty, so the next autosave tries again.
+        IsDirty = true;
+        Fail($"Preferences could not be saved to '{_path}': {error}");
+    }
+
+    private void Fail(string message)
+    {
+        if (LastSaveError != message)
+        {
+            _log?.Write(LogLevel.Error, message);
+        }
+
+        LastSaveError = message;
     }
 
     private void Set<T>(string key, T value) where T : notnull
@@ -226,11 +340,32 @@ public sealed class PreferencesStore
     /// <summary>Parses the file's text into the values; throws <see cref="FormatException"/> naming what is wrong.</summary>
     internal static Dictionary<string, object> Parse(byte[] bytes)
     {
+        try
+        {
+            return ParseValues(bytes);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader checks UTF-8 only when a key or text is taken out.
+            throw new FormatException($"a key or text is not valid UTF-8 ({e.Message})", e);
+        }
+    }
+
+    private static Dictionary<string, object> ParseValues(byte[] bytes)
+    {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        ReadOnlyMemory<byte> text = bytes;
+
+        // An editor may have added a byte-order mark; it says nothing about the values.
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -315,32 +450,46 @@ public sealed class PreferencesStore
         TryDelete(path + DurableFile.TempSuffix);
         TryDelete(backup + DurableFile.TempSuffix);
 
+        _backupBytes = TryReadBytes(backup);
+        string message;
         if (!File.Exists(path))
         {
-            return;
-        }
+            if (!File.Exists(backup))
+            {
+                return;
+            }
 
-        if (TryRead(path, out Dictionary<string, object>? values, out string reason))
-        {
-            Adopt(values!);
-            return;
+            message = $"The preferences file '{path}' was missing.";
         }
-
-        string? movedTo = MoveAside(path, clock);
-        string message = movedTo is null
-            ? $"The preferences file '{path}' could not be read ({reason}) nor moved aside; it is left untouched and nothing will be saved this session."
-            : $"The preferences file '{path}' could not be read ({reason}). It was moved to '{movedTo}'.";
-        if (movedTo is null)
+        else
         {
-            _saveBlocked = true;
+            if (TryRead(path, out Dictionary<string, object>? good, out string reason))
+            {
+                Adopt(good!);
+                return;
+            }
+
+            string? movedTo = MoveAside(path, clock);
+            message = movedTo is null
+                ? $"The preferences file '{path}' could not be read ({reason}) nor moved aside; it is left untouched and nothing will be saved this session."
+                : $"The preferences file '{path}' could not be read ({reason}). It was moved to '{movedTo}'.";
+            if (movedTo is null)
+            {
+                _saveBlocked = true;
+            }
         }
 
         string backupReason = string.Empty;
-        if (File.Exists(backup) && TryRead(backup, out values, out backupReason))
+        if (File.Exists(backup) && TryRead(backup, out Dictionary<string, object>? values, out backupReason))
         {
             Adopt(values!);
             RestoredFromBackup = true;
             message += " The values were restored from the backup of the previous save.";
+
+            // Written back at once: left only in memory, the restore would be gone by the next start.
+            IsDirty = true;
+            SaveSoon();
+            WaitForWrites();
         }
         else
         {
@@ -354,6 +503,7 @@ public sealed class PreferencesStore
         }
 
         LoadProblem = message;
+        ReportProblem(message, RestoredFromBackup);
         _log?.Write(LogLevel.Error, message);
     }
 
@@ -386,6 +536,18 @@ public sealed class PreferencesStore
 
         values = null;
         return false;
+    }
+
+    private static byte[]? TryReadBytes(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static string? MoveAside(string path, IUtcClock clock)

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn"];
 
     /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
     public const int HomeStagingMoney = 180;
@@ -66,6 +66,9 @@ public static class CityStaging
             case "busk":
                 Busk(scene);
                 return true;
+            case "earn":
+                Earn(scene);
+                return true;
             default:
                 return false;
         }
@@ -99,6 +102,13 @@ public static class CityStaging
         // The rig starts where it would settle over the player.
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>Money comes in steadily, one coin each tenth of a second, each logged (save and kill tests).</summary>
+    public static void Earn(CityScene scene)
+    {
+        EarnStaging earn = scene.Player.GameObject.AddComponent<EarnStaging>();
+        earn.wallet = scene.Player.GetAbility<AbilityReses>();
     }
 
     /// <summary>Units of material the player carries onto the converter's pad.</summary>

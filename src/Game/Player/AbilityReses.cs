@@ -86,7 +86,7 @@ public sealed class AbilityReses : Ability<Character>
             return;
         }
 
-        data.Value += cnt;
+        data.Value = SaturatingAdd(data.Value, cnt);
         if (cnt > 0)
         {
             ShowLabel(data, "+" + cnt, null);
@@ -147,6 +147,7 @@ public sealed class AbilityReses : Ability<Character>
         if (saves != null && saves.HasSave<ResSave>())
         {
             save = saves.GetSave<ResSave>();
+            CheckStored();
             // Applying in stored order; ResesSet may append to the record, so walk a fixed count.
             int stored = save.Data.Count;
             for (int i = 0; i < stored; i++)
@@ -175,6 +176,43 @@ public sealed class AbilityReses : Ability<Character>
             save.NeedSave = true;
             OnResUpdate?.Invoke(data.Type);
         }
+    }
+
+    /// <summary>Amounts are whole and never wrap: an earning at the top of the range stays at the top.</summary>
+    public static int SaturatingAdd(int value, int cnt) => (int)Math.Clamp((long)value + cnt, int.MinValue, int.MaxValue);
+
+    /// <summary>The stored amounts, checked at the door: a negative amount becomes 0, a resource stored twice keeps its first entry.</summary>
+    private void CheckStored()
+    {
+        for (int i = save.Data.Count - 1; i >= 0; i--)
+        {
+            ResDataSave entry = save.Data[i];
+            if (IndexOfType(entry.Type) < i)
+            {
+                Log.Warning($"SaveManager: in the saved record \"{SaveManager.KeyOf(typeof(ResSave))}\", Data[{i}] repeats {entry.Type}; dropped", this);
+                save.Data.RemoveAt(i);
+                save.NeedSave = true;
+            }
+            else if (entry.Value < 0)
+            {
+                Log.Warning($"SaveManager: in the saved record \"{SaveManager.KeyOf(typeof(ResSave))}\", Data[{i}].Value is {entry.Value}; set to 0", this);
+                entry.Value = 0;
+                save.NeedSave = true;
+            }
+        }
+    }
+
+    private int IndexOfType(ResTypes type)
+    {
+        for (int i = 0; i < save.Data.Count; i++)
+        {
+            if (save.Data[i].Type == type)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The record is shared through the save manager; without one (a bare test scene) the amounts live in memory only.</summary>

@@ -129,6 +129,7 @@ public sealed class PlayerConfigAbility : Ability<Character>
         if (saves != null && saves.HasSave<SaveConfig>())
         {
             _save = saves.GetSave<SaveConfig>();
+            CheckStored();
             foreach (SaveConf s in _save.Configs)
             {
                 PlayerConfig.Param? template = GetParam(s.Type);
@@ -163,6 +164,28 @@ public sealed class PlayerConfigAbility : Ability<Character>
 
         isLoad = true;
         OnLoad?.Invoke();
+    }
+
+    /// <summary>The stored levels, checked at the door: a negative level count becomes 0, a parameter stored twice keeps its first entry.</summary>
+    private void CheckStored()
+    {
+        string key = SaveManager.KeyOf(typeof(SaveConfig));
+        for (int i = _save.Configs.Count - 1; i >= 0; i--)
+        {
+            SaveConf entry = _save.Configs[i];
+            if (_save.Configs.FindIndex(c => c.Type == entry.Type) < i)
+            {
+                Log.Warning($"SaveManager: in the saved record \"{key}\", Configs[{i}] repeats {entry.Type}; dropped", this);
+                _save.Configs.RemoveAt(i);
+                _save.NeedSave = true;
+            }
+            else if (entry.Level < 0)
+            {
+                Log.Warning($"SaveManager: in the saved record \"{key}\", Configs[{i}].Level is {entry.Level}; set to 0", this);
+                entry.Level = 0;
+                _save.NeedSave = true;
+            }
+        }
     }
 
     /// <summary>Template parameters the record lacks (a first start, or a parameter added since) start at their first level.</summary>

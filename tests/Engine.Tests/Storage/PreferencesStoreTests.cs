@@ -134,12 +134,16 @@ public sealed class PreferencesStoreTests
     public void ChangedValuesAreWrittenAtMostOnceASecondAndAtQuit()
     {
         using var dir = new TempDir();
-        using var host = new HeadlessHost(frameTime: 0.25f, preferences: Open(dir));
+        PreferencesStore store = Open(dir);
+        using var host = new HeadlessHost(frameTime: 0.25f, preferences: store);
         new GameObject("w").AddComponent<Writer>();
         var onDisk = new List<int>();
         for (int i = 0; i < 9; i++)
         {
             host.Step();
+
+            // The frame only hands the bytes over; the disk is the background writer's.
+            store.WaitForWrites();
             onDisk.Add(Open(dir).GetInt("frame"));
         }
 

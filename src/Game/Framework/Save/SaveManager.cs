@@ -75,7 +75,11 @@ public sealed class SaveManager : Behaviour
         return SaveStore.Current.HasKey(KeyOf(typeof(T)));
     }
 
-    /// <summary>The record read from the store, or nothing when the store has none (or only an unreadable text).</summary>
+    /// <summary>
+    /// The record read from the store, or nothing when the store has none. A text that cannot be
+    /// read is kept aside and the backup file's copy of the record is tried; the player is told
+    /// either way.
+    /// </summary>
     public T? Load<T>() where T : class, ISaveData, new()
     {
         string key = KeyOf(typeof(T));
@@ -86,28 +90,81 @@ public sealed class SaveManager : Behaviour
         }
 
         string text = store.GetString(key);
-        T? record = null;
+        var warnings = new List<string>();
+        T? record = Read<T>(text, warnings, out string reason);
+        if (record == null)
+        {
+            string aside = SetAside(store, key, text);
+            T? restored = store.TryGetBackupString(key, out string backupText) ? Read<T>(backupText, warnings, out _) : null;
+            string message = $"The saved record \"{key}\" could not be read ({reason}); it was kept as \"{aside}\".";
+            message += restored == null ? " That progress starts afresh." : " It was restored from the backup of the previous save.";
+            store.ReportProblem(message, restored != null);
+            Log.Error("SaveManager: " + message, this);
+            if (restored == null)
+            {
+                return null;
+            }
+
+            record = restored;
+            record.NeedSave = true;
+        }
+        else if (warnings.Count > 0)
+        {
+            // The repaired record is written back; the text as it was stays beside it.
+            SetAside(store, key, text);
+            record.NeedSave = true;
+        }
+
+        foreach (string w in warnings)
+        {
+            Log.Warning($"SaveManager: in the saved record \"{key}\", {w}", this);
+        }
+
+        Saves.Add(typeof(T), record);
+        if (record.NeedSave)
+        {
+            // The restored or repaired text goes back under the key now, so HasSave still sees the progress.
+            Save(typeof(T));
+        }
+
+        return record;
+    }
+
+    /// <summary>Builds a record from its stored text and checks it at the door; null with the reason when it cannot be used.</summary>
+    public static T? Read<T>(string text, List<string> warnings, out string reason) where T : class, new()
+    {
+        reason = string.Empty;
+
+        // A byte-order mark from an editor says nothing about the record.
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+
+        T? record;
         try
         {
             record = JsonRecords.Deserialize(text, typeof(T)) as T;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
-        }
-        catch (NotSupportedException)
-        {
-        }
-        catch (InvalidOperationException)
-        {
+            reason = e is JsonException ? "not valid JSON for the record" : e.Message;
+            return null;
         }
 
         if (record == null)
         {
-            SetAside(store, key, text);
+            reason = "the text holds no record";
             return null;
         }
 
-        Saves.Add(typeof(T), record);
+        int before = warnings.Count;
+        RecordCheck.Clean(record, warnings);
+        if (warnings.Count > before && record is ISaveData data)
+        {
+            data.NeedSave = true;
+        }
+
         return record;
     }
 
@@ -149,8 +206,13 @@ public sealed class SaveManager : Behaviour
 
     protected override void FixedUpdate() => Flush();
 
+    // Quitting between two physics steps would otherwise lose that frame's changes.
+    protected override void OnApplicationQuit() => Flush();
+
     protected override void OnDestroy()
     {
+        // At quit the bootstrap tears the managers down before this one's quit callback comes.
+        Flush();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -168,8 +230,8 @@ public sealed class SaveManager : Behaviour
         }
     }
 
-    // An unreadable record is kept under a backup key (never overwriting an older backup) and the game goes on fresh.
-    private void SetAside(PreferencesStore store, string key, string text)
+    // A damaged text is kept under a key of its own (never overwriting an older one) and the game goes on.
+    private static string SetAside(PreferencesStore store, string key, string text)
     {
         string backup = key + CorruptSuffix;
         for (int n = 1; store.HasKey(backup); n++)
@@ -179,6 +241,6 @@ public sealed class SaveManager : Behaviour
 
         store.SetString(backup, text);
         store.DeleteKey(key);
-        Log.Error("SaveManager: the stored record \"" + key + "\" could not be read; it was kept as \"" + backup + "\" and a fresh record is used", this);
+        return backup;
     }
 }

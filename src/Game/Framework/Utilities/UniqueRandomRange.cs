@@ -87,6 +87,7 @@ public static class UniqueRandomRange
             store.SetInt(countKey + "_" + i, recent[i]);
         }
 
-        store.Save();
+        // Handed to the background writer: the explicit flush must not cost the frame its disk time.
+        store.SaveSoon();
     }
 }
