@@ -15,6 +15,7 @@ public sealed class CommandLine
           --scenario NAME         stage the city for a moment of play (the names are listed below)
           --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
+          --version               show the game's version
           --help                  show this text
         """;
 
@@ -42,6 +43,8 @@ public sealed class CommandLine
     public bool NoAudio { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -126,6 +129,9 @@ public sealed class CommandLine
                     break;
                 case "--no-audio":
                     c.NoAudio = true;
+                    break;
+                case "--version":
+                    c.ShowVersion = true;
                     break;
                 case "--help":
                 case "-h":

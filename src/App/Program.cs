@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CommandLine? cl = CommandLine.Parse(args, out string error);
         if (cl == null)
         {
@@ -23,7 +24,13 @@ public static class Program
 
         if (cl.Help)
         {
-            ConsoleSink.Print(CommandLine.Usage + ScenarioList);
+            ConsoleSink.Print(Drainville.Game.GameInfo.TitleAndVersion + "\n" + CommandLine.Usage + ScenarioList);
+            return 0;
+        }
+
+        if (cl.ShowVersion)
+        {
+            ConsoleSink.Print(Drainville.Game.GameInfo.TitleAndVersion);
             return 0;
         }
 
@@ -54,7 +61,7 @@ public static class Program
         double ms = started.Elapsed.TotalMilliseconds;
         var renderers = new List<MeshRenderer>();
         host.World.Scene.FindObjectsOfType(renderers);
-        ConsoleSink.Print($"{Drainville.Game.GameInfo.Title} headless: {frames} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
+        ConsoleSink.Print($"{Drainville.Game.GameInfo.TitleAndVersion} headless: {frames} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
             $"{host.World.Log.Count(LogLevel.Error) + host.World.Log.Count(LogLevel.Exception)} errors, {ms / frames:0.000} ms/frame");
         return 0;
     }
@@ -65,6 +72,7 @@ public static class Program
         world.Log.EchoToConsole = true;
         using LogFile? logFile = AppStorage.OpenLogFile(dataDir, world.Log);
         logFile?.Attach(world.Log);
+        world.Log.Write(LogLevel.Info, AppStorage.Banner(dataDir));
         world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log);
         World.Current = world;
         var options = new WindowOptions
