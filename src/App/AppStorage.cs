@@ -6,6 +6,10 @@ public static class AppStorage
     /// <summary>The data directory: the one given, else the platform's user data folder.</summary>
     public static string ResolveDataDirectory(string? given) => DataDirectory.Resolve(given);
 
+    /// <summary>The first line of a run's log: which build, on what, keeping its files where (for bug reports).</summary>
+    public static string Banner(string dataDirectory) =>
+        $"{Drainville.Game.GameInfo.TitleAndVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data in {dataDirectory}";
+
     /// <summary>
     /// Opens the durable preferences; a damaged file is reported and replaced, not fatal. With
     /// <paramref name="notSaving"/> (the folder cannot be written) nothing is written and the player is told why.

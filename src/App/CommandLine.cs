@@ -16,6 +16,7 @@ public sealed class CommandLine
           --scenario NAME         stage the city for a moment of play (the names are listed below)
           --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
+          --version               show the game's version
           --help                  show this text
         Exit codes: 0 done, 2 a wrong option, 3 no display, 4 broken content, 5 the data folder
         cannot be made or used, 6 another game is running with this data folder.
@@ -48,6 +49,8 @@ public sealed class CommandLine
     public bool Realtime { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -142,6 +145,9 @@ public sealed class CommandLine
                     break;
                 case "--no-audio":
                     c.NoAudio = true;
+                    break;
+                case "--version":
+                    c.ShowVersion = true;
                     break;
                 case "--help":
                 case "-h":

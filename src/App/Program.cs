@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CommandLine? cl = CommandLine.Parse(args, out string error);
         if (cl == null)
         {
@@ -25,7 +26,13 @@ public static class Program
 
         if (cl.Help)
         {
-            ConsoleSink.Print(CommandLine.Usage + ScenarioList);
+            ConsoleSink.Print(Drainville.Game.GameInfo.TitleAndVersion + "\n" + CommandLine.Usage + ScenarioList);
+            return 0;
+        }
+
+        if (cl.ShowVersion)
+        {
+            ConsoleSink.Print(Drainville.Game.GameInfo.TitleAndVersion);
             return 0;
         }
 
@@ -68,6 +75,7 @@ public static class Program
         log.AddSink(e => errors += e.Level is LogLevel.Error or LogLevel.Exception ? 1 : 0);
         using LogFile? logFile = AppStorage.OpenLogFile(dataDir, log);
         logFile?.Attach(log);
+        log.Write(LogLevel.Info, AppStorage.Banner(dataDir));
         if (folderProblem != null)
         {
             ConsoleSink.PrintError(folderProblem);
@@ -109,7 +117,7 @@ public static class Program
         host.World.Scene.FindObjectsOfType(renderers);
         long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
         string stopped = quit.Signal is { } signal ? $", stopped by {signal}" : string.Empty;
-        ConsoleSink.Print($"{Drainville.Game.GameInfo.Title} headless: {ran} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
+        ConsoleSink.Print($"{Drainville.Game.GameInfo.TitleAndVersion} headless: {ran} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
             $"{errors} errors, {ms / Math.Max(1, ran):0.000} ms/frame, peak memory {peak / (1024.0 * 1024.0):0} MiB{stopped}");
         return 0;
     }
@@ -131,6 +139,7 @@ public static class Program
         world.Log.EchoToConsole = true;
         using LogFile? logFile = AppStorage.OpenLogFile(dataDir, world.Log);
         logFile?.Attach(world.Log);
+        world.Log.Write(LogLevel.Info, AppStorage.Banner(dataDir));
         world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log, folderProblem);
         World.Current = world;
         var options = new WindowOptions

@@ -122,6 +122,18 @@ public sealed class ArtAndSoundTests
     }
 
     [Fact]
+    public void TheVersionIsTheBuildsOneVersion()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--version" }, out _)!.ShowVersion);
+
+        // Set once for every project: the game and the executable carry the same number, without a commit suffix.
+        Version? app = typeof(CommandLine).Assembly.GetName().Version;
+        Assert.NotNull(app);
+        Assert.Equal($"{app.Major}.{app.Minor}.{app.Build}", Drainville.Game.GameInfo.Version);
+        Assert.Equal("Drainville " + Drainville.Game.GameInfo.Version, Drainville.Game.GameInfo.TitleAndVersion);
+    }
+
+    [Fact]
     public void AScreenshotRunDefaultsToAFewSecondsOfFrames()
     {
         CommandLine c = CommandLine.Parse(new[] { "--screenshot", "x.png" }, out _)!;

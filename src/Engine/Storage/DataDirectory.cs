@@ -72,7 +72,8 @@ public static class DataDirectory
         }
     }
 
-    // Without any home folder (a bare service account) the files go beside the executable.
+    // Without any home folder (a bare service account) the files go to the temporary folder:
+    // never beside the executable, which may sit in a read-only or shared place.
     private static string NonEmpty(params string?[] candidates)
     {
         foreach (string? c in candidates)
@@ -83,6 +84,6 @@ public static class DataDirectory
             }
         }
 
-        return AppContext.BaseDirectory;
+        return Path.GetTempPath();
     }
 }
