@@ -35,6 +35,11 @@ public sealed class Button : Behaviour
         }
 
         OnClick.Invoke();
+        if (World.HasCurrent)
+        {
+            World.Current.GetSystem<UISystem>().RaiseClicked(this);
+        }
+
         return true;
     }
 
