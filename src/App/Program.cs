@@ -40,6 +40,11 @@ public static class Program
         }
 
         using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345, preferences: prefs);
+        if (cl.DataDirectory != null)
+        {
+            host.World.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
+        }
+
         if (!TryStartCity(host.World, cl.Scenario, cl.Stress))
         {
             return ExitBadContent;
@@ -64,6 +69,8 @@ public static class Program
         logFile?.Attach(world.Log);
         world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log);
         World.Current = world;
+        // Analytics events land as JSON lines in the data folder.
+        world.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
         var options = new WindowOptions
         {
             Width = cl.Width,

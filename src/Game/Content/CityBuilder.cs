@@ -50,6 +50,15 @@ public static class CityBuilder
             money.FxResExpl = EffectPrefabs.MoneyBurst;
         }
 
+        // Materials fly into whoever collects them.
+        foreach (ResData data in startAmounts)
+        {
+            if (data.Type != ResTypes.Money && data.conf != null && data.conf.FxResExpl == null)
+            {
+                data.conf.FxResExpl = EffectPrefabs.ResourceBurst(data.Type);
+            }
+        }
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
@@ -69,6 +78,7 @@ public static class CityBuilder
         scene.City = city;
         Transform t = city.Transform;
         GroundPrefabs.Ground(t);
+        FoliagePrefabs.Grass(t);
         ObstaclePrefabs.MapEdge(t);
         var blocks = new GameObject("Buildings", t);
         for (int i = 0; i < CityLayout.Buildings.Length; i++)
@@ -124,6 +134,8 @@ public static class CityBuilder
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);
+        scene.Footsteps = scene.Player.GetComponentInChildren<AbilitySoundFX>()!;
+        ServicesPrefab.Create(scene);
     }
 
     /// <summary>The point on the nearer of the two streets straight out from a block.</summary>

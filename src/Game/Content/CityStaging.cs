@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "grass"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -29,6 +29,10 @@ public static class CityStaging
                 // Money comes in every second, as from a run of kills: each payment floats its "+N" over the player.
                 PlaceAt(scene, CityLayout.PlayerSpawn + new Vector3(0f, 0f, 3f));
                 World.Current.Scheduler.Run(Pay(scene.Wallet, 5, 1f, 8));
+                return true;
+            case "grass":
+                // In the thick grass south-west of the junction: the blades part around the player.
+                PlaceAt(scene, CityLayout.MeadowSpot);
                 return true;
             default:
                 return false;

@@ -42,7 +42,9 @@ public sealed class CitySoundTests
 
         using var city = new CityFixture(frameTime: 0.02f);
         city.Host.Step(5);
-        AudioSource music = city.Scene.CameraRig.GetComponents<AudioSource>().Single(a => a.Clip == GameSounds.MusicEvening);
-        Assert.True(music.IsPlaying && music.Loop && music.IgnoreListenerPause);
+        AudioSource music = city.Scene.Music.MusicSource!;
+        Assert.True(music.IsPlaying && music.IgnoreListenerPause);
+        Assert.Contains(music.Clip!, GameSounds.Tracks);
+        Assert.Same(city.Scene.Mix.Music, music.Output);
     }
 }
