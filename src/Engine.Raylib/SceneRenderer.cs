@@ -362,7 +362,8 @@ public sealed class SceneRenderer : IDisposable
 
         // Solid meshes wait for the end of the walk: whether one is in the way decides for everything on it.
         MeshLibrary.Bounds(mesh, world, out Vector3 min, out Vector3 max);
-        bool inWay = _focus != null && max.Y > 0.3f && InTheWay(min, max) && !r.Transform.IsChildOf(_focus);
+        // Grass and foliage bend out of the way instead of fading.
+        bool inWay = _focus != null && r.Sway <= 0f && max.Y > 0.3f && InTheWay(min, max) && !r.Transform.IsChildOf(_focus);
         if (_pendingCount == _pending.Length)
         {
             Array.Resize(ref _pending, _pending.Length * 2);
@@ -414,21 +415,25 @@ public sealed class SceneRenderer : IDisposable
         _bendSmoothness = globals.Floats.ContainsKey(ShaderInteractors.ShapeSmoothness) ? globals.GetFloat(ShaderInteractors.ShapeSmoothness) : 0.1f;
     }
 
+    private Matrix4x4 Bend(in Matrix4x4 world, float sway) =>
+        Bend(world, sway, new ReadOnlySpan<Vector3>(_benders, 0, _benderCount), _bendCutoff, _bendSmoothness, _time);
+
     /// <summary>
-    /// Leans a mesh away from the interactors near its base (and a little in the wind): its
-    /// top moves sideways by up to <paramref name="sway"/> of its height and sinks as it bends,
-    /// its base stays put. What the ground and foliage shaders do with the published values.
+    /// Leans a mesh away from the interactors near its base (x, z and radius of each), and a
+    /// little in the wind: its top moves sideways by up to <paramref name="sway"/> of its height
+    /// and sinks as it bends, its base stays put. What the ground and foliage shaders do with the
+    /// published values.
     /// </summary>
-    private Matrix4x4 Bend(in Matrix4x4 world, float sway)
+    internal static Matrix4x4 Bend(in Matrix4x4 world, float sway, ReadOnlySpan<Vector3> benders, float cutoff, float smoothness, float time)
     {
         var basePoint = new Vector3(world.M41, world.M42, world.M43);
         Vector2 lean = Vector2.Zero;
-        for (int i = 0; i < _benderCount; i++)
+        for (int i = 0; i < benders.Length; i++)
         {
-            Vector3 b = _benders[i];
+            Vector3 b = benders[i];
             var away = new Vector2(basePoint.X - b.X, basePoint.Z - b.Y);
             float d = away.Length();
-            float k = ShaderInteractors.Influence(d, b.Z, _bendCutoff, _bendSmoothness);
+            float k = ShaderInteractors.Influence(d, b.Z, cutoff, smoothness);
             if (k > 0f)
             {
                 lean += (d > 1e-4f ? away / d : Vector2.UnitX) * k;
@@ -443,7 +448,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // A breath of wind keeps the grass from standing like a carpet.
-        float wind = 0.06f * MathF.Sin((_time * 1.7f) + (basePoint.X * 0.7f) + (basePoint.Z * 0.4f));
+        float wind = 0.06f * MathF.Sin((time * 1.7f) + (basePoint.X * 0.7f) + (basePoint.Z * 0.4f));
         lean.X += wind * (1f - pushed);
         Matrix4x4 shear = Matrix4x4.Identity;
         shear.M21 = lean.X * sway;

@@ -101,21 +101,22 @@ public static class CityLayout
     public static readonly (Vector3 At, Vector3 Size)[] Meadows =
     [
         (new Vector3(-12f, 0f, 8f), new Vector3(9.6f, 0f, 2.8f)),
-        (new Vector3(-14f, 0f, -10.2f), new Vector3(14f, 0f, 3.4f)),
+        (new Vector3(-24f, 0f, 8f), new Vector3(12f, 0f, 2.8f)),
+        (new Vector3(20f, 0f, 8.3f), new Vector3(20f, 0f, 3.2f)),
         (new Vector3(18f, 0f, -8.6f), new Vector3(20f, 0f, 2.6f)),
-        (new Vector3(-22f, 0f, 4f), new Vector3(14f, 0f, 3.5f)),
+        (new Vector3(-14f, 0f, -9.6f), new Vector3(14f, 0f, 4.6f)),
     ];
 
     /// <summary>Bushes the characters brush through.</summary>
     public static readonly Vector3[] Bushes =
     [
         new(-16f, 0f, 9f), new(-8f, 0f, 9.2f), new(-19f, 0f, -10.5f), new(-9f, 0f, -11f),
-        new(10f, 0f, -9f), new(27f, 0f, -9.5f), new(-28f, 0f, 4.5f), new(9.5f, 0f, 12f),
-        new(9.5f, 0f, 19f), new(-10f, 0f, 27f), new(28f, 0f, 26f), new(-30f, 0f, -10f),
+        new(10f, 0f, -9f), new(27f, 0f, -9.5f), new(-27f, 0f, 8.5f), new(12.5f, 0f, 8.5f),
+        new(9.5f, 0f, 19f), new(-10f, 0f, 27f), new(23f, 0f, 9f), new(-30f, 0f, -10f),
     ];
 
     /// <summary>Where the player stands in the thick grass of the first view (the staging that shows it bend).</summary>
-    public static readonly Vector3 MeadowSpot = new(-15f, 0f, -10f);
+    public static readonly Vector3 MeadowSpot = new(17f, 0f, 8.3f);
 
     // The street life.
 

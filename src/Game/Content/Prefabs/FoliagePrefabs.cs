@@ -15,7 +15,7 @@ public static class FoliagePrefabs
     public static readonly Color BushTone = Color.FromBytes(70, 142, 72);
 
     /// <summary>Metres between tufts in a meadow; scattered grass keeps one in five of the same grid.</summary>
-    public const float MeadowSpacing = 0.8f;
+    public const float MeadowSpacing = 0.62f;
 
     public static GameObject Grass(Transform parent)
     {
@@ -31,7 +31,7 @@ public static class FoliagePrefabs
                 float jz = Next(ref seed) - 0.5f;
                 var at = new Vector3(x + (jx * MeadowSpacing * 0.8f), 0f, z + (jz * MeadowSpacing * 0.8f));
                 float keep = Next(ref seed);
-                if (!OnOpenGrass(at) || (!InMeadow(at) && keep > 0.07f))
+                if (!OnOpenGrass(at) || (!InMeadow(at) && keep > 0.05f))
                 {
                     continue;
                 }
@@ -52,8 +52,8 @@ public static class FoliagePrefabs
     /// <summary>One tuft of blades, turned and sized by two random numbers in [0, 1).</summary>
     public static MeshRenderer Tuft(Transform parent, Vector3 at, float a, float b)
     {
-        float tall = 0.38f + (0.3f * a);
-        MeshRenderer r = PropKit.Part(parent, "Tuft", PrimitiveMesh.Blades, at, new Vector3(0.7f + (0.3f * b), tall, 0.7f + (0.3f * a)), GrassTones[(int)(b * GrassTones.Length) % GrassTones.Length]);
+        float tall = 0.5f + (0.35f * a);
+        MeshRenderer r = PropKit.Part(parent, "Tuft", PrimitiveMesh.Blades, at, new Vector3(0.8f + (0.4f * b), tall, 0.8f + (0.4f * a)), GrassTones[(int)(b * GrassTones.Length) % GrassTones.Length]);
         r.Transform.EulerAngles = new Vector3(0f, a * 360f, 0f);
         r.Sway = 0.9f;
         return r;
