@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private readonly SpatialHash _hash = new(2f);
-    // Sized for a busy street from the start (the pools below too), so a step with more contacts
+    // Sized for a busy scene from the start (the pools below too), so a step with more contacts
     // than any before does not allocate.
     private readonly Dictionary<long, Contact> _contacts = new(256);
     private readonly List<long> _staleKeys = new(64);

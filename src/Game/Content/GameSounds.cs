@@ -56,8 +56,6 @@ public static class GameSounds
     /// <summary>The soft shuffle under the steps while walking: four scuffs at running pace, looped.</summary>
     public static AudioClip FootstepLoop => s_footstepLoop ??= AudioClip.Create("sfx_footstep_loop", ShuffleLoop(), Rate);
 
-    public static AudioClip Footstep => Footsteps[0];
-
     public static AudioClip PoliceWhistle => s_whistle ??= AudioClip.Create("sfx_police_whistle", Whistle(), Rate);
 
     public static AudioClip UiClick => s_click ??= AudioClip.Generate("sfx_ui_click", 0.04f, t =>

@@ -23,20 +23,22 @@ public sealed class PlayerSoundCues : Behaviour
     [NonSerialized]
     private bool _listening;
 
+    [NonSerialized]
+    private bool _started;
+
     /// <summary>0..1: how far the hum has swelled.</summary>
     public float HumLevel => _level;
 
-    protected override void Start() => Listen(true);
+    protected override void Start()
+    {
+        _started = true;
+        Listen(true);
+    }
 
+    // The fields are set after the component is added; from the first frame on, every enable listens again.
     protected override void OnEnable()
     {
-        if (_listening)
-        {
-            return;
-        }
-
-        // Start subscribes the first time; later enables do it here.
-        if (suck != null || configs != null)
+        if (_started)
         {
             Listen(true);
         }

@@ -103,5 +103,35 @@ public sealed class CitySoundTests
         Assert.NotNull(Object.FindObjectsOfType<TextParticleSystemController>().FirstOrDefault());
         Assert.Empty(city.Problems());
     }
+
+    [Fact]
+    public void Settings_turn_the_mixers_volumes_by_name_and_the_footstep_fade_leaves_them_alone()
+    {
+        using var city = new CityFixture(frameTime: 0.02f);
+        AudioMixer mixer = city.Scene.Mix.Mixer;
+        Assert.Same(mixer, city.Host.World.GetSystem<AudioSystem>().Mixer);
+        foreach (string name in new[] { MixerVolumes.Master, MixerVolumes.Music, MixerVolumes.Effects, MixerVolumes.FootstepBack })
+        {
+            Assert.True(mixer.GetFloat(name, out _), name);
+        }
+
+        Assert.True(MixerVolumes.SetLinear(MixerVolumes.Music, 0.5f));
+        Assert.Equal(-6.02f, city.Scene.Mix.Music.CurrentVolumeDb, 1);
+        Assert.Equal(0.5f, MixerVolumes.GetLinear(MixerVolumes.Music), 3);
+        Assert.True(MixerVolumes.SetLinear(MixerVolumes.Effects, 0f));
+        Assert.Equal(0f, city.Scene.Wallet.audioCash!.EffectiveGain);
+        Assert.True(MixerVolumes.SetLinear(MixerVolumes.Effects, float.NaN));
+        Assert.Equal(AudioMixer.SilenceDb, city.Scene.Mix.Effects.CurrentVolumeDb);
+
+        // Walking and stopping fade and reset only the footstep loop's own volume.
+        MixerVolumes.SetLinear(MixerVolumes.Effects, 0.8f);
+        city.Keys(up: true);
+        city.Host.StepSeconds(0.5f);
+        city.Keys();
+        city.Host.StepSeconds(2.5f);
+        Assert.Equal(0.8f, MixerVolumes.GetLinear(MixerVolumes.Effects), 3);
+        Assert.Equal(0.5f, MixerVolumes.GetLinear(MixerVolumes.Music), 3);
+        Assert.False(MixerVolumes.SetLinear("VolumeNothing", 1f));
+    }
 }
 
