@@ -84,6 +84,11 @@ public static class Program
         PreferencesStore prefs = AppStorage.OpenPreferences(dataDir, log, folderProblem);
         host.World.Preferences = prefs;
         int told = TellProblems(prefs, 0);
+        if (cl.DataDirectory != null)
+        {
+            host.World.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
+        }
+
         if (!TryStartCity(host.World, cl.Scenario, cl.Stress))
         {
             return ExitBadContent;
@@ -142,6 +147,8 @@ public static class Program
         world.Log.Write(LogLevel.Info, AppStorage.Banner(dataDir));
         world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log, folderProblem);
         World.Current = world;
+        // Analytics events land as JSON lines in the data folder.
+        world.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
         var options = new WindowOptions
         {
             Title = Drainville.Game.GameInfo.Title,

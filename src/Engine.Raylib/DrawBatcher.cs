@@ -11,7 +11,7 @@ namespace Drainville.Engine.Raylib;
 internal sealed class DrawBatcher
 {
     // Bounding radius of each mesh, in MeshId order.
-    private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 0.5f, 0.71f, 1.12f, 0.5f, 0.5f };
+    private static readonly float[] s_radius = { 0.87f, 0.5f, 1.12f, 0.71f, 1f, 7.08f, 1.1f, 0.5f, 0.71f, 1.12f, 0.5f, 0.5f };
 
     // Mesa's software vertex stage slows sharply on long draws; ~500 vertices (whole triangles) a call cuts its time by a third.
     private const int ChunkVertices = 510;

@@ -9,6 +9,7 @@ internal enum MeshId
     Cone = PrimitiveMesh.Cone,
     Capsule = PrimitiveMesh.Capsule,
     Plane = PrimitiveMesh.Plane,
+    Blades = PrimitiveMesh.Blades,
 
     /// <summary>A flat 1-wide disc on y = 0 (blob shadows, ground-aligned circles).</summary>
     Disc,
@@ -135,6 +136,9 @@ internal sealed class MeshLibrary : IDisposable
             case MeshId.Plane:
                 AddQuadXZ(t, 5f);
                 break;
+            case MeshId.Blades:
+                AddBlades(t);
+                break;
             case MeshId.Disc:
                 for (int i = 0; i < 32; i++)
                 {
@@ -203,6 +207,27 @@ internal sealed class MeshLibrary : IDisposable
     private static void AddQuadXZ(List<Vector3> t, float half)
     {
         QuadFace(t, new Vector3(-half, 0, half), new Vector3(half, 0, half), new Vector3(half, 0, -half), new Vector3(-half, 0, -half));
+    }
+
+    /// <summary>Seven slim three-sided blades around the centre, leaning a little outward, no caps (never seen from below).</summary>
+    private static void AddBlades(List<Vector3> t)
+    {
+        const int blades = 7;
+        for (int b = 0; b < blades; b++)
+        {
+            float around = b * 2.39996f;
+            float spread = b == 0 ? 0f : 0.12f + (0.2f * ((b * 37 % 11) / 10f));
+            var c = new Vector3(MathF.Cos(around) * spread, 0f, MathF.Sin(around) * spread);
+            float h = 0.62f + (0.38f * ((b * 53 % 7) / 6f));
+            Vector3 apex = (c * 1.7f) + new Vector3(0f, h, 0f);
+            const float r = 0.055f;
+            for (int i = 0; i < 3; i++)
+            {
+                float a0 = i * MathF.Tau / 3f;
+                float a1 = (i + 1) * MathF.Tau / 3f;
+                Tri(t, c + Ring(a0, 0f, r), c + Ring(a1, 0f, r), apex);
+            }
+        }
     }
 
     private static Vector3 Ring(float angle, float y, float r) => new(MathF.Cos(angle) * r, y, -MathF.Sin(angle) * r);

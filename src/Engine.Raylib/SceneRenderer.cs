@@ -119,8 +119,10 @@ public sealed class SceneRenderer : IDisposable
         }
 
         World.Current = world;
+        ReadInteractors(world);
         world.Scene.GetRootGameObjects(_roots);
         float time = Time.UnscaledTime;
+        _time = time;
         for (int i = 0; i < _roots.Count; i++)
         {
             Walk(_roots[i].Transform, Matrix4x4.Identity, time);
@@ -266,7 +268,8 @@ public sealed class SceneRenderer : IDisposable
             }
             else if (mesh)
             {
-                Matrix4x4 m = Matrix4x4.CreateScale(p.StartSize) * Matrix4x4.CreateRotationY(p.Rotation * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
+                // A particle's rotation is in radians, about the vertical for mesh particles.
+                Matrix4x4 m = Matrix4x4.CreateScale(ps.MeshScale * p.StartSize) * Matrix4x4.CreateRotationY(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
                 _batch.Add((MeshId)ps.Mesh, c, m, _viewPosition);
             }
             else
@@ -327,6 +330,11 @@ public sealed class SceneRenderer : IDisposable
     private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
     {
         Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
+        if (r.Sway > 0f)
+        {
+            world = Bend(world, r.Sway);
+        }
+
         if (r.FillShape)
         {
             // A fill: whole at weight 1, flattened onto its base as it empties, gone at 0.
@@ -354,7 +362,8 @@ public sealed class SceneRenderer : IDisposable
 
         // Solid meshes wait for the end of the walk: whether one is in the way decides for everything on it.
         MeshLibrary.Bounds(mesh, world, out Vector3 min, out Vector3 max);
-        bool inWay = _focus != null && max.Y > 0.3f && InTheWay(min, max) && !r.Transform.IsChildOf(_focus);
+        // Grass and foliage bend out of the way instead of fading.
+        bool inWay = _focus != null && r.Sway <= 0f && max.Y > 0.3f && InTheWay(min, max) && !r.Transform.IsChildOf(_focus);
         if (_pendingCount == _pending.Length)
         {
             Array.Resize(ref _pending, _pending.Length * 2);
@@ -370,6 +379,82 @@ public sealed class SceneRenderer : IDisposable
 
             _faded[_fadedCount++] = (min, max);
         }
+    }
+
+    // The frame's shader interactors that bend swaying meshes: horizontal position and radius.
+    private readonly Vector3[] _benders = new Vector3[ShaderInteractors.Capacity];
+    private int _benderCount;
+    private float _bendCutoff;
+    private float _bendSmoothness = 0.1f;
+    private float _time;
+
+    /// <summary>Interactors bending swaying meshes this frame (entries with a radius).</summary>
+    public int BenderCount => _benderCount;
+
+    private void ReadInteractors(World world)
+    {
+        _benderCount = 0;
+        ShaderGlobals? globals = world.FindSystem<ShaderGlobals>();
+        if (globals == null)
+        {
+            return;
+        }
+
+        ReadOnlySpan<Vector4> positions = globals.GetVectorArray(ShaderInteractors.Positions);
+        ReadOnlySpan<float> radii = globals.GetFloatArray(ShaderInteractors.Radiuses);
+        int n = Math.Min(Math.Min(positions.Length, radii.Length), _benders.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (radii[i] > 0f)
+            {
+                _benders[_benderCount++] = new Vector3(positions[i].X, positions[i].Z, radii[i]);
+            }
+        }
+
+        _bendCutoff = globals.GetFloat(ShaderInteractors.ShapeCutoff);
+        _bendSmoothness = globals.Floats.ContainsKey(ShaderInteractors.ShapeSmoothness) ? globals.GetFloat(ShaderInteractors.ShapeSmoothness) : 0.1f;
+    }
+
+    private Matrix4x4 Bend(in Matrix4x4 world, float sway) =>
+        Bend(world, sway, new ReadOnlySpan<Vector3>(_benders, 0, _benderCount), _bendCutoff, _bendSmoothness, _time);
+
+    /// <summary>
+    /// Leans a mesh away from the interactors near its base (x, z and radius of each), and a
+    /// little in the wind: its top moves sideways by up to <paramref name="sway"/> of its height
+    /// and sinks as it bends, its base stays put. What the ground and foliage shaders do with the
+    /// published values.
+    /// </summary>
+    internal static Matrix4x4 Bend(in Matrix4x4 world, float sway, ReadOnlySpan<Vector3> benders, float cutoff, float smoothness, float time)
+    {
+        var basePoint = new Vector3(world.M41, world.M42, world.M43);
+        Vector2 lean = Vector2.Zero;
+        for (int i = 0; i < benders.Length; i++)
+        {
+            Vector3 b = benders[i];
+            var away = new Vector2(basePoint.X - b.X, basePoint.Z - b.Y);
+            float d = away.Length();
+            float k = ShaderInteractors.Influence(d, b.Z, cutoff, smoothness);
+            if (k > 0f)
+            {
+                lean += (d > 1e-4f ? away / d : Vector2.UnitX) * k;
+            }
+        }
+
+        float pushed = lean.Length();
+        if (pushed > 1f)
+        {
+            lean /= pushed;
+            pushed = 1f;
+        }
+
+        // A breath of wind keeps the grass from standing like a carpet.
+        float wind = 0.06f * MathF.Sin((time * 1.7f) + (basePoint.X * 0.7f) + (basePoint.Z * 0.4f));
+        lean.X += wind * (1f - pushed);
+        Matrix4x4 shear = Matrix4x4.Identity;
+        shear.M21 = lean.X * sway;
+        shear.M22 = 1f - (0.45f * pushed * sway);
+        shear.M23 = lean.Y * sway;
+        return world * Matrix4x4.CreateTranslation(-basePoint) * shear * Matrix4x4.CreateTranslation(basePoint);
     }
 
     private struct PendingMesh

@@ -42,6 +42,25 @@ public sealed class ArtAndSoundTests
     }
 
     [Fact]
+    public void GrassLeansAwayFromAnInteractorAndStandsBeyondItsReach()
+    {
+        Matrix4x4 tuft = Matrix4x4.CreateScale(1f, 0.6f, 1f) * Matrix4x4.CreateTranslation(3f, 0f, 2f);
+        Vector3[] player = [new Vector3(2.6f, 2f, 1f)];
+        var top = new Vector3(0f, 1f, 0f);
+
+        // Wind at its zero crossing, so only the push shows.
+        float calm = -((3f * 0.7f) + (2f * 0.4f)) / 1.7f;
+        Vector3 bent = Vector3.Transform(top, SceneRenderer.Bend(tuft, 0.9f, player, 0f, 0.5f, calm));
+        Assert.True(bent.X > 3.3f, $"pushed east, away from the player: {bent}");
+        Assert.True(bent.Y < 0.6f, "and lower");
+        Assert.Equal(new Vector3(3f, 0f, 2f), Vector3.Transform(Vector3.Zero, SceneRenderer.Bend(tuft, 0.9f, player, 0f, 0.5f, calm)));
+
+        Vector3[] far = [new Vector3(-5f, 2f, 1f)];
+        Assert.Equal(new Vector3(3f, 0.6f, 2f), Vector3.Transform(top, SceneRenderer.Bend(tuft, 0.9f, far, 0f, 0.5f, calm)));
+        Assert.Equal(new Vector3(3f, 0.6f, 2f), Vector3.Transform(top, SceneRenderer.Bend(tuft, 0.9f, [], 0f, 0.5f, calm)));
+    }
+
+    [Fact]
     public void AnUpperStateWithABodyPoseTakesTheWholeBody()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);

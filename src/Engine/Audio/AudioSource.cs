@@ -45,6 +45,10 @@ public sealed class AudioSource : Behaviour
     [NonSerialized]
     internal bool Registered;
 
+    // The gain the last mix pass ended on; the next pass glides from it (NaN: start where it lands).
+    [NonSerialized]
+    internal float RenderGain = float.NaN;
+
     internal struct OneShot
     {
         public AudioClip Clip;
@@ -102,6 +106,7 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         _paused = false;
         Position = RenderPosition = 0;
+        RenderGain = float.NaN;
         Register();
     }
 

@@ -11,6 +11,9 @@ public enum PrimitiveMesh
     Cone,
     Capsule,
     Plane,
+
+    /// <summary>A tuft of thin upright blades standing on y = 0, 1 tall and about 1 across (grass).</summary>
+    Blades,
 }
 
 /// <summary>Draws a procedural mesh with the object's transform in one material colour.</summary>
@@ -36,6 +39,14 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Name of an art-kit composition drawn in place of <see cref="Mesh"/> when not empty.</summary>
     [SerializeField]
     public string Look = string.Empty;
+
+    /// <summary>
+    /// How far the mesh's top leans away from the published shader interactors (see
+    /// <see cref="ShaderInteractors"/>), as a share of its height; 0 keeps it rigid. Grass and
+    /// foliage bend around whoever walks through them.
+    /// </summary>
+    [SerializeField]
+    public float Sway;
 
     /// <summary>Size of the drawn primitive in local units, before the transform's scale.</summary>
     [SerializeField]

@@ -40,6 +40,9 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate = 10f;
 
+    /// <summary>Particles per metre the system's object travels while emitting (footprints, trails).</summary>
+    public float EmissionRateOverDistance;
+
     public List<ParticleBurst> Bursts = new();
 
     /// <summary>Particles start anywhere inside a sphere of this radius around the object.</summary>
@@ -56,6 +59,9 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent
     public Sprite? Sprite;
 
     public PrimitiveMesh Mesh = PrimitiveMesh.Sphere;
+
+    /// <summary>Shape of each mesh particle before its size: a footprint is long, narrow and flat.</summary>
+    public Vector3 MeshScale = Vector3.One;
 
     public string Text = string.Empty;
 
@@ -92,6 +98,15 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent
 
     [NonSerialized]
     private float _emitCarry;
+
+    [NonSerialized]
+    private float _distanceCarry;
+
+    [NonSerialized]
+    private Vector3 _lastPosition;
+
+    [NonSerialized]
+    private bool _hasLastPosition;
 
     [NonSerialized]
     private readonly List<IParticleTriggerReceiver> _receivers = new();
@@ -133,6 +148,8 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent
             _emitting = true;
             _time = 0f;
             _emitCarry = 0f;
+            _distanceCarry = 0f;
+            _hasLastPosition = false;
             FireBursts(-1f, 0f);
         }
     }
@@ -265,6 +282,27 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent
         if (n > 0)
         {
             Emit(n);
+        }
+
+        if (EmissionRateOverDistance > 0f)
+        {
+            Vector3 here = Transform.Position;
+            float moved = _hasLastPosition ? Vector3.Distance(here, _lastPosition) : 0f;
+
+            // A jump of several metres in one step is a teleport, not a walk: it leaves no trail.
+            if (_hasLastPosition && moved < 5f)
+            {
+                _distanceCarry += moved * EmissionRateOverDistance;
+                int m = (int)_distanceCarry;
+                _distanceCarry -= m;
+                if (m > 0)
+                {
+                    Emit(m);
+                }
+            }
+
+            _lastPosition = here;
+            _hasLastPosition = true;
         }
 
         if (_time < duration)

@@ -23,13 +23,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private readonly SpatialHash _hash = new(2f);
-    private readonly Dictionary<long, Contact> _contacts = new();
-    private readonly List<long> _staleKeys = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<ContactEvent> _exits = new();
+    // Sized for a busy scene from the start (the pools below too), so a step with more contacts
+    // than any before does not allocate.
+    private readonly Dictionary<long, Contact> _contacts = new(256);
+    private readonly List<long> _staleKeys = new(64);
+    private readonly List<ContactEvent> _events = new(64);
+    private readonly List<ContactEvent> _exits = new(64);
     private readonly Stack<List<ContactEvent>> _eventPool = new();
-    private readonly List<Pair> _soft = new();
-    private readonly List<Pair> _hard = new();
+    private readonly List<Pair> _soft = new(256);
+    private readonly List<Pair> _hard = new(256);
     private readonly Stack<List<Behaviour>> _listPool = new();
     private readonly Stack<List<long>> _keyPool = new();
     private readonly Stack<Collision> _collisionPool = new();
@@ -47,6 +49,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsWorld()
     {
         Array.Fill(_layerMasks, ~0);
+        for (int i = 0; i < 4; i++)
+        {
+            _listPool.Push(new List<Behaviour>(16));
+            _keyPool.Push(new List<long>(16));
+            _eventPool.Push(new List<ContactEvent>(16));
+        }
+
+        for (int i = 0; i < 32; i++)
+        {
+            _collisionPool.Push(new Collision());
+        }
     }
 
     public int Order => -100;

@@ -38,6 +38,11 @@ public sealed class Button : Behaviour
         }
 
         OnClick.Invoke();
+        if (World.HasCurrent)
+        {
+            World.Current.GetSystem<UISystem>().RaiseClicked(this);
+        }
+
         return true;
     }
 

@@ -53,6 +53,11 @@ public sealed class UISystem : IEngineSystem
 
     public static UISystem Current => World.Current.GetSystem<UISystem>();
 
+    /// <summary>Raised after every button click that went through, tapped or taken with a key (interface sounds listen).</summary>
+    public event Action<Button>? Clicked;
+
+    internal void RaiseClicked(Button button) => Clicked?.Invoke(button);
+
     internal void AddCanvas(Canvas canvas)
     {
         if (_canvases.Contains(canvas))

@@ -90,6 +90,7 @@ public static class CityBuilder
         scene.City = city;
         Transform t = city.Transform;
         GroundPrefabs.Ground(t);
+        FoliagePrefabs.Grass(t);
         ObstaclePrefabs.MapEdge(t);
         var blocks = new GameObject("Buildings", t);
         for (int i = 0; i < CityLayout.Buildings.Length; i++)
@@ -178,6 +179,8 @@ public static class CityBuilder
         scene.Quests.Arrows.bottleBuildings = scene.GarbageSites.ConvertAll(site => site.Transform).ToArray();
         // The converter quests count any material, so the guide shows the first plant (bottles).
         scene.Quests.Arrows.converter = scene.Converters.Count > 0 ? scene.Converters[0].Transform : null;
+        scene.Footsteps = scene.Player.GetComponentInChildren<AbilitySoundFX>()!;
+        ServicesPrefab.Create(scene);
     }
 
     /// <summary>The garbage sites (numbered from 1) and one converter per material into money.</summary>

@@ -137,6 +137,27 @@ public static class CityLayout
         (new Vector3(-2f, 0f, -5.6f), 180f), (new Vector3(11f, 0f, 5.6f), 0f), (new Vector3(-5.6f, 0f, 24f), 90f),
     ];
 
+    /// <summary>Where the grass grows thick (centre and full size); elsewhere on the grass it grows in scattered tufts.</summary>
+    public static readonly (Vector3 At, Vector3 Size)[] Meadows =
+    [
+        (new Vector3(-12f, 0f, 8f), new Vector3(9.6f, 0f, 2.8f)),
+        (new Vector3(-24f, 0f, 8f), new Vector3(12f, 0f, 2.8f)),
+        (new Vector3(20f, 0f, 8.3f), new Vector3(20f, 0f, 3.2f)),
+        (new Vector3(18f, 0f, -8.6f), new Vector3(20f, 0f, 2.6f)),
+        (new Vector3(-14f, 0f, -9.6f), new Vector3(14f, 0f, 4.6f)),
+    ];
+
+    /// <summary>Bushes the characters brush through.</summary>
+    public static readonly Vector3[] Bushes =
+    [
+        new(-16f, 0f, 9f), new(-8f, 0f, 9.2f), new(-19f, 0f, -10.5f), new(-9f, 0f, -11f),
+        new(10f, 0f, -9f), new(27f, 0f, -9.5f), new(-27f, 0f, 8.5f), new(12.5f, 0f, 8.5f),
+        new(9.5f, 0f, 19f), new(-10f, 0f, 27f), new(23f, 0f, 9f), new(-30f, 0f, -10f),
+    ];
+
+    /// <summary>Where the player stands in the thick grass of the first view (the staging that shows it bend).</summary>
+    public static readonly Vector3 MeadowSpot = new(17f, 0f, 8.3f);
+
     // The street life.
 
     /// <summary>Two enemy zones (centre, full size): the north street and the east street.</summary>

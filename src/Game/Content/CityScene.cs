@@ -57,6 +57,25 @@ public sealed class CityScene
     /// <summary>The guitar points and the officers who watch them.</summary>
     public BuskingPrefabs.Parts Busking = null!;
 
+    /// <summary>The game's mixer and its groups.</summary>
+    public GameMix Mix = null!;
+
+    /// <summary>The player's footsteps, beside its animator.</summary>
+    public AbilitySoundFX Footsteps = null!;
+
+    public PlayerSoundCues SoundCues = null!;
+
+    public MusicManager Music = null!;
+
+    public SoundBoard Sounds = null!;
+
+    public VibratorScript Vibrator = null!;
+
+    public AnalyticsEvents Analytics = null!;
+
+    /// <summary>Publishes where the player and the characters stand, for the grass that bends around them.</summary>
+    public ShaderInteractorHolder Interactors = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;

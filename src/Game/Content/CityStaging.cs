@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass"];
 
     /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
     public const int HomeStagingMoney = 180;
@@ -68,6 +68,10 @@ public static class CityStaging
                 return true;
             case "earn":
                 Earn(scene);
+                return true;
+            case "grass":
+                // In the thick grass south-west of the junction: the blades part around the player.
+                PlaceAt(scene, CityLayout.MeadowSpot);
                 return true;
             default:
                 return false;

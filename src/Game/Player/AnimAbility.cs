@@ -8,7 +8,7 @@ public sealed class AnimAbility : Ability<Character>
 
     public Animator? AnimCont;
 
-    /// <summary>Shown at the player's level-up.</summary>
+    /// <summary>Shown at the player's level-up, with the fanfare.</summary>
     public Prefab? fx_levelup;
 
     protected override void Initialize()
@@ -23,6 +23,7 @@ public sealed class AnimAbility : Ability<Character>
 
     public void SpawnFXLevelUp()
     {
+        SoundBoard.Play(GameSound.LevelUp);
         if (fx_levelup == null)
         {
             return;

@@ -12,7 +12,7 @@
 /// </remarks>
 public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver
 {
-    private const float Pull = 40f;
+    public const float Pull = 40f;
 
     [NonSerialized]
     public ParticleSystem? p;

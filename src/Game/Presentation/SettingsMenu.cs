@@ -73,8 +73,8 @@ public sealed class SettingsMenu : Behaviour
         GameSettings s = Settings;
         if (mixer != null)
         {
-            mixer.SetFloat(MixerParameters.Music, GameSettings.VolumeToDecibels(s.MusicVolume));
-            mixer.SetFloat(MixerParameters.Effects, GameSettings.VolumeToDecibels(s.EffectsVolume));
+            mixer.SetFloat(MixerVolumes.Music, GameSettings.VolumeToDecibels(s.MusicVolume));
+            mixer.SetFloat(MixerVolumes.Effects, GameSettings.VolumeToDecibels(s.EffectsVolume));
         }
 
         Haptics.Device.Enabled = s.ScreenShake;

@@ -87,4 +87,37 @@ public sealed class ParticleSystemTests
         host.Step(); // still inside: no new entry
         Assert.Single(catcher.Entered);
     }
+
+    [Fact]
+    public void A_trail_leaves_particles_per_metre_travelled_and_none_for_a_jump()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        ParticleSystem ps = Make();
+        ps.EmissionRateOverDistance = 2f;
+        host.Step(5);
+        Assert.Equal(0, ps.ParticleCount);
+
+        // 0.5 m a frame for ten frames: 5 m, ten prints.
+        for (int i = 0; i < 10; i++)
+        {
+            ps.Transform.Position += new Vector3(0.5f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.Equal(10, ps.ParticleCount);
+        ps.Transform.Position += new Vector3(40f, 0f, 0f);
+        host.Step();
+        Assert.Equal(10, ps.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0.1f, 1f)]
+    [InlineData(0.95f, 1f, 0f, 0.1f, 0.5f)]
+    [InlineData(1f, 1f, 0f, 0.1f, 0f)]
+    [InlineData(0.5f, 1f, 0f, 1f, 0.5f)]
+    [InlineData(0.5f, 1f, 0.6f, 1f, 0f)]
+    [InlineData(0.2f, 0f, 0f, 0.1f, 0f)]
+    public void An_interactor_bends_fully_inside_and_fades_out_over_its_rim(float distance, float radius, float cutoff, float smoothness, float expected) =>
+        Assert.Equal(expected, ShaderInteractors.Influence(distance, radius, cutoff, smoothness), 2);
 }
+

@@ -31,10 +31,10 @@ public sealed class CityPauseTests
     {
         using var city = new CityFixture(frameTime: 0.02f);
         SettingsMenu settings = city.Scene.Hud.Pause.settings!;
-        Assert.Same(GameSounds.Mixer, settings.mixer);
-        AudioSource music = city.Scene.CameraRig.GetComponents<AudioSource>().Single(a => a.Clip == GameSounds.MusicEvening);
-        Assert.Same(GameSounds.MusicGroup, music.Output);
-        Assert.Same(GameSounds.EffectsGroup, city.Scene.Wallet.audioCash!.Output);
+        Assert.Same(city.Scene.Mix.Mixer, settings.mixer);
+        AudioSource music = city.Scene.Music.MusicSource!;
+        Assert.Same(city.Scene.Mix.Music, music.Output);
+        Assert.Same(city.Scene.Mix.Sfx, city.Scene.Wallet.audioCash!.Output);
         float full = music.EffectiveGain;
         Assert.True(full > 0f);
 

@@ -12,13 +12,30 @@ public sealed class CitySteadyStateTests
         // Settle: the meter runs empty, the bubble comes up, tweens and first layouts are done.
         city.Host.StepSeconds(60f);
         Assert.True(city.Scene.Hunger.HungryBubble!.ActiveSelf);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        city.Host.StepSeconds(540f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var periodic = new PeriodicEvents(city);
+        long allocated = 0;
+        int periodicFrames = 0;
+        while (Time.GameTime < 600f)
+        {
+            long events = periodic.Count();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            city.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The minute's play-time report and the start of the next track make something; nothing else may.
+            if (periodic.Count() != events)
+            {
+                periodicFrames++;
+                continue;
+            }
+
+            allocated += bytes;
+        }
 
         Assert.True(Time.GameTime >= 600f);
         Assert.Empty(city.Problems());
         Assert.Equal(0, allocated);
+        Assert.InRange(periodicFrames, 9, 40);
         Assert.InRange(Vector3.Distance(city.Player.Position, CityLayout.PlayerSpawn), 0f, 0.05f);
     }
 
@@ -74,7 +91,27 @@ public sealed class CitySteadyStateTests
 
     private static CityOptions Quiet => new() { ZoneCounts = [0, 0], Drainer = false };
 
-    /// <summary>Counts what the street makes: characters spawned, beams and chats begun.</summary>
+    /// <summary>Counts what happens on a clock: analytics reports (the minute's play time) and music tracks begun.</summary>
+    private sealed class PeriodicEvents(CityFixture city)
+    {
+        private readonly MemoryAnalyticsClient _analytics = (MemoryAnalyticsClient)city.Host.World.GetSystem<EngineServices>().Analytics;
+        private readonly MusicManager _music = city.Scene.Music;
+        private int _track = city.Scene.Music.currentTrackIndex;
+        private int _tracks;
+
+        public long Count()
+        {
+            if (_music.currentTrackIndex != _track)
+            {
+                _track = _music.currentTrackIndex;
+                _tracks++;
+            }
+
+            return _analytics.Reported.Count + _tracks;
+        }
+    }
+
+    /// <summary>Counts what the street makes: characters spawned, beams and chats begun, and what happens on a clock.</summary>
     private sealed class StreetEvents
     {
         private readonly List<LineEnemy> _lines = new();
@@ -85,9 +122,12 @@ public sealed class CitySteadyStateTests
         private readonly HashSet<int> _seenBeams = new();
         private readonly HashSet<int> _chatting = new();
 
+        private readonly PeriodicEvents _periodic;
+
         public StreetEvents(CityFixture city)
         {
             _city = city;
+            _periodic = new PeriodicEvents(city);
             foreach (EnemySpawnPoint p in city.Scene.StreetLife.SpawnPoints)
             {
                 p.OnSpawn += () => Spawns++;
@@ -159,7 +199,7 @@ public sealed class CitySteadyStateTests
                 _lastHealth[id] = h.Health;
             }
 
-            return Spawns + Beams + Chats + Deaths + Hits;
+            return Spawns + Beams + Chats + Deaths + Hits + _periodic.Count();
         }
     }
 }

@@ -113,7 +113,7 @@ public sealed class RecyclingCityTests
         private readonly List<DestroyDelay> _sparkles = new();
         private readonly List<FxExpl> _bursts = new();
         private readonly List<TextFx> _labels = new();
-        private readonly int[] _last = new int[8];
+        private readonly int[] _last = new int[10];
         private readonly object?[] _handles = new object?[2];
         private int _changes;
 
@@ -132,7 +132,9 @@ public sealed class RecyclingCityTests
             w.Scene.FindObjectsOfType(_bursts);
             w.Scene.FindObjectsOfType(_labels);
             BottleBuilding bin = _city.Scene.GarbageSites[0];
-            int[] now = [_changes, _icons.Count, _sparkles.Count, _bursts.Count, _labels.Count, w.Routines.ActiveCount, w.Scheduler.ActiveCount, w.GetSystem<TweenSystem>().ActiveCount];
+            int[] now = [_changes, _icons.Count, _sparkles.Count, _bursts.Count, _labels.Count, w.Routines.ActiveCount, w.Scheduler.ActiveCount, w.GetSystem<TweenSystem>().ActiveCount,
+                // A report sent (the play-time minute) or a new music track.
+                ((MemoryAnalyticsClient)w.GetSystem<EngineServices>().Analytics).Reported.Count, _city.Scene.Music.currentTrackIndex];
 
             // A site that closes swaps its loot routine for its refill: same count, new routine.
             bool changed = !now.AsSpan().SequenceEqual(_last) || !ReferenceEquals(_handles[0], bin.EatHandler) || !ReferenceEquals(_handles[1], bin.ExitHandler);

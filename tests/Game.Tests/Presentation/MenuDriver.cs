@@ -28,7 +28,7 @@ internal sealed class MenuDriver : IDisposable
         root.AddComponent<RectTransform>().Pivot = Vector2.Zero;
         root.AddComponent<Canvas>();
         Menu = PauseMenuParts.Create(root);
-        Settings.mixer = GameSounds.Mixer;
+        Settings.mixer = GameSounds.BuildMixer().Mixer;
         Host.Step();
     }
 

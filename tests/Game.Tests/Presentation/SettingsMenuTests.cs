@@ -58,8 +58,8 @@ public sealed class SettingsMenuTests : IDisposable
 
     private static void AssertApplied(MenuDriver menu, int music, int effects, bool shake, bool focusPause, bool fullscreen, bool vsync, TextSize text, bool frameRate)
     {
-        Assert.True(GameSounds.Mixer.GetFloat(MixerParameters.Music, out float musicDb));
-        Assert.True(GameSounds.Mixer.GetFloat(MixerParameters.Effects, out float effectsDb));
+        Assert.True(menu.Settings.mixer!.GetFloat(MixerVolumes.Music, out float musicDb));
+        Assert.True(menu.Settings.mixer!.GetFloat(MixerVolumes.Effects, out float effectsDb));
         Assert.Equal(GameSettings.VolumeToDecibels(music), musicDb, 3);
         Assert.Equal(GameSettings.VolumeToDecibels(effects), effectsDb, 3);
         Assert.Equal(shake, Haptics.Device.Enabled);

@@ -3,11 +3,13 @@ namespace Drainville.Game.Content;
 /// <summary>
 /// The city's resource effects: one burst per resource (coins, bottles, paper, plastic) whose
 /// particles fly into a target and vanish there with a small sparkle, and the icon that flies from
-/// a converter to the display. Every sprite these effects use is made here.
+/// a converter to the display, and the player's level-up burst. Every sprite these effects use is made here.
 /// </summary>
 public static class EffectPrefabs
 {
     public const string MoneyBurstName = "FxResExpl_Money";
+    public const string GrabName = "FxGrab";
+    public const string LevelUpName = "FxLevelUp";
 
     public static readonly Color Coin = Color.FromBytes(255, 204, 52);
     public static readonly Color Bottle = Color.FromBytes(70, 170, 95);
@@ -24,10 +26,53 @@ public static class EffectPrefabs
     public static readonly Prefab PlasticBurst = Prefab.Register(new Prefab("FxResExpl_Plastic", go => BuildBurst(go, Plastic, PrimitiveMesh.Cylinder, 0.3f)));
 
     /// <summary>The sparkle where a burst lands.</summary>
-    public static readonly Prefab GrabSparkle = Prefab.Register(new Prefab("FxGrab", BuildSparkle));
+    public static readonly Prefab GrabSparkle = Prefab.Register(new Prefab(GrabName, BuildSparkle));
 
     /// <summary>The icon a converter sends to the display: a screen widget placed by its centre in pixels.</summary>
     public static readonly Prefab IconFly = Prefab.Register(new Prefab("ResIconFly", BuildIconFly));
+
+    /// <summary>The player's level-up: stars thrown up in a ring and the words rising through them.</summary>
+    public static readonly Prefab LevelUp = Prefab.Register(new Prefab(LevelUpName, root =>
+    {
+        var stars = new GameObject("Stars", root.Transform);
+        stars.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        stars.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
+        ParticleSystem ps = stars.AddComponent<ParticleSystem>();
+        ps.MaxParticles = 24;
+        ps.Looping = false;
+        ps.Duration = 0.2f;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, 24));
+        ps.StartLifetime = 0.9f;
+        ps.StartSpeed = 5f;
+        ps.StartSize = 0.18f;
+        ps.ShapeAngle = 40f;
+        ps.ShapeRadius = 0.6f;
+        ps.GravityModifier = 0.5f;
+        ps.StartColor = new Color(1f, 0.85f, 0.3f);
+
+        var words = new GameObject("Words", root.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        words.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
+        ParticleSystem text = words.AddComponent<ParticleSystem>();
+        text.MaxParticles = 1;
+        text.Looping = false;
+        text.Duration = 0.1f;
+        text.EmissionRate = 0f;
+        text.Bursts.Add(new ParticleBurst(0f, 1));
+        text.StartLifetime = 1f;
+        text.StartSpeed = 1.2f;
+        text.StartSize = 1.2f;
+        text.ShapeAngle = 0f;
+        text.StartColor = new Color(1f, 0.95f, 0.45f);
+        var label = new GameObject("Label", words.Transform);
+        Text caption = label.AddComponent<Text>();
+        caption.Value = "LEVEL UP!";
+        caption.Bold = true;
+        TextParticleSystemController controller = words.AddComponent<TextParticleSystemController>();
+        controller.textLabel = caption;
+        controller.textParticleSystem = text;
+    }));
 
     /// <summary>The burst of each resource, for content that names none of its own.</summary>
     public static Prefab BurstOf(ResTypes type) => type switch

@@ -32,7 +32,8 @@ public static class PlayerBodyParts
         AnimatorLayer baseLayer = c.AddLayer("Base");
         baseLayer.DefaultState = "Idle";
         AnimatorState idle = baseLayer.AddState("Idle", 2f).Posed(BasePose.Idle);
-        AnimatorState run = baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run);
+        // A foot lands twice in each running stride.
+        AnimatorState run = baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run).AddEvent(0.15f, AbilitySoundFX.StepEvent).AddEvent(0.5f, AbilitySoundFX.StepEvent);
         baseLayer.AddState("Death1", 1.2f, loop: false).Posed(BasePose.Death);
         AnimatorState idle2 = baseLayer.AddState("Idle_2", 2f).Posed(BasePose.Idle);
 
@@ -84,6 +85,37 @@ public static class PlayerBodyParts
         AnimAbility anim = player.AddComponent<AnimAbility>();
         anim.AnimCont = animator;
         return anim;
+    }
+
+    /// <summary>
+    /// The footsteps beside the animator, which delivers the running animation's step events to
+    /// them; their clips and sources are given with the city's sounds.
+    /// </summary>
+    public static AbilitySoundFX AddFootsteps(AnimAbility anim) => anim.AnimCont!.GameObject.AddComponent<AbilitySoundFX>();
+
+    /// <summary>
+    /// Footprints: a particle system at the player's feet that leaves a print every stride,
+    /// each turned along the heading the player had when it landed.
+    /// </summary>
+    public static FXSteps AddFootprints(GameObject player)
+    {
+        var prints = new GameObject("Footprints", player.Transform);
+        prints.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        ParticleSystem ps = prints.AddComponent<ParticleSystem>();
+        ps.MaxParticles = 16;
+        ps.EmissionRate = 0f;
+        ps.EmissionRateOverDistance = 1.3f;
+        ps.StartSpeed = 0f;
+        ps.StartLifetime = 1.4f;
+        ps.StartSize = 1f;
+        ps.ShapeRadius = 0.1f;
+        ps.StartColor = new Color(0.25f, 0.2f, 0.16f, 0.45f);
+        ps.RenderMode = ParticleRenderMode.Mesh;
+        ps.Mesh = PrimitiveMesh.Box;
+        ps.MeshScale = new Vector3(0.16f, 0.02f, 0.3f);
+        FXSteps steps = prints.AddComponent<FXSteps>();
+        steps.parent = player.Transform;
+        return steps;
     }
 
     /// <summary>

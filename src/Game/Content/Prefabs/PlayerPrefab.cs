@@ -34,6 +34,10 @@ public static class PlayerPrefab
         NpcHealthParts.AddHealth(go, StartHealth, reward: 0);
         PlayerBodyParts.AddFight(go);
         AnimAbility anim = PlayerBodyParts.AddAnimation(go);
+        anim.fx_levelup = EffectPrefabs.LevelUp;
+        PlayerBodyParts.AddFootsteps(anim);
+        PlayerBodyParts.AddFootprints(go);
+        go.AddComponent<ShaderInteractorPosition>().radius = 1.1f;
         AbilitySuckParts.AddSuck(go);
 
         // The art kit draws the body from the outfit of the home level, posed from the animator's states.

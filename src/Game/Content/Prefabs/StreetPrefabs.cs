@@ -170,6 +170,9 @@ public static class StreetPrefabs
         capsule.Radius = 0.35f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        // The grass parts around everyone who walks through it.
+        go.AddComponent<ShaderInteractorPosition>().radius = 0.9f;
     }
 
     private static AbilityVisual AddVisual(GameObject go, string[] looks, bool fighter)
