@@ -10,10 +10,7 @@ public sealed class HomePicture : Behaviour
     private const float StoreyMetres = 2.6f;
 
     [NonSerialized]
-    private readonly List<Image> _pieces = new();
-
-    [NonSerialized]
-    private int _used;
+    private readonly FlatPieces _pieces = new();
 
     [NonSerialized]
     private float _unit;
@@ -28,7 +25,7 @@ public sealed class HomePicture : Behaviour
     public void Show(HomeLook? look)
     {
         Shown = look;
-        _used = 0;
+        _pieces.Begin();
         RectTransform? rect = GetComponent<RectTransform>();
         _size = rect != null ? rect.SizeDelta : new Vector2(140f, 110f);
         _unit = MathF.Min(_size.X / SpanMetres, _size.Y / 12.5f);
@@ -37,10 +34,7 @@ public sealed class HomePicture : Behaviour
             Draw(look);
         }
 
-        for (int i = _used; i < _pieces.Count; i++)
-        {
-            _pieces[i].GameObject.SetActive(false);
-        }
+        _pieces.End();
     }
 
     private void Draw(HomeLook look)
@@ -114,24 +108,7 @@ public sealed class HomePicture : Behaviour
     /// <summary>A panel centred at x metres, bottom-up y metres, of the given size.</summary>
     private void Piece(float x, float y, float w, float h, Color color)
     {
-        Image image;
-        if (_used < _pieces.Count)
-        {
-            image = _pieces[_used];
-            image.GameObject.SetActive(true);
-        }
-        else
-        {
-            var go = new GameObject("Piece", Transform);
-            go.AddComponent<RectTransform>();
-            image = go.AddComponent<Image>();
-            image.RaycastTarget = false;
-            _pieces.Add(image);
-        }
-
-        _used++;
-        image.Color = color;
-        RectTransform rect = image.GetComponent<RectTransform>()!;
+        RectTransform rect = _pieces.Next(Transform, color);
         rect.SizeDelta = new Vector2(w * _unit, h * _unit);
 
         // The rectangle's +Y runs down: the ground sits on the picture's bottom edge.

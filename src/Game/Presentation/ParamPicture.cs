@@ -12,10 +12,7 @@ public sealed class ParamPicture : Behaviour
     private static readonly Color s_light = new(1f, 1f, 1f, 0.92f);
 
     [NonSerialized]
-    private readonly List<Image> _pieces = new();
-
-    [NonSerialized]
-    private int _used;
+    private readonly FlatPieces _pieces = new();
 
     [NonSerialized]
     private float _unit;
@@ -40,7 +37,7 @@ public sealed class ParamPicture : Behaviour
     public void Show(ParamTypes type)
     {
         Shown = type;
-        _used = 0;
+        _pieces.Begin();
         Image? tile = GetComponent<Image>();
         if (tile != null)
         {
@@ -51,10 +48,7 @@ public sealed class ParamPicture : Behaviour
         Vector2 size = rect != null ? rect.SizeDelta : new Vector2(72f, 72f);
         _unit = MathF.Min(size.X, size.Y) / Span;
         Draw(type);
-        for (int i = _used; i < _pieces.Count; i++)
-        {
-            _pieces[i].GameObject.SetActive(false);
-        }
+        _pieces.End();
     }
 
     private void Draw(ParamTypes type)
@@ -152,24 +146,7 @@ public sealed class ParamPicture : Behaviour
     /// <summary>A panel centred at (x, y) grid units, y up, of the given size.</summary>
     private void Piece(float x, float y, float w, float h, Color color)
     {
-        Image image;
-        if (_used < _pieces.Count)
-        {
-            image = _pieces[_used];
-            image.GameObject.SetActive(true);
-        }
-        else
-        {
-            var go = new GameObject("Piece", Transform);
-            go.AddComponent<RectTransform>();
-            image = go.AddComponent<Image>();
-            image.RaycastTarget = false;
-            _pieces.Add(image);
-        }
-
-        _used++;
-        image.Color = color;
-        RectTransform rect = image.GetComponent<RectTransform>()!;
+        RectTransform rect = _pieces.Next(Transform, color);
         rect.SizeDelta = new Vector2(w * _unit, h * _unit);
 
         // The rectangle's +Y runs down.

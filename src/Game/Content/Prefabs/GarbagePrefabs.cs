@@ -285,23 +285,5 @@ public static class GarbagePrefabs
     private static AnimatorController? s_controller;
 
     /// <summary>Shared by every site; a controller is data and holds no per-site state.</summary>
-    private static AnimatorController SiteController()
-    {
-        if (s_controller != null)
-        {
-            return s_controller;
-        }
-
-        var controller = new AnimatorController { Name = "GarbageSite" };
-        controller.AddBool("IsOpen", true);
-        controller.AddBool("IsEat");
-        controller.AddBool("IsEmpty");
-        AnimatorLayer layer = controller.AddLayer("Base");
-        layer.DefaultState = "Open";
-        layer.AddState("Open", 1f);
-        layer.AddState("Eat", 0.6f);
-        layer.AddState("Empty", 1f);
-        s_controller = controller;
-        return controller;
-    }
+    private static AnimatorController SiteController() => s_controller ??= SiteStates.Build("GarbageSite");
 }
