@@ -20,13 +20,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private const float HashMargin = 0.25f;
     private const int HardIterations = 3;
 
+    // Two per solid contact; made up front so a new most-ever count of contacts allocates nothing.
+    private const int PooledCollisions = 128;
+
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private readonly SpatialHash _hash = new(2f);
-    private readonly Dictionary<long, Contact> _contacts = new();
-    private readonly List<long> _staleKeys = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<ContactEvent> _exits = new();
+    // Room for a busy scene's contacts up front: a new most-ever count would otherwise grow them in play.
+    private readonly Dictionary<long, Contact> _contacts = new(512);
+    private readonly List<long> _staleKeys = new(128);
+    private readonly List<ContactEvent> _events = new(512);
+    private readonly List<ContactEvent> _exits = new(128);
     private readonly Stack<List<ContactEvent>> _eventPool = new();
     private readonly List<Pair> _soft = new();
     private readonly List<Pair> _hard = new();
@@ -47,6 +51,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsWorld()
     {
         Array.Fill(_layerMasks, ~0);
+        for (int i = 0; i < PooledCollisions; i++)
+        {
+            _collisionPool.Push(new Collision());
+        }
     }
 
     public int Order => -100;

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "pigeons"];
 
     /// <summary>Applies a named staging; false when the name is unknown.</summary>
     public static bool Apply(CityScene scene, string name)
@@ -38,6 +38,9 @@ public static class CityStaging
                 return true;
             case "quests":
                 Quests(scene);
+                return true;
+            case "pigeons":
+                Pigeons(scene);
                 return true;
             default:
                 return false;
@@ -137,6 +140,50 @@ public static class CityStaging
         scene.Player.Transform.Position = at;
         CameraCont rig = scene.CameraRig;
         rig.Transform.Position = at + rig.offset - (rig.Transform.Forward * rig.Distance);
+    }
+
+    /// <summary>Seconds into the <c>pigeons</c> staging when the player steps into the flock.</summary>
+    public const float PigeonTouchAt = 3.2f;
+
+    /// <summary>
+    /// The player waits hungry beside the plaza's flock, then steps into it, so the
+    /// screenshot (at about four seconds) catches the flock taking off around the player, nearest
+    /// bird first, each with its coins flying over.
+    /// </summary>
+    public static void Pigeons(CityScene scene)
+    {
+        PigeonPoint point = scene.Park.PigeonPoints[Math.Min(1, scene.Park.PigeonPoints.Count - 1)];
+        // West of the plaza's square, clear of its birds and of the park points' rings.
+        PlaceAt(scene, point.Transform.Position + new Vector3(-4.1f, 0f, 0f));
+        scene.Routines.StartPausableCoroutine(AfterFirstFrame(() => scene.Hunger.PlusHungry(-70)), null);
+        World.Current.Scheduler.Run(StepIntoFlock(scene, point));
+    }
+
+    private static System.Collections.IEnumerator StepIntoFlock(CityScene scene, PigeonPoint point)
+    {
+        yield return GlobalScheduler.WaitSeconds(PigeonTouchAt);
+        Vector3 from = scene.Player.Transform.Position;
+        Character? nearest = null;
+        float best = float.MaxValue;
+        foreach (Character bird in point.Pigeons)
+        {
+            float d = bird ? Vector3.DistanceSquared(bird.Transform.Position, from) : float.MaxValue;
+            if (d < best)
+            {
+                best = d;
+                nearest = bird;
+            }
+        }
+
+        if (nearest != null)
+        {
+            // One stride short of the bird, so its touch volume and the player's body meet.
+            Vector3 to = nearest.Transform.Position;
+            Vector3 back = from - to;
+            back.Y = 0f;
+            back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) * 0.4f : Vector3.Zero;
+            PlaceAt(scene, to + back);
+        }
     }
 
     private static System.Collections.IEnumerator AfterFirstFrame(Action act)

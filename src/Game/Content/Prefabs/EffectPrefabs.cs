@@ -43,7 +43,7 @@ public static class EffectPrefabs
     /// lets out all its pieces at once (six unless the spawner sizes it) on its first step, once
     /// the spawner has sized it, so they fly home together, and keeps emitting for a second.
     /// </summary>
-    private static void BuildBurst(GameObject root, Color colour, PrimitiveMesh mesh, float size)
+    internal static void BuildBurst(GameObject root, Color colour, PrimitiveMesh mesh, float size)
     {
         var particles = new GameObject("Particles", root.Transform);
         particles.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
