@@ -146,7 +146,7 @@ public static class CityStaging
     public const float PigeonTouchAt = 3.2f;
 
     /// <summary>
-    /// The player waits hungry beside the plaza's flock, then steps into it, so the
+    /// The player waits beside the plaza's flock, then steps into it, so the
     /// screenshot (at about four seconds) catches the flock taking off around the player, nearest
     /// bird first, each with its coins flying over.
     /// </summary>
@@ -155,7 +155,6 @@ public static class CityStaging
         PigeonPoint point = scene.Park.PigeonPoints[Math.Min(1, scene.Park.PigeonPoints.Count - 1)];
         // West of the plaza's square, clear of its birds and of the park points' rings.
         PlaceAt(scene, point.Transform.Position + new Vector3(-4.1f, 0f, 0f));
-        scene.Routines.StartPausableCoroutine(AfterFirstFrame(() => scene.Hunger.PlusHungry(-70)), null);
         World.Current.Scheduler.Run(StepIntoFlock(scene, point));
     }
 
