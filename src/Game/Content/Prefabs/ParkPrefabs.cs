@@ -216,7 +216,7 @@ public static class ParkPrefabs
         looks.StandingColour = (gold ? Gold : HungerColour).WithAlpha(0.9f);
         if (arrowed)
         {
-            point.Arrow = Arrow(root.Transform, gold ? Gold : HungerColour, gold ? 2.9f : 2.6f);
+            point.Arrow = Arrow(root.Transform, gold ? Gold : HungerColour, gold ? 2.5f : 2.2f);
         }
 
         return point;

@@ -323,9 +323,10 @@ public sealed class QuestArrows : Behaviour
     {
         foreach (ParkPoint point in parkPoints)
         {
+            // As high as over a character, clear of the point's own first-visit arrow.
             if (point != null && point.type == type)
             {
-                Over(point);
+                CreateArrow(point.Transform, CharacterHeight, false);
             }
         }
     }
