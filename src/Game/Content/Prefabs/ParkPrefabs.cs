@@ -67,9 +67,7 @@ public static class ParkPrefabs
     /// <summary>Food flying from a hunger point to the player: three apples.</summary>
     public static readonly Prefab HungryBurst = Prefab.Register(new Prefab("FxHungry", go =>
     {
-        EffectPrefabs.BuildBurst(go, Apple, PrimitiveMesh.Sphere, 0.26f);
-        FxExpl fx = go.GetComponent<FxExpl>()!;
-        fx.Particle!.MaxParticles = 3;
+        EffectPrefabs.BuildBurst(go, Apple, PrimitiveMesh.Sphere, 0.26f).MaxParticles = 3;
     }));
 
     public static readonly Prefab GoldChips = Prefab.Register(new Prefab("FxParkChips_Gold", go => Chips(go, Gold, PrimitiveMesh.Box)));
@@ -457,7 +455,7 @@ public static class ParkPrefabs
             float up = 0.25f + (0.6f * ((i * 0.37f) % 1f));
             float r = MathF.Sqrt(1f - (up * up));
             var p = new Vector3(MathF.Cos(a) * r * 0.7f, 0.82f + (up * 0.52f), MathF.Sin(a) * r * 0.65f);
-            PropKit.Part(t, "Apple", PrimitiveMesh.Sphere, p * new Vector3(1f, 1f, 1f), new Vector3(0.2f), Apple);
+            PropKit.Part(t, "Apple", PrimitiveMesh.Sphere, p, new Vector3(0.2f), Apple);
         }
     }
 
