@@ -20,7 +20,7 @@ public sealed class NavigationWorld : IEngineSystem
     private const float AutoBakeMargin = 10f;
 
     private readonly List<NavMeshAgent> _agents = new();
-    private readonly List<NavMeshAgent> _requests = new();
+    private readonly List<NavMeshAgent> _requests = new(64);
     private readonly List<Bounds> _dirty = new();
     private readonly SpatialHash _agentHash = new(2f, 2048);
     private NavGrid? _grid;

@@ -16,8 +16,9 @@ internal sealed class PathFinder
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private readonly List<int> _cells = new();
-    private readonly List<int> _turns = new();
+    // Sized for long routes across the city up front, so searches do not grow them in play.
+    private readonly List<int> _cells = new(256);
+    private readonly List<int> _turns = new(64);
     private int[] _heapCell;
     private float[] _heapKey;
     private int _heapCount;

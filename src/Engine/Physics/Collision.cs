@@ -7,7 +7,7 @@ public sealed class Collision
 {
     public Collision(Collider collider) => Collider = collider;
 
-    /// <summary>A report waiting in the physics pool; filled in when a contact rents it.</summary>
+    /// <summary>A pooled contact, given its collider when it is rented.</summary>
     internal Collision() => Collider = null!;
 
     /// <summary>The other collider.</summary>

@@ -20,15 +20,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private const float HashMargin = 0.25f;
     private const int HardIterations = 3;
 
+    // Two per solid contact; made up front so a new most-ever count of contacts allocates nothing.
+    private const int PooledCollisions = 128;
+
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private readonly SpatialHash _hash = new(2f);
-    // Sized for a busy scene from the start (the pools below too), so a step with more contacts
-    // than any before does not allocate.
-    private readonly Dictionary<long, Contact> _contacts = new(256);
-    private readonly List<long> _staleKeys = new(64);
-    private readonly List<ContactEvent> _events = new(64);
-    private readonly List<ContactEvent> _exits = new(64);
+    // Room for a busy scene's contacts up front: a new most-ever count would otherwise grow them in play.
+    private readonly Dictionary<long, Contact> _contacts = new(512);
+    private readonly List<long> _staleKeys = new(128);
+    private readonly List<ContactEvent> _events = new(512);
+    private readonly List<ContactEvent> _exits = new(128);
     private readonly Stack<List<ContactEvent>> _eventPool = new();
     private readonly List<Pair> _soft = new(256);
     private readonly List<Pair> _hard = new(256);
@@ -56,7 +58,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             _eventPool.Push(new List<ContactEvent>(16));
         }
 
-        for (int i = 0; i < 32; i++)
+        for (int i = 0; i < PooledCollisions; i++)
         {
             _collisionPool.Push(new Collision());
         }

@@ -3,7 +3,7 @@ namespace Drainville.Game.Content;
 /// <summary>
 /// Lays out the first city: ground and streets, buildings, fences and the map edge as solid
 /// obstacles, trees and street furniture, the home with its meal table, one garbage meal site, garbage sites and converters,
-/// the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
+/// the park with its park points and pigeon flocks, the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
 /// managers, and the street life: two zones of street characters, a drainer on its path and an
 /// area that hurts. Everything is made in one creation batch, so components
 /// wake in priority order as in a scene load; the walkable grid is baked once the obstacles stand.
@@ -67,21 +67,25 @@ public static class CityBuilder
         QuestChain? chain = assets.Find<QuestChain>(QuestPrefabs.ChainName);
         List<QuestConf> quests = chain != null ? chain.Quests : new List<QuestConf>();
 
+        // Without flock settings the pigeon points keep their own.
+        PigeonConfig? pigeons = assets.Find<PigeonConfig>(ParkPrefabs.PigeonConfigName);
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
         world.Build(() =>
         {
-            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests);
+            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons);
             scene.Busking = BuskingPrefabs.Create(scene, assets);
         });
         BakeNavigation(world);
         GameSounds.Wire(scene);
+        ParkPrefabs.WireSounds(scene.Player);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -132,6 +136,7 @@ public static class CityBuilder
 
         scene.GarbageMeal = MealSitePrefab.GarbageMeal(sites.Transform, CityLayout.GarbageMeal, CityLayout.GarbageMealStock);
         LayRecycling(scene, sites.Transform, startAmounts);
+        scene.Park = ParkPrefabs.Park(sites.Transform, pigeons);
         scene.Street = StreetAnchors.Create(t, options.Counts);
         scene.StreetLife = StreetLifePrefab.Create(scene.Street, streetGraph, drainerGraph);
         if (!options.Drainer)

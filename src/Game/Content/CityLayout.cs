@@ -76,6 +76,79 @@ public static class CityLayout
     /// <summary>Money a converter pays per unit of material.</summary>
     public const int ConverterRate = 2;
 
+    // The park: the north-east block, between the north street's fence and the tall block, open
+    // to the east street's pavement on its south side.
+
+    /// <summary>Middle of the park's lawn, where its plaza is.</summary>
+    public static readonly Vector3 ParkCentre = new(14.5f, 0f, 14f);
+
+    /// <summary>The lawn's size (x, -, z): from the fence to the tall block, from the pavement to the block behind.</summary>
+    public static readonly Vector3 ParkSize = new(12.4f, 0f, 15.6f);
+
+    public const float ParkPlazaRadius = 2.6f;
+
+    /// <summary>Park points: kind, place, and yaw (their fronts to the path up the middle).</summary>
+    public static readonly (ParkPoint.Type Type, Vector3 At, float Yaw)[] ParkPoints =
+    [
+        (ParkPoint.Type.Gold, new Vector3(10.8f, 0f, 10.4f), 90f),
+        (ParkPoint.Type.Hungry, new Vector3(18.2f, 0f, 10.4f), -90f),
+        (ParkPoint.Type.Hungry, new Vector3(10.8f, 0f, 17.6f), 90f),
+        (ParkPoint.Type.Gold, new Vector3(18.2f, 0f, 17.6f), -90f),
+    ];
+
+    /// <summary>Pigeon points: on the entrance's pavement, on the plaza and on the north lawn.</summary>
+    public static readonly Vector3[] PigeonPoints =
+    [
+        new(14.5f, 0f, 7.4f), new(14.5f, 0f, 14f), new(14.5f, 0f, 20.2f),
+    ];
+
+    /// <summary>Health of a park point: hits it takes (at 1 a hit) before it is down.</summary>
+    public const float ParkPointHealth = 10f;
+
+    /// <summary>Money a gold park point pays per hit.</summary>
+    public const int ParkGoldPerHit = 3;
+
+    /// <summary>Hunger points a hunger park point gives per hit.</summary>
+    public const int ParkMealPerHit = 5;
+
+    /// <summary>Seconds after the last hit until a park point starts to come back, and seconds it takes.</summary>
+    public const float ParkPointRestoreAfter = 10f;
+
+    public const float ParkPointTimeToFull = 5f;
+
+    /// <summary>How far from a park point's middle the punching starts.</summary>
+    public const float ParkPointReach = 1.8f;
+
+    /// <summary>How much larger than life the pigeons are drawn, so they read from the camera's height.</summary>
+    public const float PigeonScale = 1.7f;
+
+    public static readonly (Vector3 From, Vector3 To)[] ParkHedges =
+    [
+        (new Vector3(8.8f, 0f, 22.4f), new Vector3(12.6f, 0f, 22.4f)),
+        (new Vector3(21.1f, 0f, 7.2f), new Vector3(21.1f, 0f, 10.6f)),
+        (new Vector3(21.1f, 0f, 19.4f), new Vector3(21.1f, 0f, 22.4f)),
+    ];
+
+    public static readonly Vector3[] ParkTrees =
+    [
+        new(9.6f, 0f, 21f), new(20f, 0f, 21.2f), new(20f, 0f, 13.8f), new(9.3f, 0f, 8.6f),
+    ];
+
+    /// <summary>Benches north of the plaza, facing it.</summary>
+    public static readonly (Vector3 At, float Yaw)[] ParkBenches =
+    [
+        (new Vector3(12.4f, 0f, 16.9f), 0f), (new Vector3(16.6f, 0f, 16.9f), 0f),
+    ];
+
+    public static readonly (Vector3 At, Color Colour)[] ParkFlowers =
+    [
+        (new Vector3(11.2f, 0f, 7.2f), Color.FromBytes(240, 90, 140)),
+        (new Vector3(17.8f, 0f, 7.2f), Color.FromBytes(250, 220, 80)),
+    ];
+
+    /// <summary>The park's sign, at the entrance beside the path.</summary>
+    public static readonly Vector3 ParkSign = new(12.6f, 0f, 6.6f);
+
     /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
     public const float CameraPitch = 48f;
 
@@ -101,7 +174,6 @@ public static class CityLayout
         (new Vector3(-26f, 0f, 14f), new Vector3(7f, 10f, 9f)),
         (new Vector3(-18f, 0f, 26f), new Vector3(12f, 7f, 6f)),
         (new Vector3(-28.5f, 0f, 26.5f), new Vector3(5f, 12f, 6f)),
-        (new Vector3(14f, 0f, 14f), new Vector3(8f, 9f, 8f)),
         (new Vector3(25f, 0f, 15f), new Vector3(7f, 13f, 8f)),
         (new Vector3(19f, 0f, 26f), new Vector3(12f, 7f, 6f)),
     ];

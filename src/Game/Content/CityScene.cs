@@ -46,6 +46,9 @@ public sealed class CityScene
     /// <summary>One converter per material, in the layout's order.</summary>
     public List<ConverterBuilding> Converters = new();
 
+    /// <summary>The park: its park points and pigeon points, in the layout's order.</summary>
+    public ParkPrefabs.Parts Park = null!;
+
     public StreetAnchors Street = null!;
 
     /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>

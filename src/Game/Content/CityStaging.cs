@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons"];
 
     /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
     public const int HomeStagingMoney = 180;
@@ -72,6 +72,9 @@ public static class CityStaging
             case "grass":
                 // In the thick grass south-west of the junction: the blades part around the player.
                 PlaceAt(scene, CityLayout.MeadowSpot);
+                return true;
+            case "pigeons":
+                Pigeons(scene);
                 return true;
             default:
                 return false;
@@ -197,6 +200,49 @@ public static class CityStaging
 
             PlaceAt(scene, CityLayout.Home + new Vector3(0f, 0f, (-CityLayout.HomeSize.Z * 0.5f) - 0.5f));
         }));
+    }
+
+    /// <summary>Seconds into the <c>pigeons</c> staging when the player steps into the flock.</summary>
+    public const float PigeonTouchAt = 3.2f;
+
+    /// <summary>
+    /// The player waits beside the plaza's flock, then steps into it, so the
+    /// screenshot (at about four seconds) catches the flock taking off around the player, nearest
+    /// bird first, each with its coins flying over.
+    /// </summary>
+    public static void Pigeons(CityScene scene)
+    {
+        PigeonPoint point = scene.Park.PigeonPoints[Math.Min(1, scene.Park.PigeonPoints.Count - 1)];
+        // West of the plaza's square, clear of its birds and of the park points' rings.
+        PlaceAt(scene, point.Transform.Position + new Vector3(-4.1f, 0f, 0f));
+        World.Current.Scheduler.Run(StepIntoFlock(scene, point));
+    }
+
+    private static System.Collections.IEnumerator StepIntoFlock(CityScene scene, PigeonPoint point)
+    {
+        yield return GlobalScheduler.WaitSeconds(PigeonTouchAt);
+        Vector3 from = scene.Player.Transform.Position;
+        Character? nearest = null;
+        float best = float.MaxValue;
+        foreach (Character bird in point.Pigeons)
+        {
+            float d = bird.IsPresent() ? Vector3.DistanceSquared(bird.Transform.Position, from) : float.MaxValue;
+            if (d < best)
+            {
+                best = d;
+                nearest = bird;
+            }
+        }
+
+        if (nearest != null)
+        {
+            // One stride short of the bird, so its touch volume and the player's body meet.
+            Vector3 to = nearest.Transform.Position;
+            Vector3 back = from - to;
+            back.Y = 0f;
+            back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) * 0.4f : Vector3.Zero;
+            PlaceAt(scene, to + back);
+        }
     }
 
     private static System.Collections.IEnumerator AfterFirstFrame(Action act)

@@ -1,6 +1,12 @@
 /// <summary>Settings of a pigeon flock, read by the pigeon spawn points.</summary>
-public sealed class PigeonConfig : DataAsset
+public sealed class PigeonConfig : DataAsset, ICheckedAsset
 {
+    /// <summary>The most pigeons a flock may have: a flock is a handful of birds, not a crowd.</summary>
+    public const int MaxFlock = 32;
+
+    /// <summary>The longest any of the flock's times may be, in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
     /// <summary>Pigeons per flock.</summary>
     public int countSpawn = 4;
 
@@ -27,4 +33,37 @@ public sealed class PigeonConfig : DataAsset
 
     /// <summary>Whether the first flock is created at once.</summary>
     public bool isSpawnOnStart = true;
+
+    public void Check(AssetProblems problems)
+    {
+        if (countSpawn < 0 || countSpawn > MaxFlock)
+        {
+            problems.Add(nameof(countSpawn), $"must be from 0 to {MaxFlock} ({countSpawn})");
+        }
+
+        if (rewardForAll < 0)
+        {
+            problems.Add(nameof(rewardForAll), $"must not be negative ({rewardForAll})");
+        }
+
+        if (hungryValue < 0)
+        {
+            problems.Add(nameof(hungryValue), $"must not be negative ({hungryValue})");
+        }
+
+        CheckRange(problems, nameof(radius), radius, 0f, 100f);
+        CheckRange(problems, nameof(speed), speed, 0f, 100f);
+        CheckRange(problems, nameof(timeSpawn), timeSpawn, 0f, MaxSeconds);
+        CheckRange(problems, nameof(timeIdlePosition), timeIdlePosition, 0f, MaxSeconds);
+        CheckRange(problems, nameof(delayPickUp), delayPickUp, 0f, 60f);
+    }
+
+    private static void CheckRange(AssetProblems problems, string field, float value, float min, float max)
+    {
+        // Written so that NaN fails too.
+        if (!(value >= min && value <= max))
+        {
+            problems.Add(field, $"must be from {min} to {max} ({value})");
+        }
+    }
 }

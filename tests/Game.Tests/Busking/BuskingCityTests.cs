@@ -24,9 +24,9 @@ public sealed class BuskingCityTests
     }
 
     /// <summary>The city a few seconds in, street characters about, the player with some savings standing at a guitar point.</summary>
-    private static CityFixture BuskingAt(int index, out GuitarPoint point, out Character officer)
+    private static CityFixture BuskingAt(int index, out GuitarPoint point, out Character officer, CityOptions? options = null)
     {
-        var city = new CityFixture();
+        var city = new CityFixture(options: options);
         city.Host.StepSeconds(3f);
         city.Scene.Wallet.ResesSet(ResTypes.Money, Savings);
         point = city.Scene.Busking.Points[index];
@@ -38,7 +38,8 @@ public sealed class BuskingCityTests
     [Fact]
     public void The_crowd_gathers_one_to_a_spot_claps_and_pays_at_the_drain_rhythm()
     {
-        using CityFixture city = BuskingAt(0, out GuitarPoint point, out _);
+        // No drainer on the street: its beam would hit a listener off the crowd's rhythm.
+        using CityFixture city = BuskingAt(0, out GuitarPoint point, out _, new CityOptions { Drainer = false });
         foreach (Character officer in city.Scene.Busking.Officers)
         {
             officer.GameObject.SetActive(false);

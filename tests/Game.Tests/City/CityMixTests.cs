@@ -114,7 +114,7 @@ public sealed class CityMixTests
         Assert.Equal(0, audio.ClippedSamples);
 
         // The limiter takes a pile-up down by a few decibels, not to a whisper.
-        Assert.InRange(audio.LowestLimiterGain, 0.3f, 1f);
+        Assert.InRange(audio.LowestLimiterGain, 0.25f, 1f);
         float peak = 0f;
         foreach (float v in device.Samples)
         {

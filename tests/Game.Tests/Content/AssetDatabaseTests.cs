@@ -53,6 +53,8 @@ public sealed class AssetDatabaseTests
         { """[{ "name": "H1", "kind": "HungryConfig" }]""", "bad.json: asset \"H1\" (HungryConfig), field \"HungryMax\": must be above 0" },
         { """[{ "name": "A1", "kind": "AttackSpeedConfig", "AS": -100 }]""", "bad.json: asset \"A1\" (AttackSpeedConfig), field \"AS\": attack-speed points must be above -100" },
         { """[{ "name": "T1", "kind": "TargetAmountConfig", "AmountTargets": 0.5 }]""", "bad.json: asset \"T1\" (TargetAmountConfig), field \"AmountTargets\": must be at least 1" },
+        { """[{ "name": "P", "kind": "PigeonConfig", "countSpawn": 1000 }]""", "bad.json: asset \"P\" (PigeonConfig), field \"countSpawn\": must be from 0 to 32 (1000)" },
+        { """[{ "name": "P", "kind": "PigeonConfig", "delayPickUp": -1 }]""", "bad.json: asset \"P\" (PigeonConfig), field \"delayPickUp\": must be from 0 to 60 (-1)" },
     };
 
     [Theory]

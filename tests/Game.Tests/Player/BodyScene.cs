@@ -10,9 +10,10 @@ namespace Drainville.Game.Tests.Player;
 internal sealed class BodyScene : IDisposable
 {
     /// <param name="economy">Adds the save manager, the parameters (levels of <see cref="EconomyFixture.MakeTemplate"/>), the wallet and hunger.</param>
-    public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null, bool economy = false)
+    /// <param name="preferences">The store the world runs on; it may outlive the scene, so a second scene is a restart.</param>
+    public BodyScene(float frameTime = 0.02f, float health = 10f, Vector3? spawn = null, bool economy = false, PreferencesStore? preferences = null)
     {
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost(frameTime: frameTime, preferences: preferences);
         Host.World.Build(() =>
         {
             var spawnObject = new GameObject("Spawn");

@@ -88,7 +88,8 @@ public sealed class FootstepTests
     [Fact]
     public void Walking_leaves_prints_along_the_heading()
     {
-        using var city = new CityFixture(frameTime: 0.02f);
+        // An empty street: a passer-by bumped on the way would turn the player.
+        using var city = new CityFixture(frameTime: 0.02f, options: new CityOptions { ZoneCounts = [0, 0], Drainer = false });
         ParticleSystem prints = city.Scene.Player.GetComponentInChildren<FXSteps>()!.GetComponent<ParticleSystem>()!;
         city.Keys(right: true);
         city.Host.StepSeconds(1.5f);

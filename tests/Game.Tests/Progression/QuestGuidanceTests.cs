@@ -145,6 +145,46 @@ public sealed class QuestGuidanceTests
         Assert.DoesNotContain(thug, scene.Arrows.Characters);
     }
 
+    /// <summary>Rows: the quest, and how many markers hang over gold points, hunger points, pigeon points and the home table.</summary>
+    public static TheoryData<QuestConf, int, int, int, int> ParkQuests => new()
+    {
+        { QuestScene.Quest<QuestKillParkPoint>(set: q => q.TargetType = ParkPoint.Type.Gold), 2, 0, 0, 0 },
+        { QuestScene.Quest<QuestKillParkPoint>(set: q => q.TargetType = ParkPoint.Type.Hungry), 0, 1, 0, 0 },
+        { QuestScene.Quest<QuestMeal>(set: q => q.MealType = MealTypes.Pigeon), 0, 0, 3, 0 },
+        { QuestScene.Quest<QuestMeal>(set: q => q.MealType = MealTypes.ParkPoint), 0, 1, 0, 0 },
+        { QuestScene.Quest<QuestMeal>(set: q => q.MealType = MealTypes.Garb), 0, 0, 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParkQuests))]
+    public void Park_and_pigeon_quests_point_at_the_park_points_of_their_kind_and_at_the_flocks(QuestConf quest, int gold, int hungry, int flocks, int tables)
+    {
+        using var scene = new QuestScene(QuestScene.KillChain(1), extra: () =>
+        {
+            ParkPrefabs.Point(null, ParkPoint.Type.Gold, new Vector3(-6f, 0f, 6f), 0f, arrowed: false);
+            ParkPrefabs.Point(null, ParkPoint.Type.Gold, new Vector3(-6f, 0f, -6f), 0f, arrowed: false);
+            ParkPrefabs.Point(null, ParkPoint.Type.Hungry, new Vector3(6f, 0f, 6f), 0f, arrowed: false);
+            for (int i = 0; i < 3; i++)
+            {
+                ParkPrefabs.Pigeons(null, new Vector3(12f, 0f, -8f + (8f * i)), null);
+            }
+
+            var table = new GameObject("Table");
+            table.AddComponent<MealBuilding>().IsInfinite = true;
+        });
+        quest.IsArrowActive = true;
+
+        scene.Arrows.SetArrows(quest);
+
+        int Over<T>(Func<T, bool> which) where T : Component =>
+            scene.Arrows.Arrows.Count(a => a.Transform.Parent!.GetComponent<T>() is T site && which(site));
+        Assert.Equal(gold, Over<ParkPoint>(p => p.type == ParkPoint.Type.Gold));
+        Assert.Equal(hungry, Over<ParkPoint>(p => p.type == ParkPoint.Type.Hungry));
+        Assert.Equal(flocks, Over<PigeonPoint>(_ => true));
+        Assert.Equal(tables, Over<MealBuilding>(_ => true));
+        Assert.Equal(gold + hungry + flocks + tables, scene.Arrows.Arrows.Count);
+    }
+
     private static Transform Site(QuestScene scene, Vector3 at)
     {
         var site = new GameObject("Site");

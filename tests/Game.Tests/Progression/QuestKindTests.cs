@@ -109,7 +109,7 @@ public sealed class QuestKindTests
     [Fact]
     public void A_park_point_counts_at_or_below_60_percent_and_again_only_after_it_was_knocked_out()
     {
-        QuestKillParkPoint park = QuestScene.Quest<QuestKillParkPoint>(goal: 3, set: q => q.TargetType = ParkPointTypes.Gold);
+        QuestKillParkPoint park = QuestScene.Quest<QuestKillParkPoint>(goal: 3, set: q => q.TargetType = ParkPoint.Type.Gold);
         using var scene = new QuestScene([park, QuestScene.Quest<QuestKillAny>()]);
         var point = new FakeParkPoint(hungry: false);
 
@@ -158,7 +158,7 @@ public sealed class QuestKindTests
         nameof(QuestGetRes) => QuestScene.Quest<QuestGetRes>(set: q => q.ResType = ResTypes.Paper),
         nameof(QuestGuitarPoint) => QuestScene.Quest<QuestGuitarPoint>(),
         nameof(QuestEmploy) => QuestScene.Quest<QuestEmploy>(),
-        nameof(QuestKillParkPoint) => QuestScene.Quest<QuestKillParkPoint>(set: q => q.TargetType = ParkPointTypes.Gold),
+        nameof(QuestKillParkPoint) => QuestScene.Quest<QuestKillParkPoint>(set: q => q.TargetType = ParkPoint.Type.Gold),
         _ => throw new ArgumentException(kind),
     };
 

@@ -88,7 +88,8 @@ public static class EffectPrefabs
     /// lets out all its pieces at once (six unless the spawner sizes it) on its first step, once
     /// the spawner has sized it, so they fly home together, and keeps emitting for a second.
     /// </summary>
-    private static void BuildBurst(GameObject root, Color colour, PrimitiveMesh mesh, float size)
+    /// <returns>The burst's particles, for a caller that sizes it differently.</returns>
+    internal static ParticleSystem BuildBurst(GameObject root, Color colour, PrimitiveMesh mesh, float size)
     {
         var particles = new GameObject("Particles", root.Transform);
         particles.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
@@ -113,6 +114,7 @@ public static class EffectPrefabs
         FxExpl fx = root.AddComponent<FxExpl>();
         fx.ufo = ufo;
         fx.Particle = ps;
+        return ps;
     }
 
     private static void BuildSparkle(GameObject root)

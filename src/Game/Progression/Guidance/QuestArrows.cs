@@ -34,6 +34,12 @@ public sealed class QuestArrows : Behaviour
     /// <summary>The blockers' labels, given by the city builder.</summary>
     public Transform[] blockers = [];
 
+    /// <summary>Every park point of the scene, collected at creation.</summary>
+    public ParkPoint[] parkPoints = [];
+
+    /// <summary>Every pigeon point of the scene, collected at creation.</summary>
+    public PigeonPoint[] pigeonPoints = [];
+
     public Transform? home;
 
     public Transform? converter;
@@ -80,6 +86,12 @@ public sealed class QuestArrows : Behaviour
         var meals = new List<MealBuilding>();
         World.Current.Scene.FindObjectsOfType(meals);
         mealBuildings = [.. meals];
+        var parks = new List<ParkPoint>();
+        World.Current.Scene.FindObjectsOfType(parks);
+        parkPoints = [.. parks];
+        var pigeons = new List<PigeonPoint>();
+        World.Current.Scene.FindObjectsOfType(pigeons);
+        pigeonPoints = [.. pigeons];
     }
 
     protected override void OnDestroy()
@@ -213,12 +225,35 @@ public sealed class QuestArrows : Behaviour
                 Over(home);
                 break;
             case QuestTypes.GetMeal:
-                foreach (MealBuilding meal in mealBuildings)
+                // A meal from pigeons or park points points at them; any other at the unlimited tables.
+                MealTypes source = conf is QuestMeal mealQuest ? mealQuest.MealType : MealTypes.Garb;
+                if (source == MealTypes.Pigeon)
                 {
-                    if (meal != null && meal.IsInfinite)
+                    foreach (PigeonPoint pigeons in pigeonPoints)
                     {
-                        Over(meal);
+                        Over(pigeons);
                     }
+                }
+                else if (source == MealTypes.ParkPoint)
+                {
+                    OverParkPoints(ParkPoint.Type.Hungry);
+                }
+                else
+                {
+                    foreach (MealBuilding meal in mealBuildings)
+                    {
+                        if (meal != null && meal.IsInfinite)
+                        {
+                            Over(meal);
+                        }
+                    }
+                }
+
+                break;
+            case QuestTypes.KillParkPoint:
+                if (conf is QuestKillParkPoint park)
+                {
+                    OverParkPoints(park.TargetType);
                 }
 
                 break;
@@ -281,6 +316,18 @@ public sealed class QuestArrows : Behaviour
         if (site != null)
         {
             CreateArrow(site.Transform, SiteHeight, false);
+        }
+    }
+
+    private void OverParkPoints(ParkPoint.Type type)
+    {
+        foreach (ParkPoint point in parkPoints)
+        {
+            // As high as over a character, clear of the point's own first-visit arrow.
+            if (point != null && point.type == type)
+            {
+                CreateArrow(point.Transform, CharacterHeight, false);
+            }
         }
     }
 

@@ -4,7 +4,7 @@
 /// </summary>
 public sealed class QuestKillParkPoint : QuestConf
 {
-    public ParkPointTypes TargetType;
+    public ParkPoint.Type TargetType;
 
     public float PercentHP = 0.6f;
 
@@ -15,7 +15,7 @@ public sealed class QuestKillParkPoint : QuestConf
 
     public override void QuestkillParkPointProg(IParkPoint parkPoint, float percentHP, int cnt)
     {
-        ParkPointTypes type = parkPoint.IsHungryPoint ? ParkPointTypes.Hungry : ParkPointTypes.Gold;
+        ParkPoint.Type type = parkPoint.IsHungryPoint ? ParkPoint.Type.Hungry : ParkPoint.Type.Gold;
         if (cnt <= 0 || type != TargetType || percentHP > PercentHP || parkPoint.RegForQuest)
         {
             return;
