@@ -54,6 +54,12 @@ public sealed class CityScene
     /// <summary>The quest chain, its panels and the guidance arrows.</summary>
     public QuestPrefabs.Parts Quests = null!;
 
+    /// <summary>The battle pass: its manager, building, panels and reward show.</summary>
+    public BattlePassPrefabs.Parts BattlePass = null!;
+
+    /// <summary>The daily quest's manager and panel holder.</summary>
+    public DailyQuestPrefabs.Parts Daily = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;

@@ -32,6 +32,7 @@ public static class PlayerBodyParts
         baseLayer.AddState("Run", 0.7f).Posed(BasePose.Run);
         baseLayer.AddState("Death1", 1.2f, loop: false).Posed(BasePose.Death);
         baseLayer.AddState("Idle_2", 2f).Posed(BasePose.Idle);
+        baseLayer.AddState(BPassBuilding.RevealState, 1f).Posed(BasePose.Clap);
 
         AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
         upper.DefaultState = "Empty";
