@@ -80,6 +80,8 @@ public static class BattlePassPrefabs
         canvas.tablevipAnimObject = Banner(hud, "TableRewardBanner", RewardPicture.PictureKind.Table, "A gold table!", "Your home's table turns to gold for good");
         parts.RewardScene = managers.AddComponent<PassRewardScene>();
         parts.RewardScene.canvas = canvas;
+        parts.RewardScene.audioShow = Sound(managers, PassArt.Fanfare, 0.6f);
+        parts.Building.audioReveal = Sound(parts.Building.GameObject, PassArt.Bark, 0.7f);
         return parts;
     }
 
@@ -115,7 +117,7 @@ public static class BattlePassPrefabs
         building.DogGO = Dog(root.Transform, dogPlace.Transform);
 
         var cam = new GameObject("CamReveal", root.Transform);
-        cam.Transform.LocalPosition = new Vector3(3.6f, 3.4f, -8.2f);
+        cam.Transform.LocalPosition = new Vector3(4.6f, 4.6f, -10.4f);
         VirtualCamera shot = cam.AddComponent<VirtualCamera>();
         shot.LookAt = dogPlace.Transform;
         shot.FieldOfView = 38f;
@@ -398,6 +400,16 @@ public static class BattlePassPrefabs
         var picture = new GameObject("Picture", tile.Transform);
         Rect(picture, new Vector2(90f, 90f), Vector2.Zero);
         picture.AddComponent<RewardPicture>().Show(kind);
+    }
+
+    private static AudioSource Sound(GameObject go, AudioClip clip, float volume)
+    {
+        AudioSource source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Output = GameSounds.EffectsGroup;
+        return source;
     }
 
     /// <summary>A full-screen dimmed layer that takes the pointer, so nothing under it is pressed.</summary>

@@ -52,6 +52,9 @@ public sealed class BPassBuilding : Behaviour
     /// <summary>The current step's time over the building, beside <see cref="TimerGO"/>'s clock.</summary>
     public Text? TimerText;
 
+    /// <summary>Played as the dog appears.</summary>
+    public AudioSource? audioReveal;
+
     /// <summary>A reward is ready.</summary>
     [NonSerialized]
     public bool IsReady;
@@ -167,7 +170,6 @@ public sealed class BPassBuilding : Behaviour
         }
         else if (BPassBuyUi != null && !BPassBuyUi.ActiveSelf)
         {
-            BPassBuyUi.Transform.SetAsLastSibling();
             BPassBuyUi.SetActive(true);
         }
     }
@@ -213,6 +215,11 @@ public sealed class BPassBuilding : Behaviour
         }
 
         SetShown(DogGO, true);
+        if (audioReveal != null)
+        {
+            audioReveal.Play();
+        }
+
         SetShown(visualHouse, true);
         SetShown(visualHouseHinded, false);
         yield return Wait(2d);

@@ -56,6 +56,9 @@ public sealed class BPassBuyUi : Behaviour
     {
         Wire();
         KeyPanels.Opened(this);
+
+        // Over the display's other panels; the pause menu puts itself over this one when it opens.
+        Transform.SetAsLastSibling();
         BattlePassManager? manager = BattlePassManager.Instance;
         bool closed = manager == null || SavesPrefs.HomeLvl < manager.LevelToOpen;
         SetShown(CannotSection, closed);

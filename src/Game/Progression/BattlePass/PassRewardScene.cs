@@ -15,6 +15,9 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
     /// <summary>The display: its banners of the two rewards and its joystick layer.</summary>
     public UICanvas? canvas;
 
+    /// <summary>Played as the reward's banner shows, and again as it goes on.</summary>
+    public AudioSource? audioShow;
+
     [NonSerialized]
     private int _running;
 
@@ -82,6 +85,7 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
 
         SetShown(clothBanner, isCloth);
         SetShown(tableBanner, isTable);
+        Play();
         if (anim != null)
         {
             anim.EnableSuckAnimation();
@@ -111,6 +115,7 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
         }
 
         Dress(Looks(), isCloth, isTable);
+        Play();
         yield return new WaitForSeconds(1f);
 
         SetShown(upgradeCamera, false);
@@ -132,6 +137,14 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
         }
 
         _running--;
+    }
+
+    private void Play()
+    {
+        if (audioShow != null)
+        {
+            audioShow.Play();
+        }
     }
 
     private static void Dress(AbilityPlayerVisual? looks, bool isCloth, bool isTable)

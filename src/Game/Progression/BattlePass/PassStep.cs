@@ -48,6 +48,13 @@ public sealed class PassStep : Behaviour
     [NonSerialized]
     private bool _ready;
 
+    /// <summary>The timer's colour on the current step; later steps show theirs greyed.</summary>
+    [NonSerialized]
+    private Color _timerColour;
+
+    [NonSerialized]
+    private bool _hasTimerColour;
+
     /// <summary>Raised after the reward is paid; the manager moves to the next step.</summary>
     public event Action? OnReceive;
 
@@ -94,7 +101,7 @@ public sealed class PassStep : Behaviour
         _ready = false;
         SetShown(ButtonReceive != null ? ButtonReceive.GameObject : null, false);
         SetShown(ReceiveGO, false);
-        SetShown(CurrentMark, false);
+        SetCurrent(false);
         BattlePassManager? manager = BattlePassManager.Instance;
         BattlePassManager.StepSave? entry = manager != null ? manager.GetSaveConfigName(Config.Name) : null;
         if (entry != null && entry.IsReceived)
@@ -184,7 +191,20 @@ public sealed class PassStep : Behaviour
         ShowTime();
     }
 
-    public void SetCurrent(bool current) => SetShown(CurrentMark, current);
+    public void SetCurrent(bool current)
+    {
+        SetShown(CurrentMark, current);
+        if (TextTimer != null)
+        {
+            if (!_hasTimerColour)
+            {
+                _timerColour = TextTimer.Color;
+                _hasTimerColour = true;
+            }
+
+            TextTimer.Color = current ? _timerColour : Color.Lerp(_timerColour, new Color(0.7f, 0.7f, 0.78f), 0.8f);
+        }
+    }
 
     public void ShowTime()
     {
