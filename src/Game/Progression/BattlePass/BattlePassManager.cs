@@ -417,7 +417,7 @@ public sealed class BattlePassManager : Singleton<BattlePassManager>
                 yield break;
             }
 
-            step.TimeToReceive -= 1d;
+            step.TimeToReceive = Math.Max(0d, step.TimeToReceive - 1d);
             step.ShowTime();
             SaveTime(step.Config.Name, step.TimeToReceive, UtcSeconds.Now);
             if (build != null)

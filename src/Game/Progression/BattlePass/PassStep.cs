@@ -114,8 +114,8 @@ public sealed class PassStep : Behaviour
 
         if (entry != null && entry.IsActive && manager != null)
         {
-            // The time the game was closed counts.
-            TimeToReceive = entry.Remaining_time - manager.ClosedGap;
+            // The time the game was closed counts, down to nothing left.
+            TimeToReceive = Math.Max(0d, entry.Remaining_time - manager.ClosedGap);
         }
 
         SetShown(TimerGO, true);
