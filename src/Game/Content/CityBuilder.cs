@@ -70,12 +70,15 @@ public static class CityBuilder
         // Without flock settings the pigeon points keep their own.
         PigeonConfig? pigeons = assets.Find<PigeonConfig>(ParkPrefabs.PigeonConfigName);
 
+        // So are the battle pass and the daily quests.
+        var progression = (Pass: assets.Find<BattlePassChain>(BattlePassPrefabs.ChainName), Daily: assets.Find<DailyQuestPool>(DailyQuestPrefabs.PoolName));
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
         world.Build(() =>
         {
-            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons);
+            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons, progression);
             scene.Busking = BuskingPrefabs.Create(scene, assets);
         });
         BakeNavigation(world);
@@ -85,7 +88,7 @@ public static class CityBuilder
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons, (BattlePassChain? Pass, DailyQuestPool? Daily) progression)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -171,11 +174,14 @@ public static class CityBuilder
             looks._meshRendererTable = scene.HomeMeal.mesh;
         }
 
+        var managers = new GameObject("Managers");
+        scene.BattlePass = BattlePassPrefabs.Create(managers, scene.Hud.Canvas, sites.Transform, CityLayout.PassBuilding, 0f, progression.Pass, scene.Hud.Pause);
+        scene.Daily = DailyQuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, scene.HomeBuilding, progression.Daily);
+
         // The pause panel and the fader stay over the home panel.
         scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
         scene.Hud.Fader.Transform.SetAsLastSibling();
 
-        var managers = new GameObject("Managers");
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);

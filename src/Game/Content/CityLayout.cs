@@ -42,6 +42,9 @@ public static class CityLayout
         new(4, new Vector3(-20.6f, 0f, 14.8f), ResTypes.Plastic, 50, 3, HomeExtensionPrefabs.PaddlingPool),
     ];
 
+    /// <summary>The battle pass building: south of the east-west street beside the south street, its front (and the dog) to the camera.</summary>
+    public static readonly Vector3 PassBuilding = new(-7.4f, 0f, -10.4f);
+
     /// <summary>The garbage meal site: a bin on the pavement at the corner of the two streets.</summary>
     public static readonly Vector3 GarbageMeal = new(-4.6f, 0f, 8f);
 

@@ -79,6 +79,12 @@ public sealed class CityScene
     /// <summary>Publishes where the player and the characters stand, for the grass that bends around them.</summary>
     public ShaderInteractorHolder Interactors = null!;
 
+    /// <summary>The battle pass: its manager, building, panels and reward show.</summary>
+    public BattlePassPrefabs.Parts BattlePass = null!;
+
+    /// <summary>The daily quest's manager and panel holder.</summary>
+    public DailyQuestPrefabs.Parts Daily = null!;
+
     public AbilityHealth PlayerHealth => Player.GetAbility<AbilityHealth>()!;
 
     public HungryAbility Hunger => Player.GetAbility<HungryAbility>()!;

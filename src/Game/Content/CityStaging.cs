@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily"];
 
     /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
     public const int HomeStagingMoney = 180;
@@ -75,6 +75,12 @@ public static class CityStaging
                 return true;
             case "pigeons":
                 Pigeons(scene);
+                return true;
+            case "pass":
+                PassPanel(scene);
+                return true;
+            case "daily":
+                Daily(scene);
                 return true;
             default:
                 return false;
@@ -345,6 +351,68 @@ public static class CityStaging
         }
 
         return walk == null ? 1 : level;
+    }
+
+    /// <summary>Steps of the pass the "pass" staging has collected; the next one's reward waits.</summary>
+    public const int PassStepsCollected = 3;
+
+    /// <summary>
+    /// The pass bought at its opening level, three steps collected and the fourth's reward ready,
+    /// and its panel open before the building, as after walking up to the dog. Must run before the
+    /// city's first frame.
+    /// </summary>
+    public static void PassPanel(CityScene scene)
+    {
+        BoughtPass(scene, PassStepsCollected);
+        BPassBuilding building = scene.BattlePass.Building;
+        PlaceAt(scene, building.PlayerPoint != null ? building.PlayerPoint.Position : building.Transform.Position);
+        World.Current.Scheduler.Run(AfterFirstFrame(() => scene.BattlePass.Panel.Open()));
+    }
+
+    /// <summary>
+    /// A daily quest under way (12 of 40 drained, a little over three hours left) below the quest
+    /// chain's panel, and the player by the pass building, whose dog plays because a reward
+    /// waits. Must run before the city's first frame.
+    /// </summary>
+    public static void Daily(CityScene scene)
+    {
+        BoughtPass(scene, 1);
+        DailyQuestsManager daily = scene.Daily.Manager;
+        int quest = daily.QuestsPool.FindIndex(q => q.Name == "D04_Drain40");
+        SavesPrefs.DailyStarted = 1;
+        DailyQuestsManager.SaveDailyQuests save = scene.SaveManager.GetSave<DailyQuestsManager.SaveDailyQuests>();
+        save.QuestID = Math.Max(0, quest);
+        save.Current = 12;
+        save.Target = daily.QuestsPool.Count > 0 ? daily.QuestsPool[save.QuestID].Goal : 1;
+        save.Remaining_time = (3 * 3600) + (12 * 60) + 30;
+        save.Last_time = UtcSeconds.Now;
+        save.CompletedQuestIDs = [0];
+        scene.SaveManager.Save(typeof(DailyQuestsManager.SaveDailyQuests));
+        PlaceAt(scene, scene.BattlePass.Building.Transform.Position + new Vector3(1.6f, 0f, -4.8f));
+    }
+
+    /// <summary>The pass bought at its opening level with <paramref name="collected"/> steps collected and the next one's reward ready.</summary>
+    private static void BoughtPass(CityScene scene, int collected)
+    {
+        BattlePassManager pass = scene.BattlePass.Manager;
+        SavesPrefs.HomeLvl = Math.Max(SavesPrefs.HomeLvl, pass.LevelToOpen);
+        SavesPrefs.BuyBP = 1;
+        BattlePassManager.PassSave save = scene.SaveManager.GetSave<BattlePassManager.PassSave>();
+        save.Steps = new List<BattlePassManager.StepSave>();
+        for (int i = 0; i < pass.configs.Count; i++)
+        {
+            save.Steps.Add(new BattlePassManager.StepSave
+            {
+                ConfigName = pass.configs[i].Name,
+                IsReceived = i < collected,
+                IsActive = i <= collected,
+                Remaining_time = i <= collected ? 0d : pass.configs[i].Time,
+            });
+        }
+
+        save.ActualStep = Math.Min(collected, Math.Max(0, pass.configs.Count - 1));
+        save.LastRegTime = UtcSeconds.Now;
+        scene.SaveManager.Save(typeof(BattlePassManager.PassSave));
     }
 
     private static System.Collections.IEnumerator Pay(AbilityReses wallet, int amount, float every, int times)

@@ -108,6 +108,11 @@ public static class GameSounds
         {
             yield return track;
         }
+
+        foreach (AudioClip clip in PassArt.Clips)
+        {
+            yield return clip;
+        }
     }
 
     /// <summary>The loops among <see cref="All"/>: they end where they begin.</summary>
@@ -226,6 +231,12 @@ public static class GameSounds
 
         WireMusic(scene.Music, mix);
         WireBoard(scene.Sounds, mix);
+        // Whatever a feature made without a group still answers to the effects volume.
+        foreach (AudioSource source in Object.FindObjectsOfType<AudioSource>())
+        {
+            source.Output ??= mix.Sfx;
+        }
+
         return mix;
     }
 

@@ -32,6 +32,7 @@ public static class GameSprites
     public static readonly Sprite MaxBar = Sprite.Of("bar_max");
 
     private static readonly Dictionary<string, Sprite> s_byName = Index(
+        PassArt.Sprites,
         CircleFill,
         CircleRing,
         DamageArea,
@@ -80,10 +81,16 @@ public static class GameSprites
         return false;
     }
 
-    private static Dictionary<string, Sprite> Index(params Sprite[] sprites)
+    private static Dictionary<string, Sprite> Index(IEnumerable<Sprite> features, params Sprite[] sprites)
     {
         var map = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (Sprite s in sprites)
+        {
+            map[s.Name] = s;
+        }
+
+        // Each feature's own sprites, made in its own place.
+        foreach (Sprite s in features)
         {
             map[s.Name] = s;
         }

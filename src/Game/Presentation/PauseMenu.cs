@@ -107,8 +107,8 @@ public sealed class PauseMenu : Behaviour
         bool pausePressed = input.GetKeyDown(PauseKey) || input.GetPadButtonDown(PadButton.Start);
         if (!IsPaused)
         {
-            // A panel that has stopped time (the home's) owns Esc while it is open.
-            bool otherPanel = Time.TimeScale == 0f;
+            // A panel that has stopped time (the home's), or one that owns the keys (the pass's), keeps Esc while it is open.
+            bool otherPanel = Time.TimeScale == 0f || KeyPanels.AnyOpen;
             if (!otherPanel && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();

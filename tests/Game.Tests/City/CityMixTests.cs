@@ -121,7 +121,8 @@ public sealed class CityMixTests
             peak = MathF.Max(peak, MathF.Abs(v));
         }
 
-        Assert.InRange(peak, 0.1f, AudioSystem.Ceiling);
+        // The ceiling to within float rounding of the limiter's gain.
+        Assert.InRange(peak, 0.1f, AudioSystem.Ceiling + 1e-5f);
         Assert.Empty(city.Problems());
     }
 }

@@ -45,6 +45,7 @@ public static class PlayerBodyParts
         }
 
         knockedOut.AddTransition("Idle").When("Police", false);
+        baseLayer.AddState(BPassBuilding.RevealState, 1f).Posed(BasePose.Clap);
 
         AnimatorLayer upper = c.AddLayer("UpperBody", defaultWeight: 0f);
         upper.DefaultState = "Empty";
