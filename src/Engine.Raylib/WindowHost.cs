@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable
     private (string From, string To)? _pressShot;
     private string _notice = string.Empty;
     private double _noticeUntil;
+    private readonly FrameOverlay _overlay = new();
+    private long _lastFrameStart;
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -63,6 +65,22 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Where frame time goes: the engine frame, building and issuing the draws, presenting.</summary>
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>Real time from one frame's start to the next, the first second or so left out as warm-up.</summary>
+    public FrameStats FrameTimes { get; } = new(warmupFrames: 60);
+
+    /// <summary>Scene draw calls of every frame drawn, the last included.</summary>
+    public long TotalDrawCalls { get; private set; }
+
+    /// <summary>Managed bytes the window's thread allocated in frames after the warm-up.</summary>
+    public long SteadyAllocatedBytes { get; private set; }
+
+    /// <summary>Whether the figures overlay (F3) shows.</summary>
+    public bool ShowsFigures
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
 
     /// <summary>The screen layer: called every frame after the 3D scene, in reference units.</summary>
     public event Action<ScreenPainter>? DrawScreen;
@@ -374,6 +392,15 @@ public sealed class WindowHost : IDisposable
             return false;
         }
 
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        double frameMs = _lastFrameStart == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
+        if (_lastFrameStart != 0)
+        {
+            FrameTimes.Add(frameMs);
+        }
+
+        _lastFrameStart = frameStart;
         World.Current = World;
         InputFeeder.Feed(World.Input);
         HandleHotkeys();
@@ -396,6 +423,8 @@ public sealed class WindowHost : IDisposable
         Canvases.Draw(World, Renderer, Painter);
         DrawScreen?.Invoke(Painter);
         DrawNotice(now);
+        int shapes = Painter.Shapes;
+        _overlay.Draw(Painter);
         Rlgl.DrawRenderBatchActive();
 
         _frames++;
@@ -422,6 +451,15 @@ public sealed class WindowHost : IDisposable
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FinishPressShot();
         Timings.Add(t1 - t0, t2 - t1, t3 - t2);
+        TotalDrawCalls += Renderer.DrawCalls;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        if (FrameTimes.Frames >= FrameTimes.WarmupFrames)
+        {
+            SteadyAllocatedBytes += bytes;
+        }
+
+        double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t3 - t2) / f, Renderer.DrawCalls, shapes, bytes);
         RememberWindow();
         TrackFps(now);
         return !last;
@@ -447,6 +485,11 @@ public sealed class WindowHost : IDisposable
         {
             WindowSettings settings = WindowSettings.Of(World);
             settings.Fullscreen = !settings.Fullscreen;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            _overlay.Visible = !_overlay.Visible;
         }
 
         // Ctrl+F12 is the library's animation recording, which it keeps in the same folder.
