@@ -198,7 +198,7 @@ public static class Program
         host.Close();
         if (cl.Frames > 0)
         {
-            ConsoleSink.Print($"{frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} FPS), frame time {host.FrameTimes.Describe()}, " +
+            ConsoleSink.Print($"{frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} FPS; {1000.0 / Math.Max(host.FrameTimes.SteadyMeanMs, 1e-6):0.0} FPS after the warm-up), frame time {host.FrameTimes.Describe()}, " +
                 $"{host.TotalDrawCalls / (double)Math.Max(1, frames):0} draw calls per frame, {host.SteadyAllocatedBytes / (double)Math.Max(1, host.FrameTimes.SteadyFrames):0} B allocated per steady frame, {meshes} mesh renderers, {characters} characters; {timings}");
         }
 

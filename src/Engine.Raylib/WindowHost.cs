@@ -33,6 +33,8 @@ public sealed class WindowHost : IDisposable
     private double _noticeUntil;
     private readonly FrameOverlay _overlay = new();
     private long _lastFrameStart;
+    private long _slot;
+    private readonly ManualResetEventSlim _pacer = new();
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -233,7 +235,9 @@ public sealed class WindowHost : IDisposable
         Painter.UseFonts(_options.FontFile, _options.BoldFontFile, World.Log);
         RL.SetWindowMinSize(320, 200);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        // Frames are paced here (Pace), not by the library: its wait only looks at the last
+        // frame, so a slow frame was never made up and paced runs settled at 56-59 FPS.
+        RL.SetTargetFPS(0);
         if (_options.Icon != null)
         {
             SetIcon(_options.Icon);
@@ -447,6 +451,7 @@ public sealed class WindowHost : IDisposable
         }
 
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Pace(t2);
         RL.EndDrawing();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FinishPressShot();
@@ -463,6 +468,55 @@ public sealed class WindowHost : IDisposable
         RememberWindow();
         TrackFps(now);
         return !last;
+    }
+
+    /// <summary>
+    /// Waits for this frame's slot in a steady schedule of <see cref="WindowOptions.TargetFps"/>
+    /// frames a second, just before presenting (input is read right after, so it stays fresh).
+    /// A frame that comes late is not waited for, and the next slot stays where the schedule had
+    /// it, so a slow frame is made up by the ones after; more than a frame behind, the schedule
+    /// starts over from now rather than racing to catch up. Paced with vertical sync too: a virtual
+    /// display or a driver may ignore it, and on a display at the target rate the swap's own wait
+    /// makes every frame late by a little, so no wait is added here.
+    /// </summary>
+    private void Pace(long now)
+    {
+        int fps = _options.TargetFps;
+        if (fps <= 0)
+        {
+            _slot = 0;
+            return;
+        }
+
+        long period = System.Diagnostics.Stopwatch.Frequency / fps;
+        long target = _slot == 0 ? now : _slot + period;
+        if (now >= target)
+        {
+            _slot = now - target > period ? now : target;
+            return;
+        }
+
+        _slot = target;
+        // Sleep while there is time to spare, then spin the last two milliseconds: sleeps
+        // overshoot, and yielding on a busy machine can hand the processor away for longer.
+        long spare = System.Diagnostics.Stopwatch.Frequency / 1000 * 2;
+        while (true)
+        {
+            long left = target - System.Diagnostics.Stopwatch.GetTimestamp();
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > spare)
+            {
+                _pacer.Wait(TimeSpan.FromTicks((left - spare) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+        }
     }
 
     private void TrackFps(double now)

@@ -173,4 +173,27 @@ public sealed class WindowHostTests
             host.Close();
         }
     }
+
+    [DisplayFact]
+    public void PacedFramesKeepToTheTargetRateOnAverage()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        BuildScene(world);
+        var host = new WindowHost(world, new WindowOptions { Width = 320, Height = 180, Audio = false, TargetFps = 60, VSync = false, Frames = 180 });
+        try
+        {
+            Assert.True(host.Open(out string error), error);
+            while (host.Step())
+            {
+            }
+
+            // 60 a second: neither falling behind the rate nor running free.
+            Assert.InRange(host.FrameTimes.SteadyMeanMs, 16.3, 17.3);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
 }
