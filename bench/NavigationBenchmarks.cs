@@ -163,6 +163,14 @@ public class NavigationPathBenchmark
         return _path.Corners.Count;
     }
 
+    [Benchmark(Description = "CalculatePath (goal 10^7 m off the grid)")]
+    public int CalculatePathFarOff()
+    {
+        int i = _next++ & 511;
+        NavMesh.CalculatePath(_from[i], new Vector3(1e7f, 0f, _to[i].Z * 1e5f), _path);
+        return _path.Corners.Count;
+    }
+
     [Benchmark(Description = "SamplePosition")]
     public bool SamplePosition()
     {

@@ -16,6 +16,7 @@ public sealed class CommandLine
           --scenario NAME         stage the city for a moment of play (the names are listed below)
           --stress                the city crowded with 400 street characters (frame-time check)
           --no-audio              do not open the audio device
+          --figures               show the frame figures overlay from the start (F3 toggles it)
           --version               show the game's version
           --help                  show this text
         Exit codes: 0 done, 2 a wrong option, 3 no display, 4 broken content, 5 the data folder
@@ -27,6 +28,8 @@ public sealed class CommandLine
     public int Height { get; private set; }
 
     public bool Fullscreen { get; private set; }
+
+    public bool Figures { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
@@ -122,6 +125,9 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen":
                     c.Fullscreen = true;
+                    break;
+                case "--figures":
+                    c.Figures = true;
                     break;
                 case "--headless":
                     c.Headless = true;

@@ -96,9 +96,17 @@ public static class Program
 
         var started = System.Diagnostics.Stopwatch.StartNew();
         int ran = 0;
+        // The first frames load content and wait on the JIT: told apart from the steady ones.
+        var stats = new FrameStats(warmupFrames: Math.Min(120, frames / 4));
+        long steadyBytes = 0;
         while (ran < frames && !quit.Requested)
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            steadyBytes += ran >= stats.WarmupFrames ? bytes : 0;
             ran++;
             if (ran == 1)
             {
@@ -117,13 +125,12 @@ public static class Program
 
         host.Quit();
         TellProblems(prefs, told);
-        double ms = started.Elapsed.TotalMilliseconds;
         var renderers = new List<MeshRenderer>();
         host.World.Scene.FindObjectsOfType(renderers);
         long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
         string stopped = quit.Signal is { } signal ? $", stopped by {signal}" : string.Empty;
         ConsoleSink.Print($"{Drainville.Game.GameInfo.TitleAndVersion} headless: {ran} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
-            $"{errors} errors, {ms / Math.Max(1, ran):0.000} ms/frame, peak memory {peak / (1024.0 * 1024.0):0} MiB{stopped}");
+            $"{errors} errors, frame time {stats.Describe()}, {steadyBytes / (double)Math.Max(1, stats.SteadyFrames):0} B allocated per steady frame, peak memory {peak / (1024.0 * 1024.0):0} MiB{stopped}");
         return 0;
     }
 
@@ -171,6 +178,7 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        host.ShowsFigures = cl.Figures;
         if (!TryStartCity(world, cl.Scenario, cl.Stress))
         {
             host.Close();
@@ -178,10 +186,8 @@ public static class Program
         }
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        long drawCalls = 0;
         while (!quit.Requested && host.Step())
         {
-            drawCalls += host.Renderer.DrawCalls;
         }
 
         double seconds = clock.Elapsed.TotalSeconds;
@@ -192,7 +198,8 @@ public static class Program
         host.Close();
         if (cl.Frames > 0)
         {
-            ConsoleSink.Print($"{frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} FPS), {drawCalls / (double)Math.Max(1, frames):0} draw calls per frame, {meshes} mesh renderers, {characters} characters; {timings}");
+            ConsoleSink.Print($"{frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} FPS; {1000.0 / Math.Max(host.FrameTimes.SteadyMeanMs, 1e-6):0.0} FPS after the warm-up), frame time {host.FrameTimes.Describe()}, " +
+                $"{host.TotalDrawCalls / (double)Math.Max(1, frames):0} draw calls per frame, {host.SteadyAllocatedBytes / (double)Math.Max(1, host.FrameTimes.SteadyFrames):0} B allocated per steady frame, {meshes} mesh renderers, {characters} characters; {timings}");
         }
 
         return 0;

@@ -277,7 +277,11 @@ public sealed unsafe class ScreenPainter
     }
 
     /// <summary>Text at a reference position (top of the line), aligned about x, with a soft shadow.</summary>
-    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true, bool bold = false)
+    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true, bool bold = false) =>
+        Text(text.AsSpan(), x, y, size, color, align, shadow, bold);
+
+    /// <summary>Text from a character buffer, for figures formatted each frame without a new string.</summary>
+    public void Text(ReadOnlySpan<char> text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true, bool bold = false)
     {
         int n = Encode(text);
         if (n == 0)
@@ -320,9 +324,11 @@ public sealed unsafe class ScreenPainter
     public void TextAtPixel(string text, Vector2 pixel, float size, Color color, bool bold = false) =>
         Text(text, pixel.X / Scale, (pixel.Y / Scale) - (size * 0.5f), size, color, TextAlign.Center, bold: bold);
 
-    private int Encode(string text)
+    private int Encode(string text) => Encode(text.AsSpan());
+
+    private int Encode(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return 0;
         }
@@ -335,7 +341,7 @@ public sealed unsafe class ScreenPainter
         }
         else
         {
-            n = Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, max / 4)), _utf8);
+            n = Encoding.UTF8.GetBytes(text[..Math.Min(text.Length, max / 4)], _utf8);
         }
 
         _utf8[n] = 0;

@@ -31,6 +31,10 @@ public sealed class WindowHost : IDisposable
     private (string From, string To)? _pressShot;
     private string _notice = string.Empty;
     private double _noticeUntil;
+    private readonly FrameOverlay _overlay = new();
+    private long _lastFrameStart;
+    private long _slot;
+    private readonly ManualResetEventSlim _pacer = new();
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -63,6 +67,22 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Where frame time goes: the engine frame, building and issuing the draws, presenting.</summary>
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>Real time from one frame's start to the next, the first second or so left out as warm-up.</summary>
+    public FrameStats FrameTimes { get; } = new(warmupFrames: 60);
+
+    /// <summary>Scene draw calls of every frame drawn, the last included.</summary>
+    public long TotalDrawCalls { get; private set; }
+
+    /// <summary>Managed bytes the window's thread allocated in frames after the warm-up.</summary>
+    public long SteadyAllocatedBytes { get; private set; }
+
+    /// <summary>Whether the figures overlay (F3) shows.</summary>
+    public bool ShowsFigures
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
 
     /// <summary>The screen layer: called every frame after the 3D scene, in reference units.</summary>
     public event Action<ScreenPainter>? DrawScreen;
@@ -215,7 +235,9 @@ public sealed class WindowHost : IDisposable
         Painter.UseFonts(_options.FontFile, _options.BoldFontFile, World.Log);
         RL.SetWindowMinSize(320, 200);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        // Frames are paced here (Pace), not by the library: its wait only looks at the last
+        // frame, so a slow frame was never made up and paced runs settled at 56-59 FPS.
+        RL.SetTargetFPS(0);
         if (_options.Icon != null)
         {
             SetIcon(_options.Icon);
@@ -374,6 +396,15 @@ public sealed class WindowHost : IDisposable
             return false;
         }
 
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        double frameMs = _lastFrameStart == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
+        if (_lastFrameStart != 0)
+        {
+            FrameTimes.Add(frameMs);
+        }
+
+        _lastFrameStart = frameStart;
         World.Current = World;
         InputFeeder.Feed(World.Input);
         HandleHotkeys();
@@ -396,6 +427,8 @@ public sealed class WindowHost : IDisposable
         Canvases.Draw(World, Renderer, Painter);
         DrawScreen?.Invoke(Painter);
         DrawNotice(now);
+        int shapes = Painter.Shapes;
+        _overlay.Draw(Painter);
         Rlgl.DrawRenderBatchActive();
 
         _frames++;
@@ -418,13 +451,72 @@ public sealed class WindowHost : IDisposable
         }
 
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Pace(t2);
         RL.EndDrawing();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FinishPressShot();
         Timings.Add(t1 - t0, t2 - t1, t3 - t2);
+        TotalDrawCalls += Renderer.DrawCalls;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        if (FrameTimes.Frames >= FrameTimes.WarmupFrames)
+        {
+            SteadyAllocatedBytes += bytes;
+        }
+
+        double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t3 - t2) / f, Renderer.DrawCalls, shapes, bytes);
         RememberWindow();
         TrackFps(now);
         return !last;
+    }
+
+    /// <summary>
+    /// Waits for this frame's slot in a steady schedule of <see cref="WindowOptions.TargetFps"/>
+    /// frames a second, just before presenting (input is read right after, so it stays fresh).
+    /// A frame that comes late is not waited for, and the next slot stays where the schedule had
+    /// it, so a slow frame is made up by the ones after; more than a frame behind, the schedule
+    /// starts over from now rather than racing to catch up. Paced with vertical sync too: a virtual
+    /// display or a driver may ignore it, and on a display at the target rate the swap's own wait
+    /// makes every frame late by a little, so no wait is added here.
+    /// </summary>
+    private void Pace(long now)
+    {
+        int fps = _options.TargetFps;
+        if (fps <= 0)
+        {
+            _slot = 0;
+            return;
+        }
+
+        long period = System.Diagnostics.Stopwatch.Frequency / fps;
+        long target = _slot == 0 ? now : _slot + period;
+        if (now >= target)
+        {
+            _slot = now - target > period ? now : target;
+            return;
+        }
+
+        _slot = target;
+        // Sleep while there is time to spare, then spin the last two milliseconds: sleeps
+        // overshoot, and yielding on a busy machine can hand the processor away for longer.
+        long spare = System.Diagnostics.Stopwatch.Frequency / 1000 * 2;
+        while (true)
+        {
+            long left = target - System.Diagnostics.Stopwatch.GetTimestamp();
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > spare)
+            {
+                _pacer.Wait(TimeSpan.FromTicks((left - spare) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+        }
     }
 
     private void TrackFps(double now)
@@ -447,6 +539,11 @@ public sealed class WindowHost : IDisposable
         {
             WindowSettings settings = WindowSettings.Of(World);
             settings.Fullscreen = !settings.Fullscreen;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            _overlay.Visible = !_overlay.Visible;
         }
 
         // Ctrl+F12 is the library's animation recording, which it keeps in the same folder.

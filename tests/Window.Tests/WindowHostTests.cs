@@ -141,4 +141,59 @@ public sealed class WindowHostTests
         Assert.Contains("--headless", message);
         Assert.Contains("xvfb-run", message);
     }
+
+    [DisplayFact]
+    public void FiguresCountEveryFrameTheLastIncludedAndTheOverlayAllocatesNothing()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        BuildScene(world);
+        var host = new WindowHost(world, new WindowOptions { Width = 640, Height = 360, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0, Frames = 90 });
+        try
+        {
+            Assert.True(host.Open(out string error), error);
+            host.ShowsFigures = true;
+            long drawCalls = 0;
+            bool more;
+            do
+            {
+                more = host.Step();
+                drawCalls += host.Renderer.DrawCalls;
+            }
+            while (more);
+
+            Assert.Equal(90, host.FrameCount);
+            Assert.True(drawCalls > 0);
+            Assert.Equal(drawCalls, host.TotalDrawCalls);
+            Assert.Equal(89, host.FrameTimes.Frames); // intervals between frames
+            Assert.Equal(0, host.SteadyAllocatedBytes);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    [DisplayFact]
+    public void PacedFramesKeepToTheTargetRateOnAverage()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        BuildScene(world);
+        var host = new WindowHost(world, new WindowOptions { Width = 320, Height = 180, Audio = false, TargetFps = 60, VSync = false, Frames = 180 });
+        try
+        {
+            Assert.True(host.Open(out string error), error);
+            while (host.Step())
+            {
+            }
+
+            // 60 a second: neither falling behind the rate nor running free.
+            Assert.InRange(host.FrameTimes.SteadyMeanMs, 16.3, 17.3);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
 }

@@ -205,7 +205,8 @@ public sealed class GameObject : Object
         Collect(this, includeInactive, results);
     }
 
-    private static void Collect<T>(GameObject go, bool includeInactive, List<T> results) where T : class
+    /// <summary>Appends the subtree's components of a type (depth-first, destroyed ones left out).</summary>
+    internal static void Collect<T>(GameObject go, bool includeInactive, List<T> results) where T : class
     {
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)

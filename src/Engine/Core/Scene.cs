@@ -59,14 +59,17 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Fills a caller's list (cleared first) with every component of a type; allocates nothing once the list has room.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        var buffer = new List<T>();
         for (int i = 0; i < _roots.Count; i++)
         {
-            _roots[i].GameObject.GetComponentsInChildren(includeInactive, buffer);
-            results.AddRange(buffer);
+            GameObject go = _roots[i].GameObject;
+            if (includeInactive || go.ActiveInHierarchy)
+            {
+                GameObject.Collect(go, includeInactive, results);
+            }
         }
     }
 

@@ -13,6 +13,10 @@ internal sealed class NavGrid
     public const float StepHeight = 0.2f;
 
     private int[] _queue;
+    private int _regionCount;
+
+    /// <summary>Cell bounds of each region (index = label); X1 &lt; 0 for none.</summary>
+    private (int X0, int Z0, int X1, int Z1)[] _regionBox = [];
 
     public NavGrid(Vector3 min, Vector3 max, float cellSize, float agentRadius, float agentHeight, float floor)
     {
@@ -154,6 +158,7 @@ internal sealed class NavGrid
         }
 
         Array.Clear(Region);
+        _regionCount = 0;
         int label = 0;
         for (int start = 0; start < CellCount; start++)
         {
@@ -163,6 +168,7 @@ internal sealed class NavGrid
             }
 
             label++;
+            GrowBoxes(label);
             int head = 0, tail = 0;
             _queue[tail++] = start;
             Region[start] = label;
@@ -170,6 +176,8 @@ internal sealed class NavGrid
             {
                 int cell = _queue[head++];
                 int x = cell % Width, z = cell / Width;
+                ref var box = ref _regionBox[label];
+                box = (Math.Min(box.X0, x), Math.Min(box.Z0, z), Math.Max(box.X1, x), Math.Max(box.Z1, z));
                 if (x > 0)
                 {
                     Visit(cell - 1, label, ref tail);
@@ -193,6 +201,17 @@ internal sealed class NavGrid
         }
     }
 
+    private void GrowBoxes(int label)
+    {
+        if (label >= _regionBox.Length)
+        {
+            Array.Resize(ref _regionBox, Math.Max(16, label * 2));
+        }
+
+        _regionBox[label] = (int.MaxValue, int.MaxValue, -1, -1);
+        _regionCount = label;
+    }
+
     private void Visit(int cell, int label, ref int tail)
     {
         if (Walkable[cell] && Region[cell] == 0)
@@ -206,42 +225,61 @@ internal sealed class NavGrid
     /// Nearest walkable cell to a point (optionally only in one region), searching outward ring by
     /// ring up to <paramref name="maxDistance"/> along the floor. Returns the cell or -1.
     /// </summary>
+    /// <remarks>
+    /// Only the box of cells that can answer is searched (the grid, or the region's bounding box),
+    /// so the cost is bounded by that box however far away or large the point is; distances are
+    /// doubles so that points 10^30 m away still order correctly.
+    /// </remarks>
     public int Nearest(Vector3 p, float maxDistance, int region, out Vector3 closest)
     {
         closest = default;
-        int cx = CellX(p.X), cz = CellZ(p.Z);
-        float maxD2 = maxDistance * maxDistance;
-        int maxRing = (int)MathF.Min(MathF.Ceiling(maxDistance / CellSize) + 1f, Math.Max(Width, Depth) + Math.Max(Math.Abs(cx), Math.Abs(cz)) + 1);
-        float best = float.PositiveInfinity;
-        int bestCell = -1;
-        for (int ring = 0; ring <= maxRing; ring++)
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Z) || float.IsNaN(maxDistance))
         {
-            float ringGap = (ring - 1) * CellSize;
-            if (ring > 1 && ringGap * ringGap > MathF.Min(best, maxD2))
+            return -1;
+        }
+
+        int bx0 = 0, bz0 = 0, bx1 = Width - 1, bz1 = Depth - 1;
+        if (region != 0)
+        {
+            if (region < 0 || region > _regionCount || _regionBox[region].X1 < 0)
             {
-                break;
+                return -1;
             }
 
-            int zLo = cz - ring, zHi = cz + ring;
-            for (int x = cx - ring; x <= cx + ring; x++)
-            {
-                Consider(x, zLo, p, region, ref best, ref bestCell);
-                if (ring > 0)
-                {
-                    Consider(x, zHi, p, region, ref best, ref bestCell);
-                }
-            }
+            (bx0, bz0, bx1, bz1) = _regionBox[region];
+        }
 
-            for (int z = zLo + 1; z < zHi; z++)
-            {
-                Consider(cx - ring, z, p, region, ref best, ref bestCell);
-                Consider(cx + ring, z, p, region, ref best, ref bestCell);
-            }
+        // The projection of p onto the box, in world units; its squared distance is the floor
+        // every candidate's distance sits on.
+        double px = p.X, pz = p.Z;
+        double qx = Math.Clamp(px, OriginX + (bx0 * (double)CellSize), OriginX + ((bx1 + 1) * (double)CellSize));
+        double qz = Math.Clamp(pz, OriginZ + (bz0 * (double)CellSize), OriginZ + ((bz1 + 1) * (double)CellSize));
+        double off2 = ((px - qx) * (px - qx)) + ((pz - qz) * (pz - qz));
+        double maxD2 = (double)maxDistance * maxDistance;
+        if (off2 > maxD2 + (CellSize * (double)maxDistance))
+        {
+            return -1;
+        }
+
+        int cx = Math.Clamp((int)Math.Floor((qx - OriginX) / CellSize), bx0, bx1);
+        int cz = Math.Clamp((int)Math.Floor((qz - OriginZ) / CellSize), bz0, bz1);
+        // Distances are compared as the excess over the projection's own (|p-q|^2 - |p-p'|^2),
+        // worked out from small differences, so points 10^30 m away still tell cells apart.
+        double best = double.PositiveInfinity;
+        int bestCell = -1;
+        double budget = maxD2 - off2;
+        if (off2 > 0)
+        {
+            Sweep(px, pz, qx, qz, cx, cz, bx0, bz0, bx1, bz1, region, budget, ref best, ref bestCell);
+        }
+        else
+        {
+            Rings(px, pz, cx, cz, bx0, bz0, bx1, bz1, region, budget, ref best, ref bestCell);
         }
 
         // The slack covers the sliver a cell's closest point is kept inside its edges.
-        float slack = CellSize * 0.02f;
-        if (bestCell < 0 || best > maxD2 + (slack * slack) + (2f * slack * maxDistance))
+        double slack = CellSize * 0.02;
+        if (bestCell < 0 || best > budget + (slack * slack) + (2.0 * slack * maxDistance))
         {
             return -1;
         }
@@ -250,25 +288,132 @@ internal sealed class NavGrid
         return bestCell;
     }
 
-    private void Consider(int x, int z, Vector3 p, int region, ref float best, ref int bestCell)
+    /// <summary>
+    /// For a point outside the box: lines of cells across the axis it lies off the most, from the
+    /// near edge inward, each scanned outward from the projection. Far away the nearest cell is the
+    /// one furthest towards the point, which rings from the projection would reach only at the end.
+    /// </summary>
+    private void Sweep(double px, double pz, double qx, double qz, int cx, int cz, int bx0, int bz0, int bx1, int bz1, int region, double budget, ref double best, ref int bestCell)
     {
-        if (!InGrid(x, z))
+        bool alongX = Math.Abs(px - qx) >= Math.Abs(pz - qz);
+        int u0 = alongX ? bx0 : bz0, u1 = alongX ? bx1 : bz1, v0 = alongX ? bz0 : bx0, v1 = alongX ? bz1 : bx1;
+        double qu = alongX ? qx : qz, qv = alongX ? qz : qx, ou = alongX ? OriginX : OriginZ, ov = alongX ? OriginZ : OriginX;
+        double offU = Math.Abs((alongX ? px : pz) - qu), offV = Math.Abs((alongX ? pz : px) - qv);
+        bool fromHigh = (alongX ? px : pz) > qu;
+        int cv = alongX ? cz : cx;
+        for (int i = 0; i <= u1 - u0; i++)
         {
-            return;
-        }
+            int u = fromHigh ? u1 - i : u0 + i;
+            double t = Gap(qu, ou, u);
+            double lineExcess = t * ((2.0 * offU) + t);
+            if (lineExcess > Math.Min(best, budget))
+            {
+                break;
+            }
 
+            for (int v = cv; v >= v0; v--)
+            {
+                double sv = Gap(qv, ov, v);
+                if (lineExcess + (sv * ((2.0 * offV) + sv)) > best)
+                {
+                    break;
+                }
+
+                Consider(alongX ? u : v, alongX ? v : u, px, pz, qx, qz, region, ref best, ref bestCell);
+            }
+
+            for (int v = cv + 1; v <= v1; v++)
+            {
+                double sv = Gap(qv, ov, v);
+                if (lineExcess + (sv * ((2.0 * offV) + sv)) > best)
+                {
+                    break;
+                }
+
+                Consider(alongX ? u : v, alongX ? v : u, px, pz, qx, qz, region, ref best, ref bestCell);
+            }
+        }
+    }
+
+    /// <summary>Distance along one axis from a coordinate to a cell's extent (0 inside it).</summary>
+    private double Gap(double p, double origin, int cell)
+    {
+        double lo = origin + (cell * (double)CellSize);
+        double hi = lo + CellSize;
+        return p < lo ? lo - p : p > hi ? p - hi : 0.0;
+    }
+
+    /// <summary>For a point inside the box: square rings around its cell, clipped to the box.</summary>
+    private void Rings(double px, double pz, int cx, int cz, int bx0, int bz0, int bx1, int bz1, int region, double budget, ref double best, ref int bestCell)
+    {
+        int maxRing = Math.Max(Math.Max(cx - bx0, bx1 - cx), Math.Max(cz - bz0, bz1 - cz));
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            double ringGap = (ring - 1) * (double)CellSize;
+            if (ring > 1 && (ringGap * ringGap) > Math.Min(best, budget))
+            {
+                break;
+            }
+
+            int zLo = cz - ring, zHi = cz + ring;
+            int xFrom = Math.Max(bx0, cx - ring), xTo = Math.Min(bx1, cx + ring);
+            if (zLo >= bz0)
+            {
+                for (int x = xFrom; x <= xTo; x++)
+                {
+                    Consider(x, zLo, px, pz, px, pz, region, ref best, ref bestCell);
+                }
+            }
+
+            if (ring > 0 && zHi <= bz1)
+            {
+                for (int x = xFrom; x <= xTo; x++)
+                {
+                    Consider(x, zHi, px, pz, px, pz, region, ref best, ref bestCell);
+                }
+            }
+
+            if (ring == 0)
+            {
+                continue;
+            }
+
+            int zFrom = Math.Max(bz0, zLo + 1), zTo = Math.Min(bz1, zHi - 1);
+            if (cx - ring >= bx0)
+            {
+                for (int z = zFrom; z <= zTo; z++)
+                {
+                    Consider(cx - ring, z, px, pz, px, pz, region, ref best, ref bestCell);
+                }
+            }
+
+            if (cx + ring <= bx1)
+            {
+                for (int z = zFrom; z <= zTo; z++)
+                {
+                    Consider(cx + ring, z, px, pz, px, pz, region, ref best, ref bestCell);
+                }
+            }
+        }
+    }
+
+    /// <summary>A cell's squared distance from p in excess of the projection q's (see <see cref="Nearest"/>).</summary>
+    private void Consider(int x, int z, double px, double pz, double qx, double qz, int region, ref double best, ref int bestCell)
+    {
         int cell = (z * Width) + x;
         if (!Walkable[cell] || (region != 0 && Region[cell] != region))
         {
             return;
         }
 
-        Vector3 q = ClosestInCell(cell, p);
-        float dx = q.X - p.X, dz = q.Z - p.Z;
-        float d2 = (dx * dx) + (dz * dz);
-        if (d2 < best)
+        float inset = CellSize * 0.01f;
+        double x0 = OriginX + (x * CellSize), z0 = OriginZ + (z * CellSize);
+        double dx = Math.Clamp(qx, x0 + inset, x0 + CellSize - inset) - qx;
+        double dz = Math.Clamp(qz, z0 + inset, z0 + CellSize - inset) - qz;
+        double excess = (dx * (dx + (2.0 * (qx - px)))) + (dz * (dz + (2.0 * (qz - pz))));
+        if (excess < best)
         {
-            best = d2;
+            best = excess;
             bestCell = cell;
         }
     }

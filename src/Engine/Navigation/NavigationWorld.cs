@@ -193,6 +193,11 @@ public sealed class NavigationWorld : IEngineSystem
     {
         hit = default;
         NavGrid g = EnsureBaked();
+        if (!IsFinitePoint(point))
+        {
+            return false;
+        }
+
         float dy = MathF.Abs(point.Y - g.Floor);
         if (!(maxDistance >= dy))
         {
@@ -219,6 +224,12 @@ public sealed class NavigationWorld : IEngineSystem
     private NavMeshPathStatus Compute(NavGrid g, Vector3 from, Vector3 to, List<Vector3> corners, int budget)
     {
         corners.Clear();
+        if (!IsFinitePoint(from) || !IsFinitePoint(to))
+        {
+            // Not a place: no path, rather than a path towards wherever the numbers land.
+            return NavMeshPathStatus.Invalid;
+        }
+
         Vector3 start = new(from.X, g.Floor, from.Z);
         int startCell = g.CellAt(start);
         if (startCell < 0 || !g.Walkable[startCell])
@@ -250,6 +261,8 @@ public sealed class NavigationWorld : IEngineSystem
         bool reached = _finder!.FindCorners(start, startCell, goal, goalCell, budget, corners);
         return complete && reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
     }
+
+    private static bool IsFinitePoint(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 
     // ---- agents ----
 
@@ -296,6 +309,12 @@ public sealed class NavigationWorld : IEngineSystem
     internal bool Snap(Vector3 point, float maxDistance, out Vector3 snapped)
     {
         NavGrid g = EnsureBaked();
+        snapped = default;
+        if (!IsFinitePoint(point))
+        {
+            return false;
+        }
+
         Vector3 p = new(point.X, g.Floor, point.Z);
         if (g.IsWalkable(p))
         {

@@ -118,4 +118,25 @@ public sealed class SearchTests
         c.SetAsLastSibling();
         Assert.Equal(2, c.GetSiblingIndex());
     }
+
+    [Fact]
+    public void SceneSearchIntoACallersListMatchesTheNewListAndAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        BuildTree();
+        var results = new List<Marker> { null! };
+        foreach (bool includeInactive in new[] { false, true })
+        {
+            World.Current.Scene.FindObjectsOfType(results, includeInactive);
+            Assert.Equal(Labels(Object.FindObjectsOfType<Marker>(includeInactive)), Labels(results));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            World.Current.Scene.FindObjectsOfType(results, includeInactive: i % 2 == 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

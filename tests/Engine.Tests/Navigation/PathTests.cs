@@ -151,4 +151,93 @@ public sealed class PathTests
         Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
         Assert.Empty(path.Corners);
     }
+
+    private static void Pen()
+    {
+        // A closed room around the origin; its floor runs to about 4 m either way.
+        Wall("n", new Vector3(0f, 1.5f, 5f), new Vector3(10f, 3f, 1f));
+        Wall("s", new Vector3(0f, 1.5f, -5f), new Vector3(10f, 3f, 1f));
+        Wall("e", new Vector3(5f, 1.5f, 0f), new Vector3(1f, 3f, 10f));
+        Wall("w", new Vector3(-5f, 1.5f, 0f), new Vector3(1f, 3f, 10f));
+    }
+
+    [Theory]
+    [InlineData(1e3f, 0f, 4f, 0f)]
+    [InlineData(1e4f, 0f, 4f, 0f)]
+    [InlineData(1e7f, 0.5f, 4f, 0.5f)]
+    [InlineData(-1e30f, 0f, -4f, 0f)]
+    [InlineData(1e30f, 1e30f, 4f, 4f)]
+    [InlineData(float.MaxValue, -float.MaxValue, 4f, -4f)]
+    public void GoalsFarOffTheGridEndNearestThemQuickly(float gx, float gz, float ex, float ez)
+    {
+        using var host = new HeadlessHost();
+        Pen();
+        Baked(50f);
+        var path = new NavMeshPath();
+        Vector3 goal = new(gx, 0f, gz);
+        NavMesh.CalculatePath(Vector3.Zero, goal, path);
+
+        var watch = Stopwatch.StartNew();
+        Assert.True(NavMesh.CalculatePath(Vector3.Zero, goal, path));
+        watch.Stop();
+
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Vector3 end = path.Corners[^1];
+        Assert.True(Vector3.Distance(end, new Vector3(ex, 0f, ez)) < 0.6f, $"ended at {end}");
+        Assert.True(watch.Elapsed.TotalMilliseconds < 20, $"took {watch.Elapsed.TotalMilliseconds} ms");
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f)]
+    [InlineData(0f, float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f, 3f)]
+    [InlineData(2f, 0f, float.PositiveInfinity)]
+    [InlineData(2f, float.PositiveInfinity, 0f)]
+    public void NonNumbersAreNoPlace(float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        Baked();
+        var path = new NavMeshPath();
+        var bad = new Vector3(x, y, z);
+
+        Assert.False(NavMesh.CalculatePath(Vector3.Zero, bad, path));
+        Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
+        Assert.Empty(path.Corners);
+        Assert.False(NavMesh.CalculatePath(bad, Vector3.Zero, path));
+        Assert.False(NavMesh.SamplePosition(bad, out _, float.PositiveInfinity));
+        Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, float.NaN));
+    }
+
+    [Fact]
+    public void NearestCellFromAnywhereMatchesTryingEveryCell()
+    {
+        using var host = new HeadlessHost();
+        Pen();
+        Wall("bar", new Vector3(-12f, 1.5f, 8f), new Vector3(14f, 3f, 1f));
+        NavigationWorld nav = Baked(16f);
+        NavGrid g = nav.Grid!;
+        var rng = new RandomSource(3);
+        int region = g.Region[g.CellAt(Vector3.Zero)];
+        for (int i = 0; i < 300; i++)
+        {
+            float reach = i % 3 == 0 ? 20f : i % 3 == 1 ? 2_000f : 2e6f;
+            Vector3 p = new(rng.Range(-reach, reach), 0f, rng.Range(-reach, reach));
+            foreach (int only in new[] { 0, region })
+            {
+                double best = double.PositiveInfinity;
+                for (int c = 0; c < g.CellCount; c++)
+                {
+                    if (g.Walkable[c] && (only == 0 || g.Region[c] == only))
+                    {
+                        Vector3 q = g.ClosestInCell(c, p);
+                        best = Math.Min(best, Math.Pow(q.X - (double)p.X, 2) + Math.Pow(q.Z - (double)p.Z, 2));
+                    }
+                }
+
+                Assert.True(g.Nearest(p, float.PositiveInfinity, only, out Vector3 found) >= 0);
+                double d2 = Math.Pow(found.X - (double)p.X, 2) + Math.Pow(found.Z - (double)p.Z, 2);
+                Assert.True(Math.Sqrt(d2) - Math.Sqrt(best) < 1e-3 * Math.Max(1.0, Math.Sqrt(best)), $"{p} region {only}: {Math.Sqrt(d2)} vs {Math.Sqrt(best)}");
+            }
+        }
+    }
 }

@@ -1,0 +1,61 @@
+using System.Diagnostics.Tracing;
+using Drainville.Game.Content;
+
+namespace Drainville.Bench;
+
+/// <summary>Counts the runtime's allocation samples (one per ~100 KB allocated) by the type that tipped them.</summary>
+internal sealed class AllocListener : EventListener
+{
+    public readonly Dictionary<string, long> ByType = new();
+    public bool On;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+        {
+            return;
+        }
+
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (ByType)
+        {
+            ByType[name] = ByType.GetValueOrDefault(name) + 1;
+        }
+    }
+}
+
+/// <summary>
+/// Where a staged city's garbage comes from: steps it past its start-up, then reports the bytes
+/// allocated over the given frames and the sampled types. Run:
+/// <c>dotnet run -c Release --project bench -- allocs drain 36000</c> (ten minutes of game).
+/// </summary>
+public static class AllocProbe
+{
+    public static void Run(string scenario, int frames)
+    {
+        using var listener = new AllocListener();
+        using var host = new HeadlessHost(frameTime: 1f / 60f, seed: 12345);
+        CityScene scene = DrainvilleGame.Start(host.World);
+        CityStaging.Apply(scene, scenario);
+        host.Step(600);
+        listener.On = true;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+        listener.On = false;
+        ConsoleSink.Print($"{b} B in {frames} frames ({b / (double)frames:0.0} B a frame); samples by type:");
+        foreach (var kv in listener.ByType.OrderByDescending(k => k.Value).Take(25))
+        {
+            ConsoleSink.Print($"{kv.Value,5} {kv.Key}");
+        }
+    }
+}
