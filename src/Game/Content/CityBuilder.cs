@@ -74,6 +74,7 @@ public static class CityBuilder
         {
             Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests);
             scene.Busking = BuskingPrefabs.Create(scene, assets);
+            scene.Tutorial = TutorialPrefab.Create(scene, scene.SaveManager.GameObject, assets, options.Tutorial);
         });
         BakeNavigation(world);
         GameSounds.Wire(scene);
