@@ -9,6 +9,12 @@ public sealed class TutorHint : Behaviour
     /// <summary>The plate behind the line, shown and hidden with it.</summary>
     public GameObject? plate;
 
+    /// <summary>The drag hint for pointer players, shown over the first steps only (it goes for good at the first press).</summary>
+    public GameObject? dragHint;
+
+    /// <summary>Steps past this one no longer show the drag hint.</summary>
+    public int dragHintSteps = 3;
+
     [NonSerialized]
     private string _source = string.Empty;
 
@@ -57,6 +63,13 @@ public sealed class TutorHint : Behaviour
 
         TutorialManager? manager = TutorialManager.Instance;
         StepConfig? step = manager != null ? manager.GetActiveConfig() : null;
+        int index = manager != null ? manager.ActiveStep : int.MaxValue;
+        bool early = step != null && index <= dragHintSteps && Input.State.LastDevice != InputDevice.Gamepad;
+        if (dragHint != null && dragHint.ActiveSelf != early)
+        {
+            dragHint.SetActive(early);
+        }
+
         if (step == null)
         {
             Show(false);

@@ -63,6 +63,8 @@ public static class TutorialPrefab
         // A pointer user's first press takes this away.
         GameObject drag = Plate(canvas, "TutorDrag", new Vector2(0f, 1f), new Vector2(260f, 44f), new Vector2(60f, -270f), "Press and drag to walk");
         drag.AddComponent<MoveTutor>();
+        drag.SetActive(false);
+        hint.dragHint = drag;
         parts.DragHint = drag;
 
         // The street where the first passer-by comes out, from high over the player's start.
