@@ -47,7 +47,7 @@ public static class TutorialPrefab
         dark.GameObject.SetActive(false);
         parts.DarkScreen = dark.GameObject;
 
-        parts.QuestHint = Plate(canvas, "TutorQuestHint", new Vector2(1f, 0f), new Vector2(520f, 64f), new Vector2(-24f, 236f),
+        parts.QuestHint = Plate(canvas, "TutorQuestHint", new Vector2(1f, 0f), new Vector2(520f, 64f), new Vector2(-24f, 270f),
             "Your quests are here: each one\npays coins when it is done.");
         parts.QuestHint.SetActive(false);
 

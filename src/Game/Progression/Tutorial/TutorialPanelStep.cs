@@ -57,7 +57,7 @@ public sealed class TutorialPanelStep : StepConfig
         _tab = quests != null ? quests.GetQuestTab(quests.ActiveQuest) : null;
         if (_tab != null)
         {
-            _tab.Transform.TweenScale(GrowScale, GrowTime);
+            Grow(_tab, GrowScale);
             Image? image = _tab.QuestState != null ? _tab.QuestState.GetComponent<Image>() : null;
             if (image != null)
             {
@@ -80,7 +80,7 @@ public sealed class TutorialPanelStep : StepConfig
 
         if (_tab != null)
         {
-            _tab.Transform.TweenScale(1f, GrowTime);
+            Grow(_tab, 1f);
             Image? image = _tab.QuestState != null ? _tab.QuestState.GetComponent<Image>() : null;
             if (image != null)
             {
@@ -90,6 +90,37 @@ public sealed class TutorialPanelStep : StepConfig
 
         _tab = null;
         SetHungerShown(true);
+    }
+
+    /// <summary>
+    /// Scales the panel about its right edge: it stands at the screen's right, and grown about its
+    /// corner it would leave the screen.
+    /// </summary>
+    private static void Grow(QuestTab tab, float to)
+    {
+        RectTransform? rect = tab.GetComponent<RectTransform>();
+        Transform t = tab.Transform;
+        if (rect == null)
+        {
+            t.TweenScale(to, GrowTime);
+            return;
+        }
+
+        float width = rect.Size.X;
+        float from = t.LocalScale.X;
+        float baseX = rect.AnchoredPosition.X + ((from - 1f) * width);
+        float k = from;
+        Tween.To(() => k, v =>
+        {
+            k = v;
+            if (tab == null)
+            {
+                return;
+            }
+
+            t.LocalScale = new Vector3(v, v, 1f);
+            rect.AnchoredPosition = new Vector2(baseX - ((v - 1f) * width), rect.AnchoredPosition.Y);
+        }, to, GrowTime);
     }
 
     private static void SetHungerShown(bool shown)
