@@ -139,6 +139,40 @@ public sealed class TutorialCityTests
         Assert.Same(scene.HomeMeal.Transform, toMeal.Transform.Parent);
     }
 
+    /// <summary>Quitting while the meal step waits: the next start shows the hunger reveal again, then waits for the meal.</summary>
+    [Fact]
+    public void A_restart_at_the_meal_step_plays_the_hunger_reveal_again_first()
+    {
+        var prefs = new PreferencesStore();
+        using (var city = new CityFixture(frameTime: 1f / 30f, options: WithTutorial, prefs: prefs))
+        {
+            TutorialManager tutorial = city.Scene.Tutorial.Manager;
+            city.Host.StepSeconds(3f);
+            Character enemy = city.Scene.StreetLife.SpawnPoints[0].GetSpawnedEnemy()!;
+            for (int i = 0; i < 900 && tutorial.GetActiveConfig() is not WaitGetMealStep; i++)
+            {
+                if (enemy.IsPresent())
+                {
+                    city.Teleport(enemy.Transform.Position + new Vector3(0.8f, 0f, 0f));
+                }
+
+                city.Host.Step();
+            }
+
+            Assert.IsType<WaitGetMealStep>(tutorial.GetActiveConfig());
+            city.Host.Step(3);
+        }
+
+        using var again = new CityFixture(frameTime: 1f / 30f, options: WithTutorial, prefs: prefs);
+        TutorialManager resumed = again.Scene.Tutorial.Manager;
+        Assert.IsType<HunrgyRevealStep>(resumed.GetActiveConfig());
+        Assert.True(again.Scene.Tutorial.DarkScreen.ActiveSelf);
+        again.Host.StepSeconds(4f);
+        Assert.IsType<WaitGetMealStep>(resumed.GetActiveConfig());
+        Assert.Equal(0f, again.Scene.Hunger.HungryValue);
+        Assert.Empty(again.Problems());
+    }
+
     /// <summary>Esc, the arrows and Enter in the pause menu skip the tutorial; the skip outlives a restart.</summary>
     [Fact]
     public void Skipping_from_the_pause_menu_switches_everything_on_and_is_saved()
