@@ -118,11 +118,13 @@ public sealed class TutorialManager : Behaviour
     {
         ReloadSave();
         StepConfig? active = ActiveStep >= 0 && ActiveStep < Steps.Count ? Steps[ActiveStep].Config : null;
-        Log.Info($"Tutor report: active {(active != null ? active.GetType().Name : "none")}, from {conf.GetType().Name}");
+        // Listeners outlive their steps (a kill listener hears every kill): only reports that count are logged.
         if (_save.QuestEnds || active == null || active.GetType() != conf.GetType())
         {
             return;
         }
+
+        Log.Info($"Tutor report: active {active.GetType().Name}, from {conf.GetType().Name}");
 
         DataStepSave e = _save.datas[ActiveStep];
         if (e.Current < conf.Goal)
