@@ -218,6 +218,36 @@ public sealed class TutorialCityTests
         Assert.False(again.Scene.Tutorial.Hint.plate!.ActiveSelf);
     }
 
+    /// <summary>A tutorial step waiting on a quiet street (its line, the drag hint, its arrows) allocates nothing per frame.</summary>
+    [Fact]
+    public void A_waiting_step_allocates_nothing_per_frame()
+    {
+        using var city = new CityFixture(frameTime: 1f / 30f, options: new CityOptions { ZoneCounts = [0, 0], Drainer = false, Tutorial = true });
+        city.Host.StepSeconds(10f);
+        Assert.NotNull(city.Scene.Tutorial.Manager.GetActiveConfig());
+        Assert.True(city.Scene.Tutorial.Hint.plate!.ActiveSelf);
+        var analytics = (MemoryAnalyticsClient)city.Host.World.GetSystem<EngineServices>().Analytics;
+        long allocated = 0;
+        float until = Time.GameTime + 60f;
+        while (Time.GameTime < until)
+        {
+            int events = analytics.Reported.Count;
+            int track = city.Scene.Music.currentTrackIndex;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            city.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The minute's play-time report and a new track make something; nothing else may.
+            if (analytics.Reported.Count == events && city.Scene.Music.currentTrackIndex == track)
+            {
+                allocated += bytes;
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(city.Problems());
+    }
+
     [Theory]
     [InlineData(InputDevice.Keyboard, "Walk with WASD or the arrows. Buy with Enter, back with Esc.")]
     [InlineData(InputDevice.Gamepad, "Walk with the left stick. Buy with A, back with B.")]
