@@ -210,7 +210,10 @@ public static class Program
     {
         try
         {
-            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: stress ? Drainville.Game.Content.CityOptions.Stress : null);
+            // A staged moment of play shows its feature, not the tutorial's first steps over it.
+            Drainville.Game.Content.CityOptions options = stress ? Drainville.Game.Content.CityOptions.Stress : new Drainville.Game.Content.CityOptions();
+            options.Tutorial = !stress && (scenario == null || scenario == Drainville.Game.Content.CityStaging.TutorialScenario);
+            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: options);
             if (scenario != null)
             {
                 Drainville.Game.Content.CityStaging.Apply(scene, scenario);

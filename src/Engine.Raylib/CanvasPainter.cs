@@ -195,6 +195,11 @@ public sealed class CanvasPainter
                 c = ButtonTint(button!, c);
             }
 
+            if (image.Material != null)
+            {
+                c = image.Material.Apply(c, Time.UnscaledTime);
+            }
+
             DrawImage(image, c, min, size, scale);
             Widgets++;
         }

@@ -7,6 +7,9 @@ public abstract class Graphic : Behaviour
 {
     public Color Color = Color.White;
 
+    /// <summary>Extra shading over the colour, or none.</summary>
+    public UiMaterial? Material;
+
     /// <summary>Takes the pointer: blocks widgets and the joystick below it.</summary>
     public bool RaycastTarget = true;
 

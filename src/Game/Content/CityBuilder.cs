@@ -80,6 +80,7 @@ public static class CityBuilder
         {
             Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons, progression);
             scene.Busking = BuskingPrefabs.Create(scene, assets);
+            scene.Tutorial = TutorialPrefab.Create(scene, scene.SaveManager.GameObject, assets, options.Tutorial);
         });
         BakeNavigation(world);
         GameSounds.Wire(scene);

@@ -9,6 +9,9 @@ public sealed class CityOptions
     /// <summary>Whether the drainer walks its path (benchmarks of the crowd alone leave it out).</summary>
     public bool Drainer = true;
 
+    /// <summary>Whether the tutorial runs its steps (the game's own start); tests and benchmarks of other features leave it out.</summary>
+    public bool Tutorial;
+
     public static CityOptions Default => new();
 
     /// <summary>The renderer's stress check: the real city crowded with 400 street characters, drainer and HUD included.</summary>

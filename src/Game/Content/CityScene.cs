@@ -61,6 +61,8 @@ public sealed class CityScene
     public BuskingPrefabs.Parts Busking = null!;
 
     /// <summary>The game's mixer and its groups.</summary>
+    public TutorialPrefab.Parts Tutorial = null!;
+
     public GameMix Mix = null!;
 
     /// <summary>The player's footsteps, beside its animator.</summary>

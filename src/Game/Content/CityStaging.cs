@@ -7,7 +7,10 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario];
+
+    /// <summary>The staging that runs the tutorial from a fresh start (the App turns the tutorial on for it).</summary>
+    public const string TutorialScenario = "tutorial";
 
     /// <summary>Money the "home" staging hands the player: one upgrade affordable, the rest greyed.</summary>
     public const int HomeStagingMoney = 180;
@@ -68,6 +71,10 @@ public static class CityStaging
                 return true;
             case "earn":
                 Earn(scene);
+                return true;
+            case TutorialScenario:
+                // Beside the street's first spawn point: the tutorial's passer-by comes out within reach.
+                PlaceAt(scene, scene.StreetLife.SpawnPoints[0].Transform.Position + new Vector3(-1.5f, 0f, -1.5f));
                 return true;
             case "grass":
                 // In the thick grass south-west of the junction: the blades part around the player.

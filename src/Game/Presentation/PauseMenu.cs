@@ -18,6 +18,9 @@ public sealed class PauseMenu : Behaviour
     public Button? controlsButton;
     public Button? quitButton;
 
+    /// <summary>Ends the tutorial for a player who knows the game; shown only while it runs.</summary>
+    public Button? skipTutorialButton;
+
     /// <summary>On the quit page: quit for good, or go back.</summary>
     public Button? confirmQuitButton;
     public Button? cancelQuitButton;
@@ -79,6 +82,7 @@ public sealed class PauseMenu : Behaviour
         AddTo(_mainFocus, settingsButton, () => ShowPage(MenuPage.Settings));
         AddTo(_mainFocus, controlsButton, () => ShowPage(MenuPage.Controls));
         AddTo(_mainFocus, quitButton, () => ShowPage(MenuPage.ConfirmQuit));
+        AddTo(_mainFocus, skipTutorialButton, SkipTutorial);
         AddTo(_confirmFocus, cancelQuitButton, Back);
         AddTo(_confirmFocus, confirmQuitButton, Quit);
     }
@@ -281,8 +285,34 @@ public sealed class PauseMenu : Behaviour
             panel.SetActive(true);
         }
 
+        if (skipTutorialButton != null)
+        {
+            TutorialManager? tutorial = TutorialManager.Instance;
+            skipTutorialButton.GameObject.SetActive(tutorial != null && tutorial.GetActiveConfig() != null);
+        }
+
         // The menu opens on Resume, so Enter right away goes back to the game.
         ShowPage(MenuPage.Main);
+    }
+
+    /// <summary>Skips the rest of the tutorial (saved); the menu stays open on Resume.</summary>
+    public void SkipTutorial()
+    {
+        TutorialManager? tutorial = TutorialManager.Instance;
+        if (tutorial != null)
+        {
+            tutorial.Skip();
+        }
+
+        if (skipTutorialButton != null)
+        {
+            skipTutorialButton.GameObject.SetActive(false);
+        }
+
+        if (resumeButton != null)
+        {
+            _mainFocus.Focus(resumeButton);
+        }
     }
 
     public void Resume()

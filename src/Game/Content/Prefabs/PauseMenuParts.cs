@@ -78,12 +78,13 @@ public static class PauseMenuParts
     {
         GameObject page = Page(panel, "MainPage");
         menu.mainPage = page;
-        Label(page, "Title", "Paused", 66f, new Vector2(0f, -205f), new Vector2(600f, 84f), bold: true);
-        menu.hint = Label(page, "Hint", string.Empty, 27f, new Vector2(0f, -145f), new Vector2(700f, 44f), bold: false);
-        menu.resumeButton = BigButton(page, "Resume", s_green, new Vector2(0f, -60f));
-        menu.settingsButton = BigButton(page, "Settings", s_blue, new Vector2(0f, 24f));
-        menu.controlsButton = BigButton(page, "Controls", s_blue, new Vector2(0f, 108f));
-        menu.quitButton = BigButton(page, "Quit", s_red, new Vector2(0f, 192f));
+        Label(page, "Title", "Paused", 66f, new Vector2(0f, -235f), new Vector2(600f, 84f), bold: true);
+        menu.hint = Label(page, "Hint", string.Empty, 27f, new Vector2(0f, -175f), new Vector2(700f, 44f), bold: false);
+        menu.resumeButton = BigButton(page, "Resume", s_green, new Vector2(0f, -90f));
+        menu.settingsButton = BigButton(page, "Settings", s_blue, new Vector2(0f, -6f));
+        menu.controlsButton = BigButton(page, "Controls", s_blue, new Vector2(0f, 78f));
+        menu.quitButton = BigButton(page, "Quit", s_red, new Vector2(0f, 162f));
+        menu.skipTutorialButton = BigButton(page, "Skip tutorial", s_grey, new Vector2(0f, 238f), new Vector2(330f, 50f), 26f);
     }
 
     private static void ConfirmPage(PauseMenu menu, GameObject panel)

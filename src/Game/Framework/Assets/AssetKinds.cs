@@ -24,7 +24,14 @@ internal sealed class AssetKinds
     }
 
     /// <summary>The kinds of the game assembly.</summary>
-    public static AssetKinds Game { get; } = new(typeof(AssetKinds).Assembly);
+    public static AssetKinds Game { get; } = new AssetKinds(typeof(AssetKinds).Assembly).With(typeof(Drainville.Engine.UI.UiMaterial));
+
+    /// <summary>Adds one engine kind content may author (the widgets' materials).</summary>
+    private AssetKinds With(Type type)
+    {
+        Add(type);
+        return this;
+    }
 
     public bool TryGet(string kind, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
     {

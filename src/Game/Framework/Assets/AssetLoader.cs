@@ -272,6 +272,12 @@ internal sealed class AssetLoader
             return TryReadReference(e, type, path, out value);
         }
 
+        // A field that takes any engine object (a tag asset, say) takes any asset by name.
+        if (type == typeof(Object))
+        {
+            return TryReadReference(e, typeof(DataAsset), path, out value);
+        }
+
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             Type elementType = type.GetElementType()!;

@@ -13,7 +13,7 @@ using System.Collections;
 /// current step. A purchase whose reveal was cut short by closing the game (the record exists,
 /// "BuyBP" is still 0) is honoured at the next launch.
 /// </remarks>
-public sealed class BattlePassManager : Singleton<BattlePassManager>
+public sealed class BattlePassManager : Singleton<BattlePassManager>, ITutorPass
 {
     /// <summary>The pass building.</summary>
     public BPassBuilding? build;
@@ -78,9 +78,16 @@ public sealed class BattlePassManager : Singleton<BattlePassManager>
         CheckPurchaseFlag();
     }
 
+    /// <summary>The stall, for the tutorial's camera and arrows.</summary>
+    public Transform? Building => build != null ? build.Transform : null;
+
+    /// <summary>The stall's reveal camera.</summary>
+    public GameObject? CamReveal => build != null ? build.CamReveal : null;
+
     protected override void Start()
     {
         base.Start();
+        TutorialHooks.Pass = this;
         if (SavesPrefs.BuyBP == 1)
         {
             InitPass();
@@ -89,6 +96,11 @@ public sealed class BattlePassManager : Singleton<BattlePassManager>
 
     protected override void OnComponentDestroyed()
     {
+        if (World.HasCurrent && ReferenceEquals(TutorialHooks.Pass, this))
+        {
+            TutorialHooks.Pass = null;
+        }
+
         StopTimer();
         base.OnComponentDestroyed();
     }

@@ -54,6 +54,9 @@ public sealed class DailyQuestsManager : Singleton<DailyQuestsManager>
     /// <summary>The feature runs: <see cref="InitQuests"/> has been called in this launch.</summary>
     public bool IsStarted => _started;
 
+    [NonSerialized]
+    private Action? _startFromTutorial;
+
     /// <summary>The quest running now, or nothing.</summary>
     public DailyQuestConfig? CurrentQuest => _save.QuestID >= 0 && _save.QuestID < QuestsPool.Count ? QuestsPool[_save.QuestID] : null;
 
@@ -63,6 +66,8 @@ public sealed class DailyQuestsManager : Singleton<DailyQuestsManager>
     {
         base.Start();
         BuildLevels();
+        _startFromTutorial ??= InitQuests;
+        TutorialHooks.StartDailyQuests = _startFromTutorial;
         if (SavesPrefs.DailyStarted == 1)
         {
             InitQuests();
@@ -71,6 +76,11 @@ public sealed class DailyQuestsManager : Singleton<DailyQuestsManager>
 
     protected override void OnComponentDestroyed()
     {
+        if (World.HasCurrent && ReferenceEquals(TutorialHooks.StartDailyQuests, _startFromTutorial))
+        {
+            TutorialHooks.StartDailyQuests = null;
+        }
+
         if (_ticking != null && World.HasCurrent)
         {
             World.Current.Scheduler.Kill(_ticking);

@@ -115,7 +115,10 @@ public sealed class QuestArrows : Behaviour
     }
 
     /// <summary>Hangs a marker over <paramref name="parent"/>, <paramref name="highOffset"/> up; a path arrow also gets its pointer.</summary>
-    public GameObject? CreateArrow(Transform parent, float highOffset, bool isPath)
+    public GameObject? CreateArrow(Transform parent, float highOffset, bool isPath) => CreateArrow(parent, highOffset, isPath, Arrows);
+
+    /// <summary>As <see cref="CreateArrow(Transform, float, bool)"/>, kept in the caller's own list (the tutorial's), which <see cref="RemoveAllArrows()"/> leaves alone.</summary>
+    public GameObject? CreateArrow(Transform parent, float highOffset, bool isPath, List<GameObject> owner)
     {
         if (ArrowPref == null || parent == null)
         {
@@ -141,22 +144,24 @@ public sealed class QuestArrows : Behaviour
             arrow.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
         }
 
-        Arrows.Add(arrow);
+        owner.Add(arrow);
         return arrow;
     }
 
-    public void RemoveAllArrows()
+    public void RemoveAllArrows() => RemoveAllArrows(Arrows);
+
+    public void RemoveAllArrows(List<GameObject> owner)
     {
-        for (int i = 0; i < Arrows.Count; i++)
+        for (int i = 0; i < owner.Count; i++)
         {
             // An arrow over a drained enemy went with it.
-            if (Arrows[i] != null)
+            if (owner[i] != null)
             {
-                Destroy(Arrows[i]);
+                Destroy(owner[i]);
             }
         }
 
-        Arrows.Clear();
+        owner.Clear();
     }
 
     public void RemoveArrow(GameObject arrow)

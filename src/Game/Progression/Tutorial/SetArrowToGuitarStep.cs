@@ -1,0 +1,45 @@
+/// <summary>Points at a guitar point and waits for the player to step onto it.</summary>
+public sealed class SetArrowToGuitarStep : StepConfig
+{
+    public Object? GuitarPoint;
+
+    [NonSerialized]
+    private GuitarPoint? _point;
+
+    public override void Run()
+    {
+        base.Run();
+        TagHelper? tag = GetTagBySO(GuitarPoint);
+        GuitarPoint? point = tag != null ? tag.GetComponentInChildren<GuitarPoint>(true) : null;
+        if (point == null)
+        {
+            return;
+        }
+
+        Arrow(point.Transform, 3f, true);
+        if (_point != null)
+        {
+            _point.OnEnter -= OnEnter;
+        }
+
+        _point = point;
+        point.OnEnter += OnEnter;
+    }
+
+    private void OnEnter()
+    {
+        if (!IsActiveKind())
+        {
+            return;
+        }
+
+        ClearArrows();
+        if (_point != null)
+        {
+            _point.OnEnter -= OnEnter;
+            _point = null;
+        }
+
+        Report(1);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections;
+
+/// <summary>Points at a guitar point; once the player is on it, points at where the crowd's money lands for a few seconds.</summary>
+public sealed class SetGuitarArrowsStep : StepConfig
+{
+    public const float MoneyArrowTime = 5f;
+
+    public Object? GuitarSO;
+
+    [NonSerialized]
+    private GuitarPoint? _point;
+
+    public override void Run()
+    {
+        base.Run();
+        ClearArrows();
+        TagHelper? tag = GetTagBySO(GuitarSO);
+        GuitarPoint? point = tag != null ? tag.GetComponentInChildren<GuitarPoint>(true) : null;
+        if (point == null)
+        {
+            return;
+        }
+
+        Arrow(point.Transform, 3f, true);
+        if (_point != null)
+        {
+            _point.OnEnter -= OnEnter;
+        }
+
+        _point = point;
+        point.OnEnter += OnEnter;
+    }
+
+    private void OnEnter()
+    {
+        if (!IsActiveKind() || _point == null)
+        {
+            return;
+        }
+
+        ClearArrows();
+        RunLater(MoneyArrow(_point));
+    }
+
+    private IEnumerator MoneyArrow(GuitarPoint point)
+    {
+        if (point != null && point.pointMoney != null)
+        {
+            Arrow(point.pointMoney, 3f, false);
+        }
+
+        yield return GlobalScheduler.WaitSeconds(MoneyArrowTime);
+        ClearArrows();
+        Report(1);
+    }
+}
