@@ -121,7 +121,11 @@ public static class Program
     {
         try
         {
-            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: stress ? Drainville.Game.Content.CityOptions.Stress : null);
+            Drainville.Game.Content.CityOptions options = stress ? Drainville.Game.Content.CityOptions.Stress : Drainville.Game.Content.CityOptions.Default;
+
+            // The game starts behind the loading screen; a staging shows its moment at once.
+            options.LoadScreen = scenario == null;
+            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: options);
             if (scenario != null)
             {
                 Drainville.Game.Content.CityStaging.Apply(scene, scenario);

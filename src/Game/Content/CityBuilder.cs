@@ -67,17 +67,20 @@ public static class CityBuilder
         QuestChain? chain = assets.Find<QuestChain>(QuestPrefabs.ChainName);
         List<QuestConf> quests = chain != null ? chain.Quests : new List<QuestConf>();
 
+        // The gates' cut-scene durations are optional content: the defaults without them.
+        CameraDelayConfig? delays = assets.Find<CameraDelayConfig>(CameraDelayConfig.DefaultName);
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests));
+        world.Build(() => Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, delays));
         BakeNavigation(world);
         GameSounds.Wire(scene);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, CameraDelayConfig? delays)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -86,7 +89,7 @@ public static class CityBuilder
         scene.City = city;
         Transform t = city.Transform;
         GroundPrefabs.Ground(t);
-        ObstaclePrefabs.MapEdge(t);
+        DistrictPrefabs.MapEdge(t);
         var blocks = new GameObject("Buildings", t);
         for (int i = 0; i < CityLayout.Buildings.Length; i++)
         {
@@ -134,6 +137,10 @@ public static class CityBuilder
             scene.StreetLife.DrainerSpawn.Enabled = false;
         }
 
+        scene.Districts = new DistrictPrefabs.Parts();
+        DistrictPrefabs.Districts(t, scene.StreetLife.StreetTemplate, delays, scene.Districts, options.HasDistrictLife);
+        DistrictPrefabs.BackLane(t, scene.StreetLife.StreetTemplate, scene.Districts, options.HasDistrictLife);
+
         var spawn = new GameObject("PlayerSpawn", t);
         spawn.Transform.Position = CityLayout.PlayerSpawn;
         scene.PlayerSpawn = spawn.Transform;
@@ -161,9 +168,17 @@ public static class CityBuilder
             looks._meshRendererTable = scene.HomeMeal.mesh;
         }
 
-        // The pause panel and the fader stay over the home panel.
+        // The pause panel stays over the home panel (the fader has a layer of its own over both).
         scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
-        scene.Hud.Fader.Transform.SetAsLastSibling();
+        foreach (DoorsUnlock gate in scene.Districts.Gates)
+        {
+            gate.homeUi = panel;
+        }
+
+        if (options.LoadScreen)
+        {
+            scene.LoadScreen = ScreenCoverPrefabs.CreateLoadScreen();
+        }
 
         var managers = new GameObject("Managers");
         scene.SaveManager = managers.AddComponent<SaveManager>();
@@ -174,6 +189,11 @@ public static class CityBuilder
         scene.Quests.Arrows.bottleBuildings = scene.GarbageSites.ConvertAll(site => site.Transform).ToArray();
         // The converter quests count any material, so the guide shows the first plant (bottles).
         scene.Quests.Arrows.converter = scene.Converters.Count > 0 ? scene.Converters[0].Transform : null;
+        scene.Blockers = managers.AddComponent<BlockersManager>();
+        scene.Blockers.homeUi = panel;
+        scene.Blockers.Blockers.AddRange(scene.Districts.Blockers);
+        scene.Quests.Arrows.doorsUnlocks = scene.Districts.Gates.ConvertAll(gate => gate.Transform).ToArray();
+        scene.Quests.Arrows.blockers = scene.Districts.Blockers.ConvertAll(b => b.lockText != null ? b.lockText.Transform.Parent! : b.Transform).ToArray();
     }
 
     /// <summary>The garbage sites (numbered from 1) and one converter per material into money.</summary>
@@ -209,9 +229,7 @@ public static class CityBuilder
     private static Vector3 NearestStreet(Vector3 at) =>
         MathF.Abs(at.X) < MathF.Abs(at.Z) ? new Vector3(0f, 0f, at.Z) : new Vector3(at.X, 0f, 0f);
 
-    private static void BakeNavigation(World world)
-    {
-        float h = CityLayout.HalfSize;
-        world.GetSystem<NavigationWorld>().Bake(new Vector3(-h, 0f, -h), new Vector3(h, 0f, h));
-    }
+    /// <summary>Over the first square and everything beyond its gates; what a gate or blocker closes is rebaked around it when it opens.</summary>
+    private static void BakeNavigation(World world) =>
+        world.GetSystem<NavigationWorld>().Bake(DistrictLayout.WalkMin, DistrictLayout.WalkMax);
 }
