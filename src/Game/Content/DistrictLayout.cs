@@ -46,7 +46,7 @@ public static class DistrictLayout
     public static readonly Vector3 BlockerCameraOffset = new(5f, 8f, -12f);
 
     /// <summary>The yard's street life: centre and full size, and how many it keeps alive.</summary>
-    public static readonly (Vector3 At, Vector3 Size) YardZone = (new Vector3(0f, 0f, -60f), new Vector3(22f, 2f, 8f));
+    public static readonly (Vector3 At, Vector3 Size) YardZone = (new Vector3(0f, 0f, -59f), new Vector3(22f, 2f, 5f));
 
     public const int YardCount = 6;
 
@@ -138,6 +138,11 @@ public static class DistrictLayout
     public static readonly (Vector3 At, float Yaw)[] LaneBenches = [(new Vector3(5.6f, 0f, -38f), -90f), (new Vector3(-5.6f, 0f, -49f), 90f)];
 
     public static readonly Vector3[] YardTrees = [new(-12.5f, 0f, -56f), new(12.5f, 0f, -56f)];
+
+    /// <summary>The yard's fountain, at its far side clear of the street life's row, and the benches facing it.</summary>
+    public static readonly Vector3 YardFountain = new(0f, 0f, -63f);
+
+    public static readonly (Vector3 At, float Yaw)[] YardBenches = [(new Vector3(-6f, 0f, -63f), 90f), (new Vector3(6f, 0f, -63f), -90f)];
 
     /// <summary>Quest zones of the districts and the yard follow the city's two.</summary>
     public const int FirstZoneId = 2;

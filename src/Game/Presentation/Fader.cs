@@ -204,8 +204,7 @@ public sealed class Fader : Behaviour, IAnimationEventReceiver
     {
         isFading = true;
         _target = covered;
-        bool atRest = _animator != null && _animator.IsInState(covered ? CoveredState : ClearState) && _animator.GetBool(FadedParameter) == covered;
-        if (_animator == null || atRest || !GameObject.ActiveInHierarchy)
+        if (_animator == null || IsAt(_animator, covered) || !GameObject.ActiveInHierarchy)
         {
             // Nothing to animate: already there, or no animator to play it.
             Finish();
@@ -213,6 +212,18 @@ public sealed class Fader : Behaviour, IAnimationEventReceiver
         }
 
         _animator.SetBool(FadedParameter, covered);
+    }
+
+    /// <summary>Whether the animator already rests where a fade would take it: in that state, or at the end of the fade into it.</summary>
+    private static bool IsAt(Animator animator, bool covered)
+    {
+        if (animator.GetBool(FadedParameter) != covered)
+        {
+            return false;
+        }
+
+        return animator.IsInState(covered ? CoveredState : ClearState)
+            || (animator.IsInState(covered ? FadeInState : FadeOutState) && animator.GetNormalizedTime() >= 1f);
     }
 
     private void Finish()

@@ -25,9 +25,10 @@ public sealed class LoadScreen : Behaviour
 
     protected override void Start()
     {
+        // The close first: at the fifth second it hides the screen before the text would change again.
         CutScenes.Begin(this);
-        StartCoroutine(TextRoutine());
         StartCoroutine(CloseRoutine());
+        StartCoroutine(TextRoutine());
     }
 
     protected override void OnDisable() => CutScenes.End(this);

@@ -98,6 +98,13 @@ public static class DistrictPrefabs
             ObstaclePrefabs.Tree(props.Transform, DistrictLayout.YardTrees[i], i + 2);
         }
 
+        foreach ((Vector3 at, float yaw) in DistrictLayout.YardBenches)
+        {
+            PropPrefabs.Bench(props.Transform, at, yaw);
+        }
+
+        Fountain(props.Transform, DistrictLayout.YardFountain);
+
         var blockers = new GameObject("Blockers", t);
         for (int i = 0; i < DistrictLayout.Blockers.Length; i++)
         {
@@ -273,6 +280,20 @@ public static class DistrictPrefabs
         PropKit.Part(s, "Awning", PrimitiveMesh.Box, new Vector3(0f, 2.45f, 0f), new Vector3(2.9f, 0.12f, 1.6f), awning);
         PropKit.Part(s, "Stripe", PrimitiveMesh.Box, new Vector3(0f, 2.46f, 0f), new Vector3(0.6f, 0.13f, 1.62f), Color.White);
         ObstaclePrefabs.Solid(stall, new Vector3(2.6f, 1f, 1.2f));
+    }
+
+    /// <summary>A round basin with a spout, solid to walk round.</summary>
+    private static void Fountain(Transform parent, Vector3 at)
+    {
+        var fountain = new GameObject("Fountain", parent);
+        fountain.Transform.Position = at;
+        Transform f = fountain.Transform;
+        PropKit.Part(f, "Basin", PrimitiveMesh.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(3.4f, 0.3f, 3.4f), GateArt.PillarCap);
+        PropKit.Part(f, "Water", PrimitiveMesh.Cylinder, new Vector3(0f, 0.58f, 0f), new Vector3(3f, 0.03f, 3f), GateArt.Water);
+        PropKit.Part(f, "Column", PrimitiveMesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 0.6f, 0.35f), GateArt.PillarCap);
+        PropKit.Part(f, "Bowl", PrimitiveMesh.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(1.2f, 0.1f, 1.2f), GateArt.PillarCap);
+        PropKit.Part(f, "Spout", PrimitiveMesh.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.5f, 0.4f, 0.5f), GateArt.Water);
+        ObstaclePrefabs.Solid(fountain, new Vector3(3.2f, 0.9f, 3.2f));
     }
 
     private static void Grass(Transform t, Vector3 min, Vector3 max)
