@@ -4,8 +4,8 @@ using SimpleDependencyInjection;
 /// <summary>
 /// Names the player's unit for the rest of the game: everything reaches the player through
 /// <c>PlayerManager.Instance.player</c>. It also stages the scenes around the player: the
-/// level-up (the new outfit, then each gate the new home level opens) and the knock-out fade,
-/// and holds the player still while any cut-scene plays.
+/// level-up (the new outfit, then each gate the new home level opens), the battle pass reward
+/// and the knock-out fade, and holds the player still while any cut-scene plays.
 /// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
@@ -17,6 +17,9 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
     /// <summary>Seconds for the view to come back from the upgrade camera.</summary>
     public const float UpgradeCameraBackSeconds = 1.5f;
+
+    /// <summary>Seconds the battle pass reward's picture shows before the upgrade camera.</summary>
+    public const float RewardPictureSeconds = 2f;
 
     /// <summary>Seconds from one gate's opening to the next one's.</summary>
     public const float GateSpacingSeconds = 9f;
@@ -151,15 +154,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         }
 
         HomeBuilding? home = _homeUi != null && _homeUi.home != null ? _homeUi.home : HomeBuilding.Instance;
-        if (player != null && home != null && home.VirtualCamera != null)
-        {
-            Vector3 look = home.VirtualCamera.Transform.Position;
-            look.Y = player.Transform.Position.Y;
-            if (Vector3.DistanceSquared(look, player.Transform.Position) > 1e-6f)
-            {
-                player.Transform.LookAt(look);
-            }
-        }
+        TurnToHome();
 
         if (_playerVisualAbility != null && !_playerVisualAbility.isMaxLevel)
         {
@@ -219,6 +214,109 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         {
             _heldForScene = false;
             _playerMoveAbility.StartMove();
+        }
+    }
+
+    /// <summary>
+    /// The battle pass's reward scene: the reward's picture on the display, then the upgrade
+    /// camera while the player puts on the outfit (<paramref name="isCloth"/>) or gets the table
+    /// (<paramref name="isTable"/>).
+    /// </summary>
+    public void BattlePassRewardStart(bool isCloth, bool isTable) => StartCoroutine(RewardRoutine(isCloth, isTable));
+
+    private IEnumerator RewardRoutine(bool isCloth, bool isTable)
+    {
+        CutScenes.Begin(this);
+        TurnToHome();
+        AbilitySuck? suck = player != null ? player.GetAbility<AbilitySuck>() : null;
+        if (suck != null)
+        {
+            suck.SetDrainEnabled(false);
+        }
+
+        GameObject? cloth = _canvas != null ? _canvas.kugurumiAnimObject : null;
+        GameObject? table = _canvas != null ? _canvas.tablevipAnimObject : null;
+        SetShown(cloth, isCloth);
+        SetShown(table, isTable);
+        AnimAbility? anim = player != null ? player.GetAbility<AnimAbility>() : null;
+        if (anim != null)
+        {
+            anim.EnableSuckAnimation();
+        }
+
+        yield return new WaitForSeconds(RewardPictureSeconds);
+        SetShown(cloth, false);
+        SetShown(table, false);
+        _heldForScene = true;
+        if (_playerMoveAbility != null)
+        {
+            _playerMoveAbility.StopMove();
+        }
+
+        GameObject? upgradeCamera = _playerConfigAbility != null ? _playerConfigAbility.virtualCamera_upgrade : null;
+        SetShown(upgradeCamera, true);
+        yield return new WaitForSeconds(UpgradeCameraSeconds);
+        if (anim != null)
+        {
+            anim.SpawnFXLevelUp();
+        }
+
+        if (_playerVisualAbility != null)
+        {
+            if (isCloth)
+            {
+                _playerVisualAbility.OpenBattlePassCloth();
+            }
+
+            if (isTable)
+            {
+                _playerVisualAbility.OpenBattlePassTable();
+            }
+        }
+
+        yield return new WaitForSeconds(LooksChangeSeconds);
+        SetShown(upgradeCamera, false);
+        yield return new WaitForSeconds(UpgradeCameraBackSeconds);
+        if (anim != null)
+        {
+            anim.DisableSuckAnimation();
+        }
+
+        if (suck != null)
+        {
+            suck.SetDrainEnabled(true);
+        }
+
+        CutScenes.End(this);
+        if (_playerMoveAbility != null && !CutScenes.IsPlaying && (_health == null || !_health.isDead))
+        {
+            _heldForScene = false;
+            _playerMoveAbility.StartMove();
+        }
+    }
+
+    /// <summary>Turns the player to the home's cut-scene camera, upright.</summary>
+    private void TurnToHome()
+    {
+        HomeBuilding? home = _homeUi != null && _homeUi.home != null ? _homeUi.home : HomeBuilding.Instance;
+        if (player == null || home == null || home.VirtualCamera == null)
+        {
+            return;
+        }
+
+        Vector3 look = home.VirtualCamera.Transform.Position;
+        look.Y = player.Transform.Position.Y;
+        if (Vector3.DistanceSquared(look, player.Transform.Position) > 1e-6f)
+        {
+            player.Transform.LookAt(look);
+        }
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null && go.ActiveSelf != shown)
+        {
+            go.SetActive(shown);
         }
     }
 

@@ -29,7 +29,9 @@ public sealed class Fader : Behaviour, IAnimationEventReceiver
     public const string FadeInOverEvent = "FadeInAnimationOver";
     public const string FadeOutOverEvent = "FadeOutAnimationOver";
 
-    private static Fader? s_instance;
+#pragma warning disable IDE1006 // the live fader keeps its authored name
+    private static Fader? _instance;
+#pragma warning restore IDE1006
     private static World? s_instanceWorld;
     private static World? s_missingReported;
 
@@ -97,10 +99,10 @@ public sealed class Fader : Behaviour, IAnimationEventReceiver
 
     private static Fader? Live
     {
-        get => World.HasCurrent && ReferenceEquals(s_instanceWorld, World.Current) && s_instance != null ? s_instance : null;
+        get => World.HasCurrent && ReferenceEquals(s_instanceWorld, World.Current) && _instance != null ? _instance : null;
         set
         {
-            s_instance = value;
+            _instance = value;
             s_instanceWorld = World.HasCurrent ? World.Current : null;
         }
     }
@@ -119,9 +121,9 @@ public sealed class Fader : Behaviour, IAnimationEventReceiver
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this))
+        if (ReferenceEquals(_instance, this))
         {
-            s_instance = null;
+            _instance = null;
             s_instanceWorld = null;
         }
     }

@@ -187,4 +187,36 @@ public sealed class LevelFlowTests
         Assert.False(docks.CheckUnlock());
         Assert.Empty(city.Problems());
     }
+
+    [Fact]
+    public void The_battle_pass_reward_scene_shows_the_picture_then_puts_the_outfit_on_under_the_upgrade_camera()
+    {
+        using var city = new CityFixture(frameTime: Frame);
+        var picture = new GameObject("KugurumiAnim");
+        picture.SetActive(false);
+        city.Scene.Hud.Canvas.kugurumiAnimObject = picture;
+        GameObject upgrade = city.Scene.Player.GetAbility<PlayerConfigAbility>()!.virtualCamera_upgrade!;
+        AbilitySuck suck = city.Scene.Suck;
+
+        city.Scene.PlayerManager.BattlePassRewardStart(isCloth: true, isTable: false);
+        city.Host.Step();
+        Assert.True(picture.ActiveSelf);
+        Assert.False(suck.IsEnable);
+        Assert.True(CutScenes.IsPlaying);
+
+        city.Host.StepSeconds(2.5f);
+        Assert.False(picture.ActiveSelf);
+        Assert.True(upgrade.ActiveSelf);
+        Assert.Equal(0, AbilityPlayerVisual._battlepassclothreward);
+
+        city.Host.StepSeconds(3f);
+        Assert.Equal(1, AbilityPlayerVisual._battlepassclothreward);
+        Assert.Equal(0, AbilityPlayerVisual._battlepasstablereward);
+
+        city.Host.StepSeconds(2.5f);
+        Assert.False(upgrade.ActiveSelf);
+        Assert.True(suck.IsEnable);
+        Assert.False(CutScenes.IsPlaying);
+        Assert.True(city.Scene.Movement.GameObject.ActiveSelf);
+    }
 }

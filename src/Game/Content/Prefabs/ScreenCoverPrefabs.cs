@@ -95,13 +95,12 @@ public static class ScreenCoverPrefabs
         backdrop.Color = GateArt.LoadBackdrop;
         backdrop.RaycastTarget = true;
 
-        // The drain's ring behind the title, so it reads as the game's.
-        var ring = new GameObject("Ring", root.Transform);
-        Place(ring, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(340f, 340f));
-        Image circle = ring.AddComponent<Image>();
-        circle.Sprite = GameSprites.CircleRing;
-        circle.Color = StreetLifeParts.BeamColour.WithAlpha(0.45f);
-        circle.RaycastTarget = false;
+        // A beam-coloured line under the title, so it reads as the game's.
+        var line0 = new GameObject("Beam", root.Transform);
+        Place(line0, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(420f, 8f));
+        Image beam = line0.AddComponent<Image>();
+        beam.Color = StreetLifeParts.BeamColour;
+        beam.RaycastTarget = false;
 
         var title = new GameObject("Title", root.Transform);
         Place(title, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 110f));
@@ -113,7 +112,7 @@ public static class ScreenCoverPrefabs
 
         var line = new GameObject("TextLoad", root.Transform);
         // Left-aligned in a box as wide as the longest text, so the dots grow without the word moving.
-        Place(line, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(190f, 60f));
+        Place(line, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(190f, 60f));
         Text loading = line.AddComponent<Text>();
         loading.Value = global::LoadScreen.Texts[0];
         loading.FontSize = 36f;
