@@ -32,10 +32,10 @@ public static class DistrictLayout
     public const float YardEnd = -66f;
 
     /// <summary>One blocker of the chain: where it stands across the lane, the drains that open it and the home level (counted from 0) from which they count.</summary>
-    public readonly record struct BlockerSpec(Vector3 At, int Target, int ZoneLvl);
+    public readonly record struct BlockerPlace(Vector3 At, int Target, int ZoneLvl);
 
     /// <summary>The chain in opening order: the lane's mouth in the south wall, half way down, the yard's mouth.</summary>
-    public static readonly BlockerSpec[] Blockers =
+    public static readonly BlockerPlace[] Blockers =
     [
         new(new Vector3(0f, 0f, -EdgeLine), 15, 0),
         new(new Vector3(0f, 0f, -43.5f), 25, 1),
@@ -57,7 +57,7 @@ public static class DistrictLayout
     /// local +Z from the city into the district), the home level (counted from 0) that opens it,
     /// its floor, its street-life zone (centre, full size, count) and the gate's camera (place and aim).
     /// </summary>
-    public readonly record struct DistrictSpec(
+    public readonly record struct DistrictPlan(
         string Name,
         Vector3 Gate,
         float Yaw,
@@ -74,7 +74,7 @@ public static class DistrictLayout
     /// The market north of the north street, then the docks east of the east street. Each gate's
     /// camera stands square to its gate, so neither leaf swings open behind a pillar.
     /// </summary>
-    public static readonly DistrictSpec[] Districts =
+    public static readonly DistrictPlan[] Districts =
     [
         new(
             "Market",

@@ -23,8 +23,8 @@ public sealed class BlockerTests
                 var street = new GameObject("Street");
                 for (int i = 0; i < blockers.Length; i++)
                 {
-                    var spec = new DistrictLayout.BlockerSpec(new Vector3(0f, 0f, -10f * i), blockers[i].Target, blockers[i].Zone);
-                    Manager.Blockers.Add(GatePrefabs.Blocker(street.Transform, spec, i));
+                    var plan = new DistrictLayout.BlockerPlace(new Vector3(0f, 0f, -10f * i), blockers[i].Target, blockers[i].Zone);
+                    Manager.Blockers.Add(GatePrefabs.Blocker(street.Transform, plan, i));
                 }
             });
             Host.Step();

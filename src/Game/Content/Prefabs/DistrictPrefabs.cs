@@ -126,11 +126,11 @@ public static class DistrictPrefabs
     {
         for (int i = 0; i < DistrictLayout.Districts.Length; i++)
         {
-            DistrictLayout.DistrictSpec spec = DistrictLayout.Districts[i];
-            var root = new GameObject("District_" + spec.Name, parent);
+            DistrictLayout.DistrictPlan plan = DistrictLayout.Districts[i];
+            var root = new GameObject("District_" + plan.Name, parent);
             Transform t = root.Transform;
-            Floor(t, spec, i);
-            Walls(t, spec);
+            Floor(t, plan, i);
+            Walls(t, plan);
             if (i == 0)
             {
                 Market(t);
@@ -140,10 +140,10 @@ public static class DistrictPrefabs
                 Docks(t);
             }
 
-            (EnemyZone zone, GameObject spawners) = StreetLife(t, spec.Name, DistrictLayout.FirstZoneId + i, spec.ZoneAt, spec.ZoneSize, life ? spec.ZoneCount : 0, street);
+            (EnemyZone zone, GameObject spawners) = StreetLife(t, plan.Name, DistrictLayout.FirstZoneId + i, plan.ZoneAt, plan.ZoneSize, life ? plan.ZoneCount : 0, street);
             parts.Zones.Add(zone);
             parts.Spawners.Add(spawners);
-            parts.Gates.Add(GatePrefabs.Gate(t, spec, spawners, delays));
+            parts.Gates.Add(GatePrefabs.Gate(t, plan, spawners, delays));
         }
     }
 
@@ -166,12 +166,12 @@ public static class DistrictPrefabs
     }
 
     /// <summary>Grass under the whole district and the street carried on from the gate.</summary>
-    private static void Floor(Transform t, DistrictLayout.DistrictSpec spec, int index)
+    private static void Floor(Transform t, DistrictLayout.DistrictPlan plan, int index)
     {
-        Vector3 min = spec.FloorMin, max = spec.FloorMax;
+        Vector3 min = plan.FloorMin, max = plan.FloorMax;
         Grass(t, min - new Vector3(1f, 0f, 1f), max + new Vector3(1f, 0f, 1f));
         float walk = CityLayout.RoadWidth + (2f * CityLayout.PavementWidth);
-        bool north = spec.Yaw == 0f;
+        bool north = plan.Yaw == 0f;
         // From where the first square's street ends, under the gate, on into the district.
         float streetLength = 12.5f;
         Vector3 joint = north ? new Vector3(0f, 0f, CityLayout.HalfSize) : new Vector3(CityLayout.HalfSize, 0f, 0f);
@@ -189,10 +189,10 @@ public static class DistrictPrefabs
     }
 
     /// <summary>The district's own walls on its three outer sides; the city's edge wall is its fourth.</summary>
-    private static void Walls(Transform t, DistrictLayout.DistrictSpec spec)
+    private static void Walls(Transform t, DistrictLayout.DistrictPlan plan)
     {
-        Vector3 min = spec.FloorMin, max = spec.FloorMax;
-        if (spec.Yaw == 0f)
+        Vector3 min = plan.FloorMin, max = plan.FloorMax;
+        if (plan.Yaw == 0f)
         {
             Wall(t, new Vector3(min.X - 0.5f, 0f, (min.Z + max.Z) * 0.5f), new Vector3(1f, WallHeight, max.Z - min.Z + 2f));
             Wall(t, new Vector3(max.X + 0.5f, 0f, (min.Z + max.Z) * 0.5f), new Vector3(1f, WallHeight, max.Z - min.Z + 2f));

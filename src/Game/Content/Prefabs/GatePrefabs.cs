@@ -38,13 +38,13 @@ public static class GatePrefabs
     }
 
     /// <summary>
-    /// A blocker across a street at <paramref name="spec"/>'s place, facing the city to the north:
+    /// A blocker across a street at <paramref name="plan"/>'s place, facing the city to the north:
     /// solid, with its label, its camera behind it, and its sound.
     /// </summary>
-    public static Blocker Blocker(Transform parent, DistrictLayout.BlockerSpec spec, int index)
+    public static Blocker Blocker(Transform parent, DistrictLayout.BlockerPlace plan, int index)
     {
         var root = new GameObject("Blocker_" + index, parent);
-        root.Transform.Position = spec.At;
+        root.Transform.Position = plan.At;
         Transform t = root.Transform;
         float width = DistrictLayout.OpeningHalfWidth * 2f;
         ObstaclePrefabs.Solid(root, new Vector3(width, 2.2f, 1.4f));
@@ -86,8 +86,8 @@ public static class GatePrefabs
         }
 
         Blocker blocker = root.AddComponent<Blocker>();
-        blocker.TargetValue = spec.Target;
-        blocker.ZoneLvl = spec.ZoneLvl;
+        blocker.TargetValue = plan.Target;
+        blocker.ZoneLvl = plan.ZoneLvl;
         blocker.meshRenderer = board;
         blocker.spriteRenderer = patch;
 
@@ -96,21 +96,21 @@ public static class GatePrefabs
         blocker.lockIcon = lockIcon;
         lockIcon.SetActive(false);
 
-        blocker.virutalCamera = CutSceneCamera(t, "BlockerCamera", spec.At + DistrictLayout.BlockerCameraOffset, spec.At + new Vector3(0f, 1.5f, 0f), 46f);
+        blocker.virutalCamera = CutSceneCamera(t, "BlockerCamera", plan.At + DistrictLayout.BlockerCameraOffset, plan.At + new Vector3(0f, 1.5f, 0f), 46f);
         blocker.openSound = GateArt.Source(root, GateArt.BlockerBreak, 0.8f);
         return blocker;
     }
 
     /// <summary>
-    /// A gate in the edge wall's opening of <paramref name="spec"/>: the frame with its leaves,
+    /// A gate in the edge wall's opening of <paramref name="plan"/>: the frame with its leaves,
     /// which stay, and the gate itself (the solid block, the label, the camera), which goes when it
     /// opens. <paramref name="spawners"/> is the street life it keeps off until then.
     /// </summary>
-    public static DoorsUnlock Gate(Transform parent, DistrictLayout.DistrictSpec spec, GameObject spawners, CameraDelayConfig? delays)
+    public static DoorsUnlock Gate(Transform parent, DistrictLayout.DistrictPlan plan, GameObject spawners, CameraDelayConfig? delays)
     {
-        var frame = new GameObject("Gate_" + spec.Name, parent);
-        frame.Transform.Position = spec.Gate;
-        frame.Transform.EulerAngles = new Vector3(0f, spec.Yaw, 0f);
+        var frame = new GameObject("Gate_" + plan.Name, parent);
+        frame.Transform.Position = plan.Gate;
+        frame.Transform.EulerAngles = new Vector3(0f, plan.Yaw, 0f);
         Transform f = frame.Transform;
         float half = DistrictLayout.OpeningHalfWidth;
 
@@ -137,7 +137,7 @@ public static class GatePrefabs
         nameCanvas.FaceCamera = false;
         name.AddComponent<RectTransform>().SizeDelta = new Vector2(4f, 0.7f);
         Text nameText = name.AddComponent<Text>();
-        nameText.Value = spec.Name;
+        nameText.Value = plan.Name;
         nameText.FontSize = 0.5f;
         nameText.Bold = true;
         nameText.Color = GateArt.IronTrim;
@@ -156,7 +156,7 @@ public static class GatePrefabs
         var lockObject = new GameObject("Lock", f);
         ObstaclePrefabs.Solid(lockObject, new Vector3(half * 2f, GateHeight, 0.6f));
         DoorsUnlock gate = lockObject.AddComponent<DoorsUnlock>();
-        gate.LevelToUnlock = spec.LevelToUnlock;
+        gate.LevelToUnlock = plan.LevelToUnlock;
         gate.spawners = spawners;
         gate.animator = animator;
         gate.cameraDelayConfig = delays;
@@ -164,7 +164,7 @@ public static class GatePrefabs
         (Text label, GameObject lockIcon) = Label(lockObject.Transform, GateLabelHeight + 1.1f, new Vector2(4.6f, 1f), GateArt.GateText, 0.6f);
         gate.lockText = label;
         gate.spriteRenderer = lockIcon.GetComponent<SpriteRenderer>();
-        gate.virutalCamera = CutSceneCamera(lockObject.Transform, "GateCamera", spec.CameraAt, spec.CameraAim, 48f);
+        gate.virutalCamera = CutSceneCamera(lockObject.Transform, "GateCamera", plan.CameraAt, plan.CameraAim, 48f);
         gate.openSound = GateArt.Source(lockObject, GateArt.GateOpen, 0.9f);
         return gate;
     }
