@@ -4,8 +4,9 @@ namespace Drainville.Game.Content;
 /// Lays out the first city: ground and streets, buildings, fences and the map edge as solid
 /// obstacles, trees and street furniture, the home with its meal table, one garbage meal site, garbage sites and converters,
 /// the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
-/// managers, and the street life: two zones of street characters, a drainer on its path and an
-/// area that hurts. Everything is made in one creation batch, so components
+/// managers, the street life (two zones of street characters, a drainer on its path and an
+/// area that hurts), and beyond the edge the back lane with its blockers and the districts
+/// behind their gates. Everything is made in one creation batch, so components
 /// wake in priority order as in a scene load; the walkable grid is baked once the obstacles stand.
 /// </summary>
 public static class CityBuilder
