@@ -210,9 +210,12 @@ public static class Program
     {
         try
         {
-            // A staged moment of play shows its feature, not the tutorial's first steps over it.
-            Drainville.Game.Content.CityOptions options = stress ? Drainville.Game.Content.CityOptions.Stress : new Drainville.Game.Content.CityOptions();
+            Drainville.Game.Content.CityOptions options = stress ? Drainville.Game.Content.CityOptions.Stress : Drainville.Game.Content.CityOptions.Default;
+
+            // A staged moment of play shows its feature, not the tutorial's first steps over it;
+            // the game starts behind the loading screen, a staging shows its moment at once.
             options.Tutorial = !stress && (scenario == null || scenario == Drainville.Game.Content.CityStaging.TutorialScenario);
+            options.LoadScreen = scenario == null;
             Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: options);
             if (scenario != null)
             {

@@ -105,6 +105,9 @@ public sealed unsafe class ScreenPainter
     }
 
     /// <summary>The face for a pixel size, rasterised at that size once; past the cache's room, the nearest cached size.</summary>
+    /// <summary>Largest pixel size a face is rasterised at.</summary>
+    private const float MaxRasterSize = 160f;
+
     private Font FontFor(float px, bool bold, out float drawPx)
     {
         drawPx = px;
@@ -114,7 +117,9 @@ public sealed unsafe class ScreenPainter
             return _font;
         }
 
-        int key = (int)px;
+        // A label right before a close camera asks for huge sizes; an atlas that big fails inside
+        // raylib, so larger sizes draw a capped face scaled up.
+        int key = (int)Math.Clamp(float.IsFinite(px) ? px : 1f, 1f, MaxRasterSize);
         Dictionary<int, Font> cache = bold ? _boldSizes : _sizes;
         if (cache.TryGetValue(key, out Font font))
         {

@@ -51,6 +51,9 @@ public sealed class SeeThroughTests
             Assert.Equal(20f, host.Painter.PixelSize(20f));
             Assert.Equal(ScreenPainter.MinimumPixels, host.Painter.PixelSize(4f));
             Assert.InRange(host.Painter.MeasureText("Walk with WASD", 20f).Y, 18f, 30f);
+
+            // A label right before a close camera asks for a huge size: drawn from a capped face, scaled.
+            Assert.InRange(host.Painter.MeasureText("Up home to lvl 2", 4000f).Y, 3000f, 6000f);
         }
         finally
         {

@@ -4,8 +4,9 @@ namespace Drainville.Game.Content;
 /// Lays out the first city: ground and streets, buildings, fences and the map edge as solid
 /// obstacles, trees and street furniture, the home with its meal table, one garbage meal site, garbage sites and converters,
 /// the park with its park points and pigeon flocks, the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
-/// managers, and the street life: two zones of street characters, a drainer on its path and an
-/// area that hurts. Everything is made in one creation batch, so components
+/// managers, the street life (two zones of street characters, a drainer on its path and an
+/// area that hurts), and beyond the edge the back lane with its blockers and the districts
+/// behind their gates. Everything is made in one creation batch, so components
 /// wake in priority order as in a scene load; the walkable grid is baked once the obstacles stand.
 /// </summary>
 public static class CityBuilder
@@ -73,12 +74,15 @@ public static class CityBuilder
         // So are the battle pass and the daily quests.
         var progression = (Pass: assets.Find<BattlePassChain>(BattlePassPrefabs.ChainName), Daily: assets.Find<DailyQuestPool>(DailyQuestPrefabs.PoolName));
 
+        // The gates' cut-scene durations are optional content: the defaults without them.
+        CameraDelayConfig? delays = assets.Find<CameraDelayConfig>(CameraDelayConfig.DefaultName);
+
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
         world.Build(() =>
         {
-            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons, progression);
+            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons, progression, delays);
             scene.Busking = BuskingPrefabs.Create(scene, assets);
             scene.Tutorial = TutorialPrefab.Create(scene, scene.SaveManager.GameObject, assets, options.Tutorial);
         });
@@ -89,7 +93,7 @@ public static class CityBuilder
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons, (BattlePassChain? Pass, DailyQuestPool? Daily) progression)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons, (BattlePassChain? Pass, DailyQuestPool? Daily) progression, CameraDelayConfig? delays)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -99,7 +103,7 @@ public static class CityBuilder
         Transform t = city.Transform;
         GroundPrefabs.Ground(t);
         FoliagePrefabs.Grass(t);
-        ObstaclePrefabs.MapEdge(t);
+        DistrictPrefabs.MapEdge(t);
         var blocks = new GameObject("Buildings", t);
         for (int i = 0; i < CityLayout.Buildings.Length; i++)
         {
@@ -148,6 +152,10 @@ public static class CityBuilder
             scene.StreetLife.DrainerSpawn.Enabled = false;
         }
 
+        scene.Districts = new DistrictPrefabs.Parts();
+        DistrictPrefabs.Districts(t, scene.StreetLife.StreetTemplate, delays, scene.Districts, options.HasDistrictLife);
+        DistrictPrefabs.BackLane(t, scene.StreetLife.StreetTemplate, scene.Districts, options.HasDistrictLife);
+
         var spawn = new GameObject("PlayerSpawn", t);
         spawn.Transform.Position = CityLayout.PlayerSpawn;
         scene.PlayerSpawn = spawn.Transform;
@@ -179,9 +187,17 @@ public static class CityBuilder
         scene.BattlePass = BattlePassPrefabs.Create(managers, scene.Hud.Canvas, sites.Transform, CityLayout.PassBuilding, 0f, progression.Pass, scene.Hud.Pause);
         scene.Daily = DailyQuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, scene.HomeBuilding, progression.Daily);
 
-        // The pause panel and the fader stay over the home panel.
+        // The pause panel stays over the home panel (the fader has a layer of its own over both).
         scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
-        scene.Hud.Fader.Transform.SetAsLastSibling();
+        foreach (DoorsUnlock gate in scene.Districts.Gates)
+        {
+            gate.homeUi = panel;
+        }
+
+        if (options.LoadScreen)
+        {
+            scene.LoadScreen = ScreenCoverPrefabs.CreateLoadScreen();
+        }
 
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
@@ -193,6 +209,11 @@ public static class CityBuilder
         scene.Quests.Arrows.converter = scene.Converters.Count > 0 ? scene.Converters[0].Transform : null;
         scene.Footsteps = scene.Player.GetComponentInChildren<AbilitySoundFX>()!;
         ServicesPrefab.Create(scene);
+        scene.Blockers = managers.AddComponent<BlockersManager>();
+        scene.Blockers.homeUi = panel;
+        scene.Blockers.Blockers.AddRange(scene.Districts.Blockers);
+        scene.Quests.Arrows.doorsUnlocks = scene.Districts.Gates.ConvertAll(gate => gate.Transform).ToArray();
+        scene.Quests.Arrows.blockers = scene.Districts.Blockers.ConvertAll(b => b.lockText != null ? b.lockText.Transform.Parent! : b.Transform).ToArray();
     }
 
     /// <summary>The garbage sites (numbered from 1) and one converter per material into money.</summary>
@@ -228,9 +249,7 @@ public static class CityBuilder
     private static Vector3 NearestStreet(Vector3 at) =>
         MathF.Abs(at.X) < MathF.Abs(at.Z) ? new Vector3(0f, 0f, at.Z) : new Vector3(at.X, 0f, 0f);
 
-    private static void BakeNavigation(World world)
-    {
-        float h = CityLayout.HalfSize;
-        world.GetSystem<NavigationWorld>().Bake(new Vector3(-h, 0f, -h), new Vector3(h, 0f, h));
-    }
+    /// <summary>Over the first square and everything beyond its gates; what a gate or blocker closes is rebaked around it when it opens.</summary>
+    private static void BakeNavigation(World world) =>
+        world.GetSystem<NavigationWorld>().Bake(DistrictLayout.WalkMin, DistrictLayout.WalkMax);
 }

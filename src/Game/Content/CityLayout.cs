@@ -310,9 +310,11 @@ public static class CityLayout
     /// Spawn points of a zone: <paramref name="count"/> points spread over the zone's floor in rows
     /// along its long side, staggered, kept a metre inside its edge.
     /// </summary>
-    public static Vector3[] SpawnPointsOf(int zone, int count)
+    public static Vector3[] SpawnPointsOf(int zone, int count) => SpawnPointsIn(EnemyZones[zone].At, EnemyZones[zone].Size, count);
+
+    /// <summary>As <see cref="SpawnPointsOf"/>, for any zone box (centre and full size).</summary>
+    public static Vector3[] SpawnPointsIn(Vector3 at, Vector3 size, int count)
     {
-        (Vector3 at, Vector3 size) = EnemyZones[zone];
         var points = new Vector3[Math.Max(0, count)];
         if (count <= 0)
         {

@@ -12,6 +12,15 @@ public sealed class CityOptions
     /// <summary>Whether the tutorial runs its steps (the game's own start); tests and benchmarks of other features leave it out.</summary>
     public bool Tutorial;
 
+    /// <summary>
+    /// Whether the street life beyond the first square (the yard behind the blockers, the districts
+    /// once their gates open) is there; unset, it is unless <see cref="ZoneCounts"/> asks for an empty street.
+    /// </summary>
+    public bool? DistrictLife;
+
+    /// <summary>Whether the loading screen covers the first seconds (the game's start; tests and stagings begin in play).</summary>
+    public bool LoadScreen;
+
     public static CityOptions Default => new();
 
     /// <summary>The renderer's stress check: the real city crowded with 400 street characters, drainer and HUD included.</summary>
@@ -39,4 +48,6 @@ public sealed class CityOptions
     }
 
     internal IReadOnlyList<int> Counts => ZoneCounts.Length > 0 ? ZoneCounts : CityLayout.EnemyZoneCounts;
+
+    internal bool HasDistrictLife => DistrictLife ?? (ZoneCounts.Length == 0 || Array.Exists(ZoneCounts, c => c > 0));
 }

@@ -54,6 +54,15 @@ public sealed class CityScene
     /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>
     public StreetLifePrefab.Parts StreetLife = null!;
 
+    /// <summary>The back lane's blockers, the gates and the districts' street life beyond the first square.</summary>
+    public DistrictPrefabs.Parts Districts = null!;
+
+    /// <summary>The blockers' chain and its record.</summary>
+    public BlockersManager Blockers = null!;
+
+    /// <summary>The loading screen, when the city was built with one.</summary>
+    public LoadScreen? LoadScreen;
+
     /// <summary>The quest chain, its panels and the guidance arrows.</summary>
     public QuestPrefabs.Parts Quests = null!;
 

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate"];
 
     /// <summary>The staging that runs the tutorial from a fresh start (the App turns the tutorial on for it).</summary>
     public const string TutorialScenario = "tutorial";
@@ -89,6 +89,12 @@ public static class CityStaging
             case "daily":
                 Daily(scene);
                 return true;
+            case "blocker":
+                Blocker(scene);
+                return true;
+            case "gate":
+                Gate(scene);
+                return true;
             default:
                 return false;
         }
@@ -107,6 +113,42 @@ public static class CityStaging
         });
         // Beside the middle of the north street's row of spawn points, three of them within reach.
         PlaceAt(scene, CityLayout.EnemyZones[0].At + new Vector3(2.5f, 0f, -2.5f));
+    }
+
+    /// <summary>Drains the first blocker of the chain has counted in the "blocker" staging.</summary>
+    public const int BlockerStagingDrains = 9;
+
+    /// <summary>
+    /// The player on the south street before the first blocker of the chain, its label counting
+    /// the drains so far, as after a run of draining.
+    /// </summary>
+    public static void Blocker(CityScene scene)
+    {
+        PlaceAt(scene, DistrictLayout.Blockers[0].At + new Vector3(1.5f, 0f, 5.5f));
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            for (int i = 0; i < BlockerStagingDrains; i++)
+            {
+                scene.Blockers.RegProgress(1);
+            }
+        }));
+    }
+
+    /// <summary>
+    /// The home just raised to level 2 by its panel, the player at the door: the level-up scene
+    /// plays the new outfit, then the market's gate opening in its cut-scene.
+    /// </summary>
+    public static void Gate(CityScene scene)
+    {
+        PlaceAt(scene, CityLayout.Home + new Vector3(0f, 0f, (-CityLayout.HomeSize.Z * 0.5f) - 1.2f));
+
+        // After the gates have looked at the stored level, as a purchase in the panel would come.
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            SavesPrefs.HomeLvl = DistrictLayout.Districts[0].LevelToUnlock;
+            scene.HomeBuilding.CheckHouseExtends();
+            scene.PlayerManager.LevelUp();
+        }));
     }
 
     /// <summary>Puts the player at a point at rest, the camera rig already settled over it.</summary>

@@ -139,6 +139,12 @@ public sealed class AbilityHealth : Ability<Character>
             return;
         }
 
+        // The player cannot answer during a cut-scene, so nothing hurts it then.
+        if (playerSpawnPoint && CutScenes.IsPlaying)
+        {
+            return;
+        }
+
         StopRestore();
         Character self = Unit!;
         _killer = killer;

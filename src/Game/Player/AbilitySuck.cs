@@ -151,6 +151,21 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
         }
     }
 
+    /// <summary>Switches the drain on or off; off lets every held target go and hides the circle.</summary>
+    public void SetDrainEnabled(bool on)
+    {
+        IsEnable = on;
+        if (on)
+        {
+            return;
+        }
+
+        RemoveAllEnemy();
+        DisableKill(GetAbility<AnimAbility>());
+        _targetRotation = null;
+        ChangeAreaAlpha(0f);
+    }
+
     /// <summary>Reloads radius, drain rhythm and target count from the current parameter levels.</summary>
     public void UpdateSettings()
     {

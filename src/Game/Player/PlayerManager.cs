@@ -3,10 +3,33 @@ using SimpleDependencyInjection;
 
 /// <summary>
 /// Names the player's unit for the rest of the game: everything reaches the player through
-/// <c>PlayerManager.Instance.player</c>. The level flow stages its scenes around the player here later.
+/// <c>PlayerManager.Instance.player</c>. It also stages the scenes around the player: the
+/// level-up (the new outfit, then each gate the new home level opens), the battle pass reward
+/// and the knock-out fade, and holds the player still while any cut-scene plays.
 /// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
+    /// <summary>Seconds on the upgrade camera before the outfit changes.</summary>
+    public const float UpgradeCameraSeconds = 3f;
+
+    /// <summary>Seconds from the outfit change to the upgrade camera going.</summary>
+    public const float LooksChangeSeconds = 1f;
+
+    /// <summary>Seconds for the view to come back from the upgrade camera.</summary>
+    public const float UpgradeCameraBackSeconds = 1.5f;
+
+    /// <summary>Seconds the battle pass reward's picture shows before the upgrade camera.</summary>
+    public const float RewardPictureSeconds = 2f;
+
+    /// <summary>Seconds from one gate's opening to the next one's.</summary>
+    public const float GateSpacingSeconds = 9f;
+
+    /// <summary>Seconds the screen stays covered after a knock-out.</summary>
+    public const float DeathCoverSeconds = 2f;
+
+    /// <summary>Longest the knock-out fade waits for another fade to finish before it takes the cover over.</summary>
+    public const float FadeWaitLimitSeconds = 3f;
+
     // Filled by the dependency context through reflection.
 #pragma warning disable CS0649 // set by the dependency injector, never by code
     [InjectField]
@@ -28,17 +51,30 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     [NonSerialized]
     private AbilityPlayerVisual? _playerVisualAbility;
 
+    /// <summary>Every gate of the scene, in scene order, collected at start.</summary>
+    [NonSerialized]
+    private DoorsUnlock[] _doors = [];
+
     [NonSerialized]
     private HomeUpgradeUi? _homeUi;
 
-    /// <summary>Seconds the screen stays covered after a knock-out.</summary>
-    public const float DeathCoverSeconds = 2f;
+    [NonSerialized]
+    private AbilityHealth? _health;
 
-    /// <summary>True while the level flow shows the level-up scene; the hunger bubble stays hidden meanwhile.</summary>
+    [NonSerialized]
+    private bool _heldForScene;
+
+    [NonSerialized]
+    private int _upScenes;
+
+    /// <summary>True while the level-up scene runs; the hunger bubble stays hidden meanwhile.</summary>
     public bool IsUpScene;
 
     /// <summary>The heads-up display manager given by the dependency context.</summary>
     public UICanvas? Canvas => _canvas;
+
+    /// <summary>The gates the level-up scene asks to open, in order.</summary>
+    public IReadOnlyList<DoorsUnlock> Doors => _doors;
 
     protected override void Start()
     {
@@ -49,15 +85,16 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         }
 
         // Marks that health as the player's and gives it the point to reappear at.
-        AbilityHealth? health = player.GetAbility<AbilityHealth>();
-        if (health != null)
+        _health = player.GetAbility<AbilityHealth>();
+        if (_health != null)
         {
-            health.playerSpawnPoint = playerSpawnPoint;
+            _health.playerSpawnPoint = playerSpawnPoint;
         }
 
         _playerConfigAbility = player.GetAbility<PlayerConfigAbility>();
         _playerMoveAbility = player.GetAbility<PlayerMoveAbility>();
         _playerVisualAbility = player.GetAbility<AbilityPlayerVisual>();
+        _doors = [.. FindObjectsOfType<DoorsUnlock>(includeInactive: true)];
         _homeUi = _canvas != null ? _canvas.homeUpgradeUi : null;
         if (_homeUi != null)
         {
@@ -75,27 +112,223 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         base.OnComponentDestroyed();
     }
 
-    /// <summary>
-    /// After a home level-up: the new home model and the player's new outfit. The staged scene with
-    /// its cameras comes with the level flow; until then the change shows at once.
-    /// </summary>
-    public void LevelUp()
+    /// <summary>Holds the player still while any cut-scene plays, and lets go when the last one ends.</summary>
+    protected override void Update()
     {
-        HomeBuilding? home = HomeBuilding.Instance;
-        if (home != null)
+        bool playing = CutScenes.IsPlaying;
+        if (playing == _heldForScene || _playerMoveAbility == null)
+        {
+            return;
+        }
+
+        _heldForScene = playing;
+        if (playing)
+        {
+            _playerMoveAbility.StopMove();
+        }
+        else if (_health == null || !_health.isDead)
+        {
+            // A knocked-out player gets walking back from the respawn instead.
+            _playerMoveAbility.StartMove();
+        }
+    }
+
+    /// <summary>Starts the level-up scene; heard from the home panel after the home level went up.</summary>
+    public void LevelUp() => StartCoroutine(LevelUpRoutine());
+
+    private IEnumerator LevelUpRoutine()
+    {
+        _upScenes++;
+        IsUpScene = true;
+        CutScenes.Begin(this);
+        _heldForScene = true;
+        if (_playerMoveAbility != null)
+        {
+            _playerMoveAbility.StopMove();
+        }
+
+        AnimAbility? anim = player != null ? player.GetAbility<AnimAbility>() : null;
+        if (anim != null && anim.AnimCont != null)
+        {
+            anim.AnimCont.Play("Idle");
+        }
+
+        HomeBuilding? home = _homeUi != null && _homeUi.home != null ? _homeUi.home : HomeBuilding.Instance;
+        TurnToHome();
+
+        if (_playerVisualAbility != null && !_playerVisualAbility.isMaxLevel)
+        {
+            AbilitySuck? suck = player != null ? player.GetAbility<AbilitySuck>() : null;
+            if (suck != null)
+            {
+                suck.SetDrainEnabled(false);
+            }
+
+            GameObject? upgradeCamera = _playerConfigAbility != null ? _playerConfigAbility.virtualCamera_upgrade : null;
+            if (upgradeCamera != null)
+            {
+                upgradeCamera.SetActive(true);
+            }
+
+            yield return new WaitForSeconds(UpgradeCameraSeconds);
+            if (anim != null)
+            {
+                anim.SpawnFXLevelUp();
+            }
+
+            _playerVisualAbility.UpdateVisual();
+            yield return new WaitForSeconds(LooksChangeSeconds);
+            if (upgradeCamera != null)
+            {
+                upgradeCamera.SetActive(false);
+            }
+
+            yield return new WaitForSeconds(UpgradeCameraBackSeconds);
+            if (suck != null)
+            {
+                suck.SetDrainEnabled(true);
+            }
+        }
+
+        bool opened = false;
+        for (int i = 0; i < _doors.Length; i++)
+        {
+            DoorsUnlock door = _doors[i];
+            if (door != null && door.CheckUnlock())
+            {
+                opened = true;
+                yield return new WaitForSeconds(GateSpacingSeconds);
+            }
+        }
+
+        // The gates' scenes show the home's new model; without one it changes now.
+        if (!opened && home != null)
         {
             home.InstVis();
         }
 
+        CutScenes.End(this);
+        _upScenes--;
+        IsUpScene = _upScenes > 0;
+        if (_playerMoveAbility != null && !CutScenes.IsPlaying && (_health == null || !_health.isDead))
+        {
+            _heldForScene = false;
+            _playerMoveAbility.StartMove();
+        }
+    }
+
+    /// <summary>
+    /// The battle pass's reward scene: the reward's picture on the display, then the upgrade
+    /// camera while the player puts on the outfit (<paramref name="isCloth"/>) or gets the table
+    /// (<paramref name="isTable"/>).
+    /// </summary>
+    public void BattlePassRewardStart(bool isCloth, bool isTable) => StartCoroutine(RewardRoutine(isCloth, isTable));
+
+    private IEnumerator RewardRoutine(bool isCloth, bool isTable)
+    {
+        CutScenes.Begin(this);
+        TurnToHome();
+        AbilitySuck? suck = player != null ? player.GetAbility<AbilitySuck>() : null;
+        if (suck != null)
+        {
+            suck.SetDrainEnabled(false);
+        }
+
+        GameObject? cloth = _canvas != null ? _canvas.kugurumiAnimObject : null;
+        GameObject? table = _canvas != null ? _canvas.tablevipAnimObject : null;
+        SetShown(cloth, isCloth);
+        SetShown(table, isTable);
+        AnimAbility? anim = player != null ? player.GetAbility<AnimAbility>() : null;
+        if (anim != null)
+        {
+            anim.EnableSuckAnimation();
+        }
+
+        yield return new WaitForSeconds(RewardPictureSeconds);
+        SetShown(cloth, false);
+        SetShown(table, false);
+        _heldForScene = true;
+        if (_playerMoveAbility != null)
+        {
+            _playerMoveAbility.StopMove();
+        }
+
+        GameObject? upgradeCamera = _playerConfigAbility != null ? _playerConfigAbility.virtualCamera_upgrade : null;
+        SetShown(upgradeCamera, true);
+        yield return new WaitForSeconds(UpgradeCameraSeconds);
+        if (anim != null)
+        {
+            anim.SpawnFXLevelUp();
+        }
+
         if (_playerVisualAbility != null)
         {
-            _playerVisualAbility.UpdateVisual();
+            if (isCloth)
+            {
+                _playerVisualAbility.OpenBattlePassCloth();
+            }
+
+            if (isTable)
+            {
+                _playerVisualAbility.OpenBattlePassTable();
+            }
+        }
+
+        yield return new WaitForSeconds(LooksChangeSeconds);
+        SetShown(upgradeCamera, false);
+        yield return new WaitForSeconds(UpgradeCameraBackSeconds);
+        if (anim != null)
+        {
+            anim.DisableSuckAnimation();
+        }
+
+        if (suck != null)
+        {
+            suck.SetDrainEnabled(true);
+        }
+
+        CutScenes.End(this);
+        if (_playerMoveAbility != null && !CutScenes.IsPlaying && (_health == null || !_health.isDead))
+        {
+            _heldForScene = false;
+            _playerMoveAbility.StartMove();
+        }
+    }
+
+    /// <summary>Turns the player to the home's cut-scene camera, upright.</summary>
+    private void TurnToHome()
+    {
+        HomeBuilding? home = _homeUi != null && _homeUi.home != null ? _homeUi.home : HomeBuilding.Instance;
+        if (player == null || home == null || home.VirtualCamera == null)
+        {
+            return;
+        }
+
+        Vector3 look = home.VirtualCamera.Transform.Position;
+        look.Y = player.Transform.Position.Y;
+        if (Vector3.DistanceSquared(look, player.Transform.Position) > 1e-6f)
+        {
+            player.Transform.LookAt(look);
+        }
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null && go.ActiveSelf != shown)
+        {
+            go.SetActive(shown);
         }
     }
 
     /// <summary>The knock-out fade: cover the screen, hold it, uncover.</summary>
     public void StartFadeInRoutine() => StartCoroutine(FadeInRoutine());
 
+    /// <remarks>
+    /// The fader takes one fade at a time and ignores the rest. So this waits its turn (no longer
+    /// than <see cref="FadeWaitLimitSeconds"/>) instead of being ignored; the cover is held until
+    /// the player is back on its feet; and the uncover is asked for until the fader takes it. The
+    /// screen is never left covered by this fade, whatever else fades meanwhile.
+    /// </remarks>
     private IEnumerator FadeInRoutine()
     {
         Fader? fader = Fader.Instance;
@@ -104,21 +337,45 @@ public sealed class PlayerManager : Singleton<PlayerManager>
             yield break;
         }
 
-        fader.FadeIn(null);
-        while (fader != null && fader.isFading)
-        {
-            yield return null;
-        }
-
-        yield return new WaitForSeconds(DeathCoverSeconds);
+        yield return WaitIdle(fader);
         if (fader == null)
         {
             yield break;
         }
 
-        fader.FadeOut(null);
+        fader.FadeIn(null);
+        yield return WaitIdle(fader);
+        yield return new WaitForSecondsRealtime(DeathCoverSeconds);
+        float held = 0f;
+        while (_health != null && _health.isDead && held < FadeWaitLimitSeconds * 4f)
+        {
+            held += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+
+        for (int tries = 0; tries < 5 && fader != null && fader.Cover > 0f; tries++)
+        {
+            yield return WaitIdle(fader);
+            if (fader != null)
+            {
+                fader.FadeOut(null);
+                yield return WaitIdle(fader);
+            }
+        }
+    }
+
+    /// <summary>Waits while the fader is busy; a fade that overstays the limit is ended so nothing waits on it for ever.</summary>
+    private static IEnumerator WaitIdle(Fader? fader)
+    {
+        float waited = 0f;
         while (fader != null && fader.isFading)
         {
+            if (waited >= FadeWaitLimitSeconds)
+            {
+                fader.EndFade();
+            }
+
+            waited += Time.UnscaledDeltaTime;
             yield return null;
         }
     }

@@ -252,9 +252,14 @@ public sealed class PlayerMoveAbility : Ability<Character>
         }
     }
 
-    /// <summary>Gives the player back the joystick, reset to rest, and walking.</summary>
+    /// <summary>Gives the player back the joystick, reset to rest, and walking; not while a cut-scene plays, whose end gives it back.</summary>
     public void StartMove()
     {
+        if (CutScenes.IsPlaying)
+        {
+            return;
+        }
+
         if (joystick.IsPresent())
         {
             joystick.GameObject.SetActive(true);

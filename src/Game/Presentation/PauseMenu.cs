@@ -112,8 +112,9 @@ public sealed class PauseMenu : Behaviour
         if (!IsPaused)
         {
             // A panel that has stopped time (the home's), or one that owns the keys (the pass's), keeps Esc while it is open.
+            // A cut-scene ignores the keys too.
             bool otherPanel = Time.TimeScale == 0f || KeyPanels.AnyOpen;
-            if (!otherPanel && (pausePressed || input.GetKeyDown(Key.Escape)))
+            if (!otherPanel && !CutScenes.IsPlaying && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();
             }

@@ -90,6 +90,16 @@ public static class ProgressionHooks
         }
     }
 
+    /// <summary>A blocker of the chain has opened.</summary>
+    public static void QuestBlockOpenProg(int cnt)
+    {
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestBlockOpenProg(cnt);
+        }
+    }
+
     public static void QuestKillTypeProgress(ChTypes type, int cnt)
     {
         IQuestProgress? quest = GetActiveQuest();

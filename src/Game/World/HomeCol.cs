@@ -6,7 +6,7 @@ public sealed class HomeCol : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         Character? player = other.GetComponentInParent<Character>();
-        if (player == null || player.Type != ChTypes.Player || homeUi == null)
+        if (player == null || player.Type != ChTypes.Player || homeUi == null || CutScenes.IsPlaying)
         {
             return;
         }

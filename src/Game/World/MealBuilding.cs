@@ -107,8 +107,9 @@ public sealed class MealBuilding : Behaviour
             return;
         }
 
+        // A cut-scene has turned the player its own way.
         HungryAbility? hungry = player.GetAbility<HungryAbility>();
-        if (hungry == null || !hungry.isMeal)
+        if (hungry == null || !hungry.isMeal || CutScenes.IsPlaying)
         {
             return;
         }

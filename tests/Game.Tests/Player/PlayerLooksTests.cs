@@ -108,10 +108,7 @@ public sealed class PlayerLooksTests
     public void A_second_cover_asked_for_during_a_fade_is_ignored_with_its_callback()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
-        var root = new GameObject("HUD");
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
-        Fader fader = Fader.Create(root);
+        Fader fader = Fader.Instance!;
         var called = new List<string>();
         fader.FadeIn(() => called.Add("first"));
         host.Step();

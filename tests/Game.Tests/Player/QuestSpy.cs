@@ -28,4 +28,9 @@ internal sealed class QuestSpy : IQuestProgress
     public void QuestLocOpenProg(int cnt) => Home.Add($"LocOpen {cnt}");
 
     public void QuestHomeUpProg(int cnt) => Home.Add($"HomeUp {cnt}");
+
+    /// <summary>Blockers of the chain reported open.</summary>
+    public int BlocksOpened { get; private set; }
+
+    public void QuestBlockOpenProg(int cnt) => BlocksOpened += cnt;
 }

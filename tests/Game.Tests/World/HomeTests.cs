@@ -300,8 +300,9 @@ public sealed class HomeTests
         Assert.True(city.Scene.HomePanel.UpgradeHomeButton!.Click());
         city.Host.Step();
 
+        // The extensions at once; the new model as the level-up scene shows the home.
         Assert.All(city.Scene.HouseExtends, e => Assert.True(e.GameObject.ActiveSelf));
-        Assert.False(shack);
+        Assert.True(city.Host.StepUntil(() => !shack, 1500));
         Assert.Equal("2 lvl", city.Scene.HomeBuilding.LevelText!.Value);
         AbilityPlayerVisual looks = city.Scene.Player.GetComponent<AbilityPlayerVisual>()!;
         Assert.Equal(PlayerOutfits.OutfitPrefix + "2", looks._visualCurrent.Single().Name);

@@ -72,7 +72,8 @@ public static class HudPrefab
         DrainHint.Create(root);
         SaveProblemNotice.Create(root);
         parts.Pause = PauseMenuParts.Create(root);
-        parts.Fader = Fader.Create(root);
+        // The fader is its own screen layer over everything, made from its template.
+        parts.Fader = Fader.Instance!;
         return parts;
     }
 

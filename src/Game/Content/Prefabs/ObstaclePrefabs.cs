@@ -70,7 +70,8 @@ public static class ObstaclePrefabs
         return root;
     }
 
-    private static void EdgeWall(Transform parent, Vector3 at, Vector3 size)
+    /// <summary>A stretch of the edge wall, its centre on the ground at <paramref name="at"/>.</summary>
+    internal static void EdgeWall(Transform parent, Vector3 at, Vector3 size)
     {
         var wall = new GameObject("EdgeWall", parent);
         wall.Transform.Position = at;

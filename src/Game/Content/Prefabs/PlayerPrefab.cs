@@ -43,6 +43,7 @@ public static class PlayerPrefab
         // The art kit draws the body from the outfit of the home level, posed from the animator's states.
         PlayerOutfits.AddOutfits(go, anim.AnimCont!.GameObject);
         go.AddComponent<AbilityFader>();
+        LevelFlowPrefabs.AddUpgradeCamera(player);
 
         HungryAbility hungry = go.GetComponent<HungryAbility>()!;
         PlayerPrefabParts.AddHungerBubble(hungry);

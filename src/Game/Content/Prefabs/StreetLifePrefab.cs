@@ -30,6 +30,9 @@ public static class StreetLifePrefab
         public EnemyBomgSpawnPoint DrainerSpawn = null!;
 
         public AbilityDamageArea DamageArea = null!;
+
+        /// <summary>The street characters' template, for zones laid out elsewhere (the districts).</summary>
+        public Prefab StreetTemplate = null!;
     }
 
     /// <summary>Street characters and drainers are drawn as posed humanoids of the art kit.</summary>
@@ -45,6 +48,7 @@ public static class StreetLifePrefab
         var parts = new Parts { Zones = new EnemyZone[anchors.EnemyZones.Length] };
         var street = new Prefab(StreetTemplateName, go =>
             StreetPrefabs.StreetCharacter(go, streetGraph, CityLayout.StreetHealth, CityLayout.StreetReward));
+        parts.StreetTemplate = street;
         for (int z = 0; z < anchors.EnemyZones.Length; z++)
         {
             GameObject anchor = anchors.EnemyZones[z];

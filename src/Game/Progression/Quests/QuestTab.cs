@@ -156,7 +156,7 @@ public sealed class QuestTab : Behaviour
     private static void Claim()
     {
         QuestsManager? manager = QuestsManager.Instance;
-        if (manager != null)
+        if (manager != null && !CutScenes.IsPlaying)
         {
             manager.GiveReward();
         }

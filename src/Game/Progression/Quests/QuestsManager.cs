@@ -109,7 +109,7 @@ public sealed class QuestsManager : Singleton<QuestsManager>
     /// <summary>Enter, Space or the gamepad's A claims the oldest reward, as a tap on its panel does.</summary>
     protected override void Update()
     {
-        if (save.Rewards.Count == 0 || Time.TimeScale <= 0f || KeyPanels.AnyOpen || !HasRewardPanel())
+        if (save.Rewards.Count == 0 || Time.TimeScale <= 0f || KeyPanels.AnyOpen || CutScenes.IsPlaying || !HasRewardPanel())
         {
             return;
         }

@@ -1,0 +1,316 @@
+namespace Drainville.Game.Content;
+
+/// <summary>
+/// The parts of the map beyond the first square's edge: the edge walls with their openings, the
+/// back lane with its blockers and the yard at its end, and the districts behind the gates, each
+/// with its floor, walls, buildings, props and street life.
+/// </summary>
+public static class DistrictPrefabs
+{
+    /// <summary>Side of the engine's plane mesh before scaling.</summary>
+    private const float PlaneSide = 10f;
+
+    private const float WallHeight = CityLayout.EdgeWallHeight;
+
+    /// <summary>What the builder laid out, for the city and for tests.</summary>
+    public sealed class Parts
+    {
+        /// <summary>The blockers' chain, in opening order.</summary>
+        public List<Blocker> Blockers = new();
+
+        /// <summary>The gates, one per district, in layout order.</summary>
+        public List<DoorsUnlock> Gates = new();
+
+        /// <summary>Each district's street life, kept off until its gate opens.</summary>
+        public List<GameObject> Spawners = new();
+
+        /// <summary>The zones of the districts, then the yard's.</summary>
+        public List<EnemyZone> Zones = new();
+
+        /// <summary>The yard's spawn points, switched on by the last blocker as it opens.</summary>
+        public GameObject YardSpawners = null!;
+    }
+
+    /// <summary>The four edge walls of the first square, open where the back lane and the districts join it.</summary>
+    public static GameObject MapEdge(Transform parent)
+    {
+        var root = new GameObject("MapEdge", parent);
+        float h = DistrictLayout.EdgeLine;
+        float far = CityLayout.HalfSize + 1f;
+        float open = DistrictLayout.OpeningHalfWidth;
+        Transform t = root.Transform;
+
+        // North and south each in two stretches either side of the opening; the east likewise; the west whole.
+        WallX(t, -far, -open, h);
+        WallX(t, open, far, h);
+        WallX(t, -far, -open, -h);
+        WallX(t, open, far, -h);
+        WallZ(t, -far, -open, h);
+        WallZ(t, open, far, h);
+        WallZ(t, -far, far, -h);
+        return root;
+    }
+
+    /// <summary>The back lane, its three blockers and the yard with its street life (none without <paramref name="life"/>).</summary>
+    public static void BackLane(Transform parent, Prefab street, Parts parts, bool life = true)
+    {
+        var root = new GameObject("BackLane", parent);
+        Transform t = root.Transform;
+        float open = DistrictLayout.OpeningHalfWidth;
+        float start = DistrictLayout.LaneStart, end = DistrictLayout.LaneEnd, yardEnd = DistrictLayout.YardEnd;
+        float yard = DistrictLayout.YardHalfWidth;
+
+        // Floor: the south street goes on down the lane into a paved yard.
+        // The lane's floor meets the south street's where the first square ends, under the wall's opening.
+        float joint = -CityLayout.HalfSize;
+        float laneLength = joint - yardEnd;
+        float laneMid = (joint + yardEnd) * 0.5f;
+        Grass(t, new Vector3(-yard - 1f, 0f, yardEnd - 1f), new Vector3(yard + 1f, 0f, start + 1f));
+        PropKit.Part(t, "Pavement", PrimitiveMesh.Box, new Vector3(0f, 0.04f, laneMid), new Vector3(open * 2f, 0.08f, laneLength), CityPalette.Pavement);
+        PropKit.Part(t, "Road", PrimitiveMesh.Box, new Vector3(0f, 0.05f, (joint + end) * 0.5f), new Vector3(CityLayout.RoadWidth, 0.08f, joint - end), CityPalette.Road);
+        PropKit.Part(t, "YardPaving", PrimitiveMesh.Box, new Vector3(0f, 0.045f, (end + yardEnd) * 0.5f), new Vector3(yard * 2f, 0.08f, end - yardEnd), GateArt.MarketPaving);
+
+        // Rows of houses close the lane on both sides; walls close the yard.
+        float rowWidth = yard - open;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 at = new(side * (open + (rowWidth * 0.5f)), 0f, (start + end) * 0.5f);
+            ObstaclePrefabs.Building(t, at, new Vector3(rowWidth, 6.5f + side, start - end), 20 + side, new Vector3(0f, 0f, at.Z));
+        }
+
+        WallX(t, -yard - 1f, yard + 1f, yardEnd - 0.5f);
+        Wall(t, new Vector3(-yard - 0.5f, 0f, (end + yardEnd) * 0.5f), new Vector3(1f, WallHeight, end - yardEnd + 1f));
+        Wall(t, new Vector3(yard + 0.5f, 0f, (end + yardEnd) * 0.5f), new Vector3(1f, WallHeight, end - yardEnd + 1f));
+
+        var props = new GameObject("Props", t);
+        foreach (Vector3 at in DistrictLayout.LaneLamps)
+        {
+            PropPrefabs.Lamp(props.Transform, at);
+        }
+
+        foreach ((Vector3 at, float yaw) in DistrictLayout.LaneBenches)
+        {
+            PropPrefabs.Bench(props.Transform, at, yaw);
+        }
+
+        for (int i = 0; i < DistrictLayout.YardTrees.Length; i++)
+        {
+            ObstaclePrefabs.Tree(props.Transform, DistrictLayout.YardTrees[i], i + 2);
+        }
+
+        foreach ((Vector3 at, float yaw) in DistrictLayout.YardBenches)
+        {
+            PropPrefabs.Bench(props.Transform, at, yaw);
+        }
+
+        Fountain(props.Transform, DistrictLayout.YardFountain);
+
+        var blockers = new GameObject("Blockers", t);
+        for (int i = 0; i < DistrictLayout.Blockers.Length; i++)
+        {
+            parts.Blockers.Add(GatePrefabs.Blocker(blockers.Transform, DistrictLayout.Blockers[i], i));
+        }
+
+        (Vector3 zoneAt, Vector3 zoneSize) = DistrictLayout.YardZone;
+        int zoneId = DistrictLayout.FirstZoneId + DistrictLayout.Districts.Length;
+        (EnemyZone zone, GameObject spawners) = StreetLife(t, "Yard", zoneId, zoneAt, zoneSize, life ? DistrictLayout.YardCount : 0, street);
+        parts.Zones.Add(zone);
+        parts.YardSpawners = spawners;
+
+        // The yard fills with people once the last blocker, at its mouth, gives way.
+        parts.Blockers[^1].spawners = spawners;
+    }
+
+    /// <summary>Every district behind a gate, and its gate; <paramref name="life"/> says whether they have street life.</summary>
+    public static void Districts(Transform parent, Prefab street, CameraDelayConfig? delays, Parts parts, bool life = true)
+    {
+        for (int i = 0; i < DistrictLayout.Districts.Length; i++)
+        {
+            DistrictLayout.DistrictPlan plan = DistrictLayout.Districts[i];
+            var root = new GameObject("District_" + plan.Name, parent);
+            Transform t = root.Transform;
+            Floor(t, plan, i);
+            Walls(t, plan);
+            if (i == 0)
+            {
+                Market(t);
+            }
+            else
+            {
+                Docks(t);
+            }
+
+            (EnemyZone zone, GameObject spawners) = StreetLife(t, plan.Name, DistrictLayout.FirstZoneId + i, plan.ZoneAt, plan.ZoneSize, life ? plan.ZoneCount : 0, street);
+            parts.Zones.Add(zone);
+            parts.Spawners.Add(spawners);
+            parts.Gates.Add(GatePrefabs.Gate(t, plan, spawners, delays));
+        }
+    }
+
+    /// <summary>A zone and, on its own object (switched as one), its spawn points.</summary>
+    private static (EnemyZone Zone, GameObject Spawners) StreetLife(Transform parent, string name, int id, Vector3 at, Vector3 size, int count, Prefab street)
+    {
+        var anchor = new GameObject("EnemyZone_" + name, parent);
+        anchor.Transform.Position = at;
+        EnemyZone zone = StreetLifeParts.Zone(anchor, id, size * 0.5f);
+        var spawners = new GameObject("Spawners_" + name, parent);
+        Vector3[] points = CityLayout.SpawnPointsIn(at, size, count);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var point = new GameObject("SpawnPoint" + i, spawners.Transform);
+            point.Transform.Position = points[i];
+            StreetLifeParts.SpawnPoint(point, zone, street, CityLayout.StreetRespawnTime);
+        }
+
+        return (zone, spawners);
+    }
+
+    /// <summary>Grass under the whole district and the street carried on from the gate.</summary>
+    private static void Floor(Transform t, DistrictLayout.DistrictPlan plan, int index)
+    {
+        Vector3 min = plan.FloorMin, max = plan.FloorMax;
+        Grass(t, min - new Vector3(1f, 0f, 1f), max + new Vector3(1f, 0f, 1f));
+        float walk = CityLayout.RoadWidth + (2f * CityLayout.PavementWidth);
+        bool north = plan.Yaw == 0f;
+        // From where the first square's street ends, under the gate, on into the district.
+        float streetLength = 12.5f;
+        Vector3 joint = north ? new Vector3(0f, 0f, CityLayout.HalfSize) : new Vector3(CityLayout.HalfSize, 0f, 0f);
+        Vector3 mid = joint + (north ? new Vector3(0f, 0f, streetLength * 0.5f) : new Vector3(streetLength * 0.5f, 0f, 0f));
+        Vector3 across = north ? new Vector3(1f, 0f, 0f) : new Vector3(0f, 0f, 1f);
+        Vector3 along = north ? new Vector3(0f, 0f, 1f) : new Vector3(1f, 0f, 0f);
+        PropKit.Part(t, "Pavement", PrimitiveMesh.Box, mid + new Vector3(0f, 0.04f, 0f), (across * walk) + (along * streetLength) + new Vector3(0f, 0.08f, 0f), CityPalette.Pavement);
+        PropKit.Part(t, "Road", PrimitiveMesh.Box, mid + new Vector3(0f, 0.05f, 0f), (across * CityLayout.RoadWidth) + (along * streetLength) + new Vector3(0f, 0.08f, 0f), CityPalette.Road);
+
+        // The square beyond the street: market paving, or the docks' concrete.
+        Vector3 squareMin = north ? new Vector3(-17f, 0f, joint.Z + streetLength) : new Vector3(joint.X + streetLength, 0f, -17f);
+        Vector3 squareMax = north ? new Vector3(17f, 0f, max.Z) : new Vector3(max.X, 0f, 17f);
+        Vector3 size = squareMax - squareMin;
+        PropKit.Part(t, "Square", PrimitiveMesh.Box, ((squareMin + squareMax) * 0.5f) + new Vector3(0f, 0.045f, 0f), new Vector3(size.X, 0.08f, size.Z), index == 0 ? GateArt.MarketPaving : GateArt.DockPaving);
+    }
+
+    /// <summary>The district's own walls on its three outer sides; the city's edge wall is its fourth.</summary>
+    private static void Walls(Transform t, DistrictLayout.DistrictPlan plan)
+    {
+        Vector3 min = plan.FloorMin, max = plan.FloorMax;
+        if (plan.Yaw == 0f)
+        {
+            Wall(t, new Vector3(min.X - 0.5f, 0f, (min.Z + max.Z) * 0.5f), new Vector3(1f, WallHeight, max.Z - min.Z + 2f));
+            Wall(t, new Vector3(max.X + 0.5f, 0f, (min.Z + max.Z) * 0.5f), new Vector3(1f, WallHeight, max.Z - min.Z + 2f));
+            WallX(t, min.X - 1f, max.X + 1f, max.Z + 0.5f);
+        }
+        else
+        {
+            Wall(t, new Vector3((min.X + max.X) * 0.5f, 0f, min.Z - 0.5f), new Vector3(max.X - min.X + 2f, WallHeight, 1f));
+            Wall(t, new Vector3((min.X + max.X) * 0.5f, 0f, max.Z + 0.5f), new Vector3(max.X - min.X + 2f, WallHeight, 1f));
+            WallZ(t, min.Z - 1f, max.Z + 1f, max.X + 0.5f);
+        }
+    }
+
+    /// <summary>The market: two blocks by the street, stalls with awnings round the square, trees and lamps.</summary>
+    private static void Market(Transform t)
+    {
+        for (int i = 0; i < DistrictLayout.MarketBuildings.Length; i++)
+        {
+            (Vector3 at, Vector3 size) = DistrictLayout.MarketBuildings[i];
+            ObstaclePrefabs.Building(t, at, size, 30 + i, new Vector3(0f, 0f, at.Z));
+        }
+
+        for (int i = 0; i < DistrictLayout.MarketStalls.Length; i++)
+        {
+            Stall(t, DistrictLayout.MarketStalls[i], GateArt.Awnings[i % GateArt.Awnings.Length]);
+        }
+
+        for (int i = 0; i < DistrictLayout.MarketTrees.Length; i++)
+        {
+            ObstaclePrefabs.Tree(t, DistrictLayout.MarketTrees[i], i);
+        }
+
+        foreach (Vector3 at in DistrictLayout.MarketLamps)
+        {
+            PropPrefabs.Lamp(t, at);
+        }
+    }
+
+    /// <summary>The docks: warehouses by the street, stacks of containers on the quay, lamps.</summary>
+    private static void Docks(Transform t)
+    {
+        for (int i = 0; i < DistrictLayout.DockBuildings.Length; i++)
+        {
+            (Vector3 at, Vector3 size) = DistrictLayout.DockBuildings[i];
+            ObstaclePrefabs.Building(t, at, size, 40 + i, new Vector3(at.X, 0f, 0f));
+        }
+
+        for (int i = 0; i < DistrictLayout.Containers.Length; i++)
+        {
+            (Vector3 at, float yaw) = DistrictLayout.Containers[i];
+            var box = new GameObject("Container", t);
+            box.Transform.Position = at;
+            box.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+            Color colour = GateArt.Containers[i % GateArt.Containers.Length];
+            PropKit.Part(box.Transform, "Body", PrimitiveMesh.Box, new Vector3(0f, 1.3f, 0f), new Vector3(2.4f, 2.6f, 6f), colour);
+            for (int r = 0; r < 5; r++)
+            {
+                PropKit.Part(box.Transform, "Rib", PrimitiveMesh.Box, new Vector3(0f, 1.3f, -2.4f + (r * 1.2f)), new Vector3(2.46f, 2.5f, 0.1f), Color.Lerp(colour, Color.Black, 0.15f));
+            }
+
+            ObstaclePrefabs.Solid(box, new Vector3(2.4f, 2.6f, 6f));
+        }
+
+        foreach (Vector3 at in DistrictLayout.DockLamps)
+        {
+            PropPrefabs.Lamp(t, at);
+        }
+    }
+
+    /// <summary>A market stall: a solid counter under a striped awning on four posts.</summary>
+    private static void Stall(Transform parent, Vector3 at, Color awning)
+    {
+        var stall = new GameObject("Stall", parent);
+        stall.Transform.Position = at;
+        Transform s = stall.Transform;
+        PropKit.Part(s, "Counter", PrimitiveMesh.Box, new Vector3(0f, 0.5f, 0f), new Vector3(2.6f, 1f, 1.2f), PropKit.Wood);
+        PropKit.Part(s, "Goods", PrimitiveMesh.Box, new Vector3(0f, 1.1f, 0f), new Vector3(2.2f, 0.2f, 0.8f), Color.Lerp(awning, Color.White, 0.35f));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -1.25f : 1.25f;
+            float z = i < 2 ? -0.55f : 0.55f;
+            PropKit.Part(s, "Post", PrimitiveMesh.Box, new Vector3(x, 1.2f, z), new Vector3(0.08f, 2.4f, 0.08f), PropKit.Metal);
+        }
+
+        PropKit.Part(s, "Awning", PrimitiveMesh.Box, new Vector3(0f, 2.45f, 0f), new Vector3(2.9f, 0.12f, 1.6f), awning);
+        PropKit.Part(s, "Stripe", PrimitiveMesh.Box, new Vector3(0f, 2.46f, 0f), new Vector3(0.6f, 0.13f, 1.62f), Color.White);
+        ObstaclePrefabs.Solid(stall, new Vector3(2.6f, 1f, 1.2f));
+    }
+
+    /// <summary>A round basin with a spout, solid to walk round.</summary>
+    private static void Fountain(Transform parent, Vector3 at)
+    {
+        var fountain = new GameObject("Fountain", parent);
+        fountain.Transform.Position = at;
+        Transform f = fountain.Transform;
+        PropKit.Part(f, "Basin", PrimitiveMesh.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(3.4f, 0.3f, 3.4f), GateArt.PillarCap);
+        PropKit.Part(f, "Water", PrimitiveMesh.Cylinder, new Vector3(0f, 0.58f, 0f), new Vector3(3f, 0.03f, 3f), GateArt.Water);
+        PropKit.Part(f, "Column", PrimitiveMesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 0.6f, 0.35f), GateArt.PillarCap);
+        PropKit.Part(f, "Bowl", PrimitiveMesh.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(1.2f, 0.1f, 1.2f), GateArt.PillarCap);
+        PropKit.Part(f, "Spout", PrimitiveMesh.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.5f, 0.4f, 0.5f), GateArt.Water);
+        ObstaclePrefabs.Solid(fountain, new Vector3(3.2f, 0.9f, 3.2f));
+    }
+
+    private static void Grass(Transform t, Vector3 min, Vector3 max)
+    {
+        Vector3 size = max - min;
+
+        // A hair under the first square's grass, so where they meet neither flickers.
+        PropKit.Part(t, "Grass", PrimitiveMesh.Plane, new Vector3((min.X + max.X) * 0.5f, -0.01f, (min.Z + max.Z) * 0.5f), new Vector3(size.X / PlaneSide, 1f, size.Z / PlaneSide), CityPalette.Grass);
+    }
+
+    /// <summary>A stretch of wall along X from <paramref name="x0"/> to <paramref name="x1"/> at <paramref name="z"/>.</summary>
+    private static void WallX(Transform t, float x0, float x1, float z) =>
+        Wall(t, new Vector3((x0 + x1) * 0.5f, 0f, z), new Vector3(x1 - x0, WallHeight, 1f));
+
+    /// <summary>A stretch of wall along Z from <paramref name="z0"/> to <paramref name="z1"/> at <paramref name="x"/>.</summary>
+    private static void WallZ(Transform t, float z0, float z1, float x) =>
+        Wall(t, new Vector3(x, 0f, (z0 + z1) * 0.5f), new Vector3(1f, WallHeight, z1 - z0));
+
+    private static void Wall(Transform t, Vector3 at, Vector3 size) => ObstaclePrefabs.EdgeWall(t, at, size);
+}
