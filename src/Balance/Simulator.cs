@@ -100,6 +100,13 @@ public static class Simulator
                     RedirectStandardError = true,
                     UseShellExecute = false,
                 };
+
+                // Started as "dotnet Drainville.dll": the child needs the assembly named too.
+                if (string.Equals(System.IO.Path.GetFileNameWithoutExtension(exe), "dotnet", StringComparison.OrdinalIgnoreCase) &&
+                    System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+                {
+                    psi.ArgumentList.Add(entry);
+                }
                 psi.ArgumentList.Add(ChildOption);
                 psi.ArgumentList.Add(duration.TotalSeconds.ToString(s_inv));
                 psi.ArgumentList.Add((index + 1).ToString(s_inv));

@@ -27,7 +27,7 @@ public sealed class AutoPlayer
     /// <summary>The meter reading under which the bot goes to eat, and the one it eats up to.</summary>
     public const float EatBelow = 0.3f;
 
-    public const float EatUntil = 0.97f;
+    public const float EatUntil = 0.9f;
 
     private const float RepathInterval = 0.25f;
 
@@ -45,6 +45,9 @@ public sealed class AutoPlayer
     private Vector2 _unstickDir;
     private int _garbageTurn;
     private float _homeCheckedAt = -100f;
+    private float _lastHunger;
+    private float _hungerRoseAt;
+    private float _stepOutUntil;
 
     public AutoPlayer(CityScene scene) => _eyes = new BotEyes(scene);
 
@@ -171,7 +174,7 @@ public sealed class AutoPlayer
             case Goals.Leave:
                 return CityLayout.PlayerSpawn;
             case Goals.Eat:
-                return NearestMeal(me);
+                return Eat(now, me);
             case Goals.Home:
                 return HomeDoor(now, me);
             case Goals.Thug:
@@ -235,21 +238,42 @@ public sealed class AutoPlayer
         {
             Vector3 at = mark.Transform.Position;
 
-            // Within the circle already: hold still beside it, closing in slowly.
-            return d < 1.2f ? me : at;
+            // Stay on its heels: a drained passer-by runs, and the circle must keep it.
+            return d < 0.6f ? me : at;
         }
 
         return _eyes.NearestMarker(out Vector3 marker) ? marker : Vector3.Zero;
     }
 
+    /// <summary>Stands at the nearest meal site while the meter fills; when it stops filling, steps out and back in.</summary>
+    private Vector3 Eat(float now, Vector3 me)
+    {
+        Vector3 spot = NearestMeal(me);
+        float hunger = _eyes.Hunger;
+        if (hunger > _lastHunger + 0.001f || Vector3.Distance(me, spot) > 0.8f)
+        {
+            _hungerRoseAt = now;
+        }
+
+        _lastHunger = hunger;
+        if (now - _hungerRoseAt > 1.5f)
+        {
+            _stepOutUntil = now + 1.2f;
+            _hungerRoseAt = now + 2.5f;
+        }
+
+        return now < _stepOutUntil ? spot + new Vector3(0f, 0f, -3.5f) : spot;
+    }
+
     private Vector3 NearestMeal(Vector3 me)
     {
         // Where a player stands to eat: just in front of each site.
+        // The home's table never runs out; the corner bin only when it is much nearer and still full.
         Vector3 table = CityLayout.HomeMeal + new Vector3(0f, 0f, -1.2f);
         Vector3 bin = CityLayout.GarbageMeal + new Vector3(0f, 0f, -1.2f);
         MealBuilding garbage = _eyes.Scene.GarbageMeal;
-        bool binHasFood = garbage.IsPresent() && garbage.Value > 1f;
-        return binHasFood && Vector3.DistanceSquared(bin, me) < Vector3.DistanceSquared(table, me) ? bin : table;
+        bool binFull = garbage.IsPresent() && garbage.Value >= garbage.MaxValue * 0.8f;
+        return binFull && Vector3.Distance(bin, me) + 6f < Vector3.Distance(table, me) ? bin : table;
     }
 
     /// <summary>Walks to the door and then straight into it; gives up for a while if the panel does not open.</summary>
