@@ -15,6 +15,10 @@ public sealed class CommandLine
           --seed N                seed for the random numbers
           --scenario NAME         stage the city for a moment of play (the names are listed below)
           --stress                the city crowded with 400 street characters (frame-time check)
+          --bot                   the autoplay bot plays (attract mode; also with --headless)
+          --simulate DURATION     headless balance run of the bot for DURATION of game time (30m, 3h, 90s)
+          --seeds N               with --simulate: N runs with seeds 1..N in parallel, each in its own data folder
+          --out DIR               with --simulate: where the CSV and plots go (default: a new temporary folder)
           --no-audio              do not open the audio device
           --figures               show the frame figures overlay from the start (F3 toggles it)
           --version               show the game's version
@@ -52,6 +56,16 @@ public sealed class CommandLine
     public bool Realtime { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The autoplay bot drives the input.</summary>
+    public bool Bot { get; private set; }
+
+    /// <summary>Game time of a balance simulation, or null.</summary>
+    public TimeSpan? Simulate { get; private set; }
+
+    public int Seeds { get; private set; } = 1;
+
+    public string? OutDirectory { get; private set; }
 
     public bool ShowVersion { get; private set; }
 
@@ -149,6 +163,45 @@ public sealed class CommandLine
 
                     c.Scenario = scenario;
                     break;
+                case "--bot":
+                    c.Bot = true;
+                    break;
+                case "--simulate":
+                    if (!Text(args, ref i, out string span, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!TryDuration(span, out TimeSpan duration))
+                    {
+                        error = $"--simulate expects a game time such as 90s, 30m or 3h, not \"{span}\".";
+                        return null;
+                    }
+
+                    c.Simulate = duration;
+                    break;
+                case "--seeds":
+                    if (!Int(args, ref i, 1, 256, out int seeds, out error))
+                    {
+                        return null;
+                    }
+
+                    c.Seeds = seeds;
+                    break;
+                case "--out":
+                    if (!Text(args, ref i, out string outDir, out error))
+                    {
+                        return null;
+                    }
+
+                    if (string.IsNullOrWhiteSpace(outDir))
+                    {
+                        error = "--out needs a folder; it cannot be empty.";
+                        return null;
+                    }
+
+                    c.OutDirectory = outDir;
+                    break;
                 case "--no-audio":
                     c.NoAudio = true;
                     break;
@@ -176,6 +229,12 @@ public sealed class CommandLine
             return null;
         }
 
+        if ((c.Seeds != 1 || c.OutDirectory != null) && c.Simulate == null)
+        {
+            error = "--seeds and --out go with --simulate.";
+            return null;
+        }
+
         if (c.Headless && c.ScreenshotPath != null)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
@@ -183,6 +242,42 @@ public sealed class CommandLine
         }
 
         return c;
+    }
+
+    /// <summary>A game time: a number with s, m or h (a bare number is seconds); from one second to ten days.</summary>
+    public static bool TryDuration(string text, out TimeSpan duration)
+    {
+        duration = TimeSpan.Zero;
+        string t = text.Trim().ToLowerInvariant();
+        double scale = 1;
+        if (t.EndsWith('h'))
+        {
+            scale = 3600;
+            t = t[..^1];
+        }
+        else if (t.EndsWith('m'))
+        {
+            scale = 60;
+            t = t[..^1];
+        }
+        else if (t.EndsWith('s'))
+        {
+            t = t[..^1];
+        }
+
+        if (!double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double n) || !double.IsFinite(n))
+        {
+            return false;
+        }
+
+        double seconds = n * scale;
+        if (seconds < 1 || seconds > 864_000)
+        {
+            return false;
+        }
+
+        duration = TimeSpan.FromSeconds(seconds);
+        return true;
     }
 
     private static bool Int(string[] args, ref int i, int min, int max, out int value, out string error)

@@ -16,6 +16,14 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        if (args.Length == 4 && args[0] == Drainville.Balance.Simulator.ChildOption &&
+            double.TryParse(args[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double childSeconds) &&
+            int.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out int childSeed))
+        {
+            // One seed of a --simulate --seeds run, started by the parent run.
+            return Drainville.Balance.Simulator.RunChild(TimeSpan.FromSeconds(childSeconds), childSeed, args[3]);
+        }
+
         CommandLine? cl = CommandLine.Parse(args, out string error);
         if (cl == null)
         {
@@ -34,6 +42,12 @@ public static class Program
         {
             ConsoleSink.Print(Drainville.Game.GameInfo.TitleAndVersion);
             return 0;
+        }
+
+        if (cl.Simulate is TimeSpan span)
+        {
+            // Each run gets a fresh data folder of its own, so nothing here touches the player's.
+            return Drainville.Balance.Simulator.Run(span, cl.Seeds, cl.OutDirectory, ConsoleSink.Print, ConsoleSink.PrintError);
         }
 
         string dataDir = AppStorage.ResolveDataDirectory(cl.DataDirectory);
@@ -89,10 +103,12 @@ public static class Program
             host.World.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
         }
 
-        if (!TryStartCity(host.World, cl.Scenario, cl.Stress))
+        if (!TryStartCity(host.World, cl.Scenario, cl.Stress, out Drainville.Game.Content.CityScene? scene))
         {
             return ExitBadContent;
         }
+
+        Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene) : null;
 
         var started = System.Diagnostics.Stopwatch.StartNew();
         int ran = 0;
@@ -101,6 +117,7 @@ public static class Program
         long steadyBytes = 0;
         while (ran < frames && !quit.Requested)
         {
+            bot?.Feed(host.World.Input);
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
@@ -179,10 +196,17 @@ public static class Program
         }
 
         host.ShowsFigures = cl.Figures;
-        if (!TryStartCity(world, cl.Scenario, cl.Stress))
+        if (!TryStartCity(world, cl.Scenario, cl.Stress, out Drainville.Game.Content.CityScene? scene))
         {
             host.Close();
             return ExitBadContent;
+        }
+
+        if (cl.Bot)
+        {
+            // Attract mode: the bot's stick and buttons go in after the devices are read.
+            var bot = new Drainville.Game.Bot.AutoPlayer(scene);
+            host.BeforeFrame += h => bot.Feed(h.World.Input);
         }
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -206,8 +230,9 @@ public static class Program
     }
 
     /// <summary>Loads the content, builds the city and stages it when asked; broken content is reported in one message.</summary>
-    private static bool TryStartCity(World world, string? scenario, bool stress)
+    private static bool TryStartCity(World world, string? scenario, bool stress, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Drainville.Game.Content.CityScene? scene)
     {
+        scene = null;
         try
         {
             Drainville.Game.Content.CityOptions options = stress ? Drainville.Game.Content.CityOptions.Stress : Drainville.Game.Content.CityOptions.Default;
@@ -216,7 +241,7 @@ public static class Program
             // the game starts behind the loading screen, a staging shows its moment at once.
             options.Tutorial = !stress && (scenario == null || scenario == Drainville.Game.Content.CityStaging.TutorialScenario);
             options.LoadScreen = scenario == null;
-            Drainville.Game.Content.CityScene scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: options);
+            scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: options);
             if (scenario != null)
             {
                 Drainville.Game.Content.CityStaging.Apply(scene, scenario);

@@ -21,6 +21,9 @@ public static class ConsoleSink
     public static void Print(string text) => Console.Out.WriteLine(text);
 
     public static void PrintError(string text) => Console.Error.WriteLine(text);
+
+    /// <summary>Rewrites the current line of the error stream: a progress bar that does not scroll.</summary>
+    public static void PrintProgress(string text) => Console.Error.Write("\r" + text);
 #pragma warning restore RS0030
 
     public static string Format(LogEntry entry)

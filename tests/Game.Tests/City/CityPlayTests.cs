@@ -107,7 +107,7 @@ public sealed class CityPlayTests
         Assert.Equal(max, hunger.HungryValue);
 
         // The meter may end a step below empty; what counts is that it is empty.
-        city.Host.StepSeconds(32f);
+        city.Host.StepSeconds(65f);
         Assert.True(hunger.HungryValue > 0f);
         Assert.False(hunger.HungryBubble!.ActiveSelf);
         city.Host.StepSeconds(2.5f);

@@ -144,5 +144,27 @@ public sealed class CityQuestTests
         return way.Length() < 0.5f ? Vector2.Zero : Vector2.Normalize(new Vector2(way.X, way.Z));
     }
 
+    /// <summary>A reward claimed at once, before its panel has finished turning into a reward, still slides away and is gone.</summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    public void A_reward_claimed_as_soon_as_it_shows_leaves_the_screen(float after)
+    {
+        using var city = new CityFixture(frameTime: 0.05f);
+        QuestsManager quests = city.Scene.Quests.Manager;
+        city.Host.Step(5);
+        QuestTab first = quests.Tabs.Single();
+        quests.NextQuest();
+        city.Host.StepSeconds(after);
+        city.Input.SetKey(Key.Enter, true);
+        city.Host.Step();
+        city.Input.SetKey(Key.Enter, false);
+        city.Host.StepSeconds(3f);
+
+        Assert.False(first, "the claimed panel is still on the screen");
+        Assert.Single(Object.FindObjectsOfType<QuestTab>());
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -10,7 +10,7 @@ public sealed class CitySteadyStateTests
         using var city = new CityFixture(frameTime: 1f / 30f, Quiet);
 
         // Settle: the meter runs empty, the bubble comes up, tweens and first layouts are done.
-        city.Host.StepSeconds(60f);
+        city.Host.StepSeconds(75f);
         Assert.True(city.Scene.Hunger.HungryBubble!.ActiveSelf);
         var periodic = new PeriodicEvents(city);
         long allocated = 0;
@@ -49,7 +49,7 @@ public sealed class CitySteadyStateTests
     public void TenMinutesStandingStillInTheLivingStreetLogNoProblemAndAllocateOnlyWhenSomethingIsMade()
     {
         using var city = new CityFixture(frameTime: 1f / 30f);
-        city.Host.StepSeconds(60f);
+        city.Host.StepSeconds(75f);
         var street = new StreetEvents(city);
         int frames = 0;
         int allocating = 0;

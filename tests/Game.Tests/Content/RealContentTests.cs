@@ -54,8 +54,8 @@ public sealed class RealContentTests
         Assert.All(chain, c => Assert.Equal(type, c.Type));
         Assert.Equal(0, chain[0].Cost);
 
-        // An early upgrade is a minute or two of early play (a few money a second); later ones cost more each time.
-        Assert.InRange(chain[1].Cost, 100, 400);
+        // The first upgrades come within the first minute or so of play; later ones cost more each time.
+        Assert.InRange(chain[1].Cost, 30, 400);
         for (int i = 2; i < chain.Count; i++)
         {
             Assert.True(chain[i].Cost > chain[i - 1].Cost, $"{chain[i].Name} costs no more than {chain[i - 1].Name}");
@@ -74,7 +74,7 @@ public sealed class RealContentTests
         Assert.Equal(4f, ((SpeedMoveConfig)config.GetParam(ParamTypes.SpeedMove)!.config!).Speed);
         Assert.Equal(1f, ((TargetAmountConfig)config.GetParam(ParamTypes.TargetAmount)!.config!).AmountTargets);
         var hungry = (HungryConfig)config.GetParam(ParamTypes.Hungry)!.config!;
-        Assert.Equal((100f, 3f), (hungry.HungryMax, hungry.HungryInSec));
+        Assert.Equal((100f, 1.5f), (hungry.HungryMax, hungry.HungryInSec));
 
         RadiusConfig topRadius = Db.All<RadiusConfig>().Single(c => c.NextConfig is null);
         Assert.InRange(topRadius.Radius, 5.5f, 6.5f);

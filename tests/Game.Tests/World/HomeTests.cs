@@ -111,7 +111,7 @@ public sealed class HomeTests
     {
         using var city = new CityFixture();
         city.Scene.HomeBuilding.config!.Levels[1].Cost = 0;
-        SetMoney(city, 160);
+        SetMoney(city, 45);
         Open(city);
         HomeUpgradeUi panel = city.Scene.HomePanel;
 
@@ -126,7 +126,7 @@ public sealed class HomeTests
         city.Input.SetKey(Key.Enter, true);
         city.Host.Step();
         city.Input.SetKey(Key.Enter, false);
-        Assert.Equal(10, Money(city));
+        Assert.Equal(5, Money(city));
         Assert.Equal("MAX", Tab(city, ParamTypes.SpeedMove).TextBar!.Value);
 
         city.Input.SetKey(Key.Escape, true);
@@ -144,7 +144,7 @@ public sealed class HomeTests
     public void The_mouse_and_the_gamepad_buy_and_close_as_the_keys_do(string device)
     {
         using var city = new CityFixture();
-        SetMoney(city, 160);
+        SetMoney(city, 45);
         Open(city);
         HomeUpgradeUi panel = city.Scene.HomePanel;
         UpgradeTab walk = Tab(city, ParamTypes.SpeedMove);
@@ -167,7 +167,7 @@ public sealed class HomeTests
         }
 
         city.Host.Step();
-        Assert.Equal(10, Money(city));
+        Assert.Equal(5, Money(city));
         Assert.False(panel.IsOpen);
         Assert.Equal(1f, Time.TimeScale);
     }

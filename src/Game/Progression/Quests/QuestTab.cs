@@ -48,6 +48,9 @@ public sealed class QuestTab : Behaviour
     [NonSerialized]
     private bool _found;
 
+    [NonSerialized]
+    private bool _leaving;
+
     public States State
     {
         get => state;
@@ -79,7 +82,8 @@ public sealed class QuestTab : Behaviour
     /// <summary>Slides the panel to its slot.</summary>
     public void MoveToPoint()
     {
-        if (Point == null)
+        // A panel on its way out stays on its way out: a slide that ends after the claim must not bring it back.
+        if (Point == null || _leaving)
         {
             return;
         }
@@ -91,6 +95,7 @@ public sealed class QuestTab : Behaviour
     /// <summary>Slides the panel off the top of the screen, then removes it.</summary>
     public void GetOut()
     {
+        _leaving = true;
         Transform.TweenKill();
         Transform.TweenLocalMoveY(QuestsManager.OutY, SlideTime).SetLink(this).OnComplete(() =>
         {

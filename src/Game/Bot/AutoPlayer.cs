@@ -1,0 +1,433 @@
+using Drainville.Game.Content;
+
+namespace Drainville.Game.Bot;
+
+/// <summary>
+/// Plays the city like a person with a gamepad: it looks at the screen through <see cref="BotEyes"/>
+/// and answers only with the stick and buttons, fed into the input layer before each frame
+/// (<see cref="Feed"/>). It drains the street, eats when the meter runs low, claims rewards, walks
+/// home when the buy marker bobs over the roof and buys there through the panel's focus, and
+/// follows the quest panel's text to the garbage, the converters, the guitar points and the thug.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>What the bot is busy with, for the log and the simulator.</summary>
+    public enum Goals
+    {
+        Drain,
+        Eat,
+        Home,
+        Thug,
+        Garbage,
+        Convert,
+        Busk,
+        Leave,
+    }
+
+    /// <summary>The meter reading under which the bot goes to eat, and the one it eats up to.</summary>
+    public const float EatBelow = 0.3f;
+
+    public const float EatUntil = 0.9f;
+
+    private const float RepathInterval = 0.25f;
+
+    private readonly BotEyes _eyes;
+    private readonly NavMeshPath _path = new();
+    private Vector3 _pathGoal = new(float.NaN);
+    private float _repathAt;
+    private bool _pressedLastFrame;
+    private float _goalSince;
+    private float _leaveUntil;
+    private float _buskLeaveUntil;
+    private Vector3 _lastPosition;
+    private float _stuckFor;
+    private float _unstickUntil;
+    private Vector2 _unstickDir;
+    private int _garbageTurn;
+    private float _homeCheckedAt = -100f;
+    private float _lastHunger;
+    private float _hungerRoseAt;
+    private float _stepOutUntil;
+
+    public AutoPlayer(CityScene scene) => _eyes = new BotEyes(scene);
+
+    public BotEyes Eyes => _eyes;
+
+    public Goals Goal { get; private set; }
+
+    /// <summary>Purchases made in the panel, home levels included.</summary>
+    public int Purchases { get; private set; }
+
+    /// <summary>Looks at the screen and sets the stick and buttons for the coming frame.</summary>
+    public void Feed(InputState input)
+    {
+        float now = Time.UnscaledTime;
+        if (_pressedLastFrame)
+        {
+            // Every press is a tap: down for one frame, up the next.
+            ReleaseButtons(input);
+            input.SetGamepad(Vector2.Zero, false);
+            _pressedLastFrame = false;
+            return;
+        }
+
+        if (_eyes.Paused)
+        {
+            input.SetGamepad(Vector2.Zero, false);
+            return;
+        }
+
+        if (_eyes.PanelOpen)
+        {
+            input.SetGamepad(Vector2.Zero, false);
+            Shop(input);
+            _leaveUntil = now + 2.5f;
+            return;
+        }
+
+        if (_eyes.RewardWaiting)
+        {
+            Tap(input, Key.Enter);
+        }
+
+        Vector3 me = _eyes.PlayerPosition;
+        Vector3? goal = ChooseGoal(now, me);
+        input.SetGamepad(Steer(now, me, goal), false);
+    }
+
+    /// <summary>In the upgrade panel: focus the first pressable purchase, the one the quest names first, and press it; close when nothing is left.</summary>
+    private void Shop(InputState input)
+    {
+        HomeUpgradeUi panel = _eyes.Scene.HomePanel;
+        Button? want = null;
+        string quest = _eyes.QuestText;
+        foreach (UpgradeTab tab in panel.Tabs)
+        {
+            Button? buy = tab.BuyButton;
+            if (buy == null || !buy.GameObject.ActiveInHierarchy || !buy.Interactable)
+            {
+                continue;
+            }
+
+            bool named = tab.Title != null && tab.Title.Value.Length > 0 && quest.Contains(tab.Title.Value, StringComparison.OrdinalIgnoreCase);
+            if (want == null || named)
+            {
+                want = buy;
+                if (named)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (want == null && panel.UpgradeHomeButton is { } home && home.GameObject.ActiveInHierarchy && home.Interactable)
+        {
+            want = home;
+        }
+
+        if (want == null)
+        {
+            Tap(input, Key.Escape);
+            return;
+        }
+
+        if (ReferenceEquals(panel.FocusedButton, want))
+        {
+            Tap(input, Key.Enter);
+            Purchases++;
+        }
+        else
+        {
+            Tap(input, Key.Down);
+        }
+    }
+
+    private Vector3? ChooseGoal(float now, Vector3 me)
+    {
+        float hunger = _eyes.Hunger;
+        Goals next;
+        if (now < _leaveUntil)
+        {
+            next = Goals.Leave;
+        }
+        else if (Goal == Goals.Eat ? hunger < EatUntil && now - _goalSince < 40f : hunger < EatBelow)
+        {
+            next = Goals.Eat;
+        }
+        else if (_eyes.HomeMarker && now - _homeCheckedAt > 4f)
+        {
+            next = Goals.Home;
+        }
+        else
+        {
+            next = FromQuest(now);
+        }
+
+        if (next != Goal)
+        {
+            Goal = next;
+            _goalSince = now;
+        }
+
+        switch (Goal)
+        {
+            case Goals.Leave:
+                return CityLayout.PlayerSpawn;
+            case Goals.Eat:
+                return Eat(now, me);
+            case Goals.Home:
+                return HomeDoor(now, me);
+            case Goals.Thug:
+                if (_eyes.Nearest(ChTypes.KillEnemy, out Character? thug, out _) && thug != null)
+                {
+                    return thug.Transform.Position;
+                }
+
+                return Hunt(me);
+            case Goals.Garbage:
+                return Garbage(now);
+            case Goals.Convert:
+                return Converter(me);
+            case Goals.Busk:
+                return Busk(now);
+            default:
+                return Hunt(me);
+        }
+    }
+
+    /// <summary>What the quest panel's text asks for, in the words a player would pick out.</summary>
+    private Goals FromQuest(float now)
+    {
+        string q = _eyes.QuestText;
+        if (q.Contains("thug", StringComparison.OrdinalIgnoreCase))
+        {
+            return Goals.Thug;
+        }
+
+        if (q.Contains("converter", StringComparison.OrdinalIgnoreCase))
+        {
+            return HasMaterial() ? Goals.Convert : Goals.Garbage;
+        }
+
+        if (q.Contains("garbage", StringComparison.OrdinalIgnoreCase))
+        {
+            return Goals.Garbage;
+        }
+
+        if (q.Contains("Busk", StringComparison.OrdinalIgnoreCase) && now >= _buskLeaveUntil)
+        {
+            return Goals.Busk;
+        }
+
+        // Money the drain cannot use is worth carrying to a converter now and then.
+        if (HasMaterial(20))
+        {
+            return Goals.Convert;
+        }
+
+        return Goals.Drain;
+    }
+
+    private bool HasMaterial(int atLeast = 1) =>
+        _eyes.Count(ResTypes.Bottle) >= atLeast || _eyes.Count(ResTypes.Paper) >= atLeast || _eyes.Count(ResTypes.Plastic) >= atLeast;
+
+    /// <summary>The nearest street character worth draining, or the quest's marker when none is in sight.</summary>
+    private Vector3? Hunt(Vector3 me)
+    {
+        if (_eyes.Nearest(ChTypes.SuckEnemy, out Character? mark, out float d) && mark != null)
+        {
+            Vector3 at = mark.Transform.Position;
+
+            // Stay on its heels: a drained passer-by runs, and the circle must keep it.
+            return d < 0.6f ? me : at;
+        }
+
+        return _eyes.NearestMarker(out Vector3 marker) ? marker : Vector3.Zero;
+    }
+
+    /// <summary>Stands at the nearest meal site while the meter fills; when it stops filling, steps out and back in.</summary>
+    private Vector3 Eat(float now, Vector3 me)
+    {
+        Vector3 spot = NearestMeal(me);
+        float hunger = _eyes.Hunger;
+        if (hunger > _lastHunger + 0.001f || Vector3.Distance(me, spot) > 0.8f)
+        {
+            _hungerRoseAt = now;
+        }
+
+        _lastHunger = hunger;
+        if (now - _hungerRoseAt > 1.5f)
+        {
+            _stepOutUntil = now + 1.2f;
+            _hungerRoseAt = now + 2.5f;
+        }
+
+        return now < _stepOutUntil ? spot + new Vector3(0f, 0f, -3.5f) : spot;
+    }
+
+    private Vector3 NearestMeal(Vector3 me)
+    {
+        // Where a player stands to eat: just in front of each site.
+        // The home's table never runs out; the corner bin only when it is much nearer and still full.
+        Vector3 table = CityLayout.HomeMeal + new Vector3(0f, 0f, -1.2f);
+        Vector3 bin = CityLayout.GarbageMeal + new Vector3(0f, 0f, -1.2f);
+        MealBuilding garbage = _eyes.Scene.GarbageMeal;
+        bool binFull = garbage.IsPresent() && garbage.Value >= garbage.MaxValue * 0.8f;
+        return binFull && Vector3.Distance(bin, me) + 6f < Vector3.Distance(table, me) ? bin : table;
+    }
+
+    /// <summary>Walks to the door and then straight into it; gives up for a while if the panel does not open.</summary>
+    private Vector3 HomeDoor(float now, Vector3 me)
+    {
+        Vector3 front = new(CityLayout.Home.X, 0f, CityLayout.Home.Z - (CityLayout.HomeSize.Z * 0.5f) - 1.6f);
+        if (now - _goalSince > 25f)
+        {
+            _homeCheckedAt = now;
+        }
+
+        if (Vector3.Distance(me, front) < 0.9f || (MathF.Abs(me.X - front.X) < 0.8f && me.Z > front.Z - 0.2f))
+        {
+            return me + new Vector3(0f, 0f, 3f);
+        }
+
+        return front;
+    }
+
+    private Vector3 Garbage(float now)
+    {
+        List<BottleBuilding> sites = _eyes.Scene.GarbageSites;
+        if (sites.Count == 0)
+        {
+            return CityLayout.PlayerSpawn;
+        }
+
+        // Stand at one site until its contents are gone, then try the next.
+        BottleBuilding site = sites[_garbageTurn % sites.Count];
+        if (!site.IsPresent() || site.Value < 1f || now - _goalSince > 20f)
+        {
+            _garbageTurn++;
+            _goalSince = now;
+            site = sites[_garbageTurn % sites.Count];
+        }
+
+        return site.Transform.Position + new Vector3(0f, 0f, -1.3f);
+    }
+
+    private Vector3 Converter(Vector3 me)
+    {
+        foreach (ConverterBuilding c in _eyes.Scene.Converters)
+        {
+            if (c.IsPresent() && _eyes.Count(c.InType) > 0)
+            {
+                Vector3 at = c.Transform.Position;
+                return new Vector3(at.X, 0f, at.Z - 2.5f);
+            }
+        }
+
+        return me;
+    }
+
+    /// <summary>Plays at the first guitar point until its noise bar is nearly full, then walks off before the officer comes.</summary>
+    private Vector3 Busk(float now)
+    {
+        GuitarPoint[] points = _eyes.Scene.Busking.Points;
+        if (points.Length == 0)
+        {
+            return CityLayout.PlayerSpawn;
+        }
+
+        GuitarPoint point = points[0];
+        float bar = point.bar != null && point.barObject != null && point.barObject.ActiveInHierarchy ? point.bar.FillAmount : 0f;
+        if (bar > 0.85f)
+        {
+            _buskLeaveUntil = now + 12f;
+        }
+
+        return point.Transform.Position;
+    }
+
+    /// <summary>The stick for walking towards <paramref name="goal"/> along the walkable path; steps aside when it stops moving.</summary>
+    private Vector2 Steer(float now, Vector3 me, Vector3? goal)
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (goal is not Vector3 target)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector3 flat = target - me;
+        flat.Y = 0f;
+        if (flat.LengthSquared() < 0.04f)
+        {
+            _stuckFor = 0f;
+            return Vector2.Zero;
+        }
+
+        if (now < _unstickUntil)
+        {
+            return _unstickDir;
+        }
+
+        float moved = Vector3.Distance(me, _lastPosition);
+        _lastPosition = me;
+        _stuckFor = moved < 0.01f ? _stuckFor + dt : 0f;
+        if (_stuckFor > 0.6f)
+        {
+            // Pushed against something the path does not know about: try a sideways step.
+            _stuckFor = 0f;
+            float angle = Random.Range(0f, MathF.PI * 2f);
+            _unstickDir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            _unstickUntil = now + 0.5f;
+            return _unstickDir;
+        }
+
+        Vector3 towards = target;
+        if (flat.LengthSquared() > 4f)
+        {
+            if (now >= _repathAt || Vector3.DistanceSquared(_pathGoal, target) > 1f)
+            {
+                _repathAt = now + RepathInterval;
+                _pathGoal = target;
+                if (!NavMesh.CalculatePath(me, target, _path))
+                {
+                    _path.ClearCorners();
+                }
+            }
+
+            for (int i = 1; i < _path.Corners.Count; i++)
+            {
+                Vector3 c = _path.Corners[i];
+                if (Vector3.DistanceSquared(new Vector3(c.X, 0f, c.Z), new Vector3(me.X, 0f, me.Z)) > 0.25f)
+                {
+                    towards = c;
+                    break;
+                }
+            }
+        }
+
+        Vector3 dir = towards - me;
+        dir.Y = 0f;
+        if (dir.LengthSquared() < 1e-6f)
+        {
+            return Vector2.Zero;
+        }
+
+        dir = Vector3.Normalize(dir);
+
+        // The camera looks north (+Z): the stick's up is north, its right is east.
+        return new Vector2(dir.X, dir.Z);
+    }
+
+    private void Tap(InputState input, Key key)
+    {
+        input.SetKey(key, true);
+        _pressedLastFrame = true;
+    }
+
+    private static void ReleaseButtons(InputState input)
+    {
+        input.SetKey(Key.Enter, false);
+        input.SetKey(Key.Escape, false);
+        input.SetKey(Key.Down, false);
+    }
+}

@@ -1,0 +1,206 @@
+using Drainville.Game.Content;
+
+namespace Drainville.Game.Bot;
+
+/// <summary>
+/// What a player sees on the screen, read off the city's display and visible objects: the
+/// resource counters, the hunger meter, the quest panels, the home's level label and buy marker,
+/// the open upgrade panel's buttons, the quest markers, the characters on the street. Reads only;
+/// nothing here changes the game.
+/// </summary>
+public sealed class BotEyes
+{
+    private readonly CityScene _scene;
+
+    public BotEyes(CityScene scene) => _scene = scene;
+
+    public CityScene Scene => _scene;
+
+    public Vector3 PlayerPosition => _scene.Player.Transform.Position;
+
+    /// <summary>The number on a resource's counter, or 0 while the counter is hidden.</summary>
+    public int Count(ResTypes type)
+    {
+        ResTab? tab = _scene.Hud.ResourceTabs.GetResTab(type);
+        if (tab == null || tab.ResText == null || !tab.GameObject.ActiveInHierarchy)
+        {
+            return 0;
+        }
+
+        return ParseLeadingInt(tab.ResText.Value);
+    }
+
+    public int Money => Count(ResTypes.Money);
+
+    /// <summary>How full the hunger meter's segments read, 0..1.</summary>
+    public float Hunger
+    {
+        get
+        {
+            List<Image> points = _scene.Hud.HungerMeter.points;
+            if (points.Count == 0)
+            {
+                return 1f;
+            }
+
+            float sum = 0f;
+            foreach (Image p in points)
+            {
+                sum += p.FillAmount;
+            }
+
+            return sum / points.Count;
+        }
+    }
+
+    /// <summary>The home level the label over the roof shows (counted from 1), or 1 if none is shown.</summary>
+    public int HomeLevel
+    {
+        get
+        {
+            Text? label = _scene.HomeBuilding.LevelText;
+            int n = label != null ? ParseLeadingInt(label.Value) : 0;
+            return n > 0 ? n : 1;
+        }
+    }
+
+    /// <summary>The bobbing marker over the home: something there is affordable.</summary>
+    public bool HomeMarker => _scene.HomeBuilding.BuyMarker is { } marker && marker.ActiveInHierarchy;
+
+    public bool PanelOpen => _scene.HomePanel.IsOpen;
+
+    public bool Paused => _scene.Hud.Pause.IsPaused;
+
+    /// <summary>The text of the quest panel in play, or empty when none shows.</summary>
+    public string QuestText
+    {
+        get
+        {
+            QuestTab? tab = ActiveTab();
+            return tab != null && tab.TextOfQuest != null ? tab.TextOfQuest.Value : string.Empty;
+        }
+    }
+
+    /// <summary>The progress text on the quest panel in play ("3/15"), or empty.</summary>
+    public string QuestProgress
+    {
+        get
+        {
+            QuestTab? tab = ActiveTab();
+            return tab != null && tab.TextProg != null ? tab.TextProg.Value : string.Empty;
+        }
+    }
+
+    /// <summary>A claim button shows on a finished quest's panel.</summary>
+    public bool RewardWaiting
+    {
+        get
+        {
+            foreach (QuestTab tab in _scene.Quests.Manager.Tabs)
+            {
+                if (tab.IsPresent() && tab.State == QuestTab.States.Reward && tab.GameObject.ActiveInHierarchy)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The nearest quest marker standing in the world, if one does.</summary>
+    public bool NearestMarker(out Vector3 at)
+    {
+        at = default;
+        float best = float.MaxValue;
+        bool found = false;
+        Vector3 me = PlayerPosition;
+        foreach (GameObject arrow in _scene.Quests.Arrows.Arrows)
+        {
+            if (!arrow.IsPresent() || !arrow.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 p = arrow.Transform.Position;
+            p.Y = 0f;
+            float d = Vector3.DistanceSquared(p, me);
+            if (d < best)
+            {
+                best = d;
+                at = p;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The nearest standing character of a kind, if one is on the street.</summary>
+    public bool Nearest(ChTypes kind, out Character? who, out float distance)
+    {
+        who = null;
+        distance = float.MaxValue;
+        Vector3 me = PlayerPosition;
+        foreach (Character c in _scene.Quests.Arrows.Characters)
+        {
+            if (!c.IsPresent() || c.Type != kind || !c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            AbilityHealth? health = c.GetAbility<AbilityHealth>();
+            if (health != null && (health.isDead || health.Health <= 0f))
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(c.Transform.Position, me);
+            if (d < distance)
+            {
+                distance = d;
+                who = c;
+            }
+        }
+
+        return who != null;
+    }
+
+    /// <summary>The first whole number at the start of a text ("120", "3 lvl"); 0 when there is none.</summary>
+    public static int ParseLeadingInt(string text)
+    {
+        int value = 0;
+        bool any = false;
+        foreach (char ch in text)
+        {
+            if (ch >= '0' && ch <= '9')
+            {
+                any = true;
+                value = (value * 10) + (ch - '0');
+                if (value > 100_000_000)
+                {
+                    return value;
+                }
+            }
+            else if (any || (ch != ' ' && ch != '+'))
+            {
+                break;
+            }
+        }
+
+        return value;
+    }
+
+    private QuestTab? ActiveTab()
+    {
+        foreach (QuestTab tab in _scene.Quests.Manager.Tabs)
+        {
+            if (tab.IsPresent() && tab.State == QuestTab.States.Active && tab.GameObject.ActiveInHierarchy)
+            {
+                return tab;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,52 @@
+using Drainville.Game.Bot;
+using Drainville.Game.Content;
+using Drainville.Game.Tests.City;
+using Xunit.Abstractions;
+
+namespace Drainville.Game.Tests.Bot;
+
+/// <summary>The autoplay bot from a fresh install, headless, through the input layer alone.</summary>
+public sealed class BotPlayTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public BotPlayTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void From_a_fresh_install_the_bot_buys_within_a_minute_finishes_the_first_quests_and_reaches_home_level_2_within_five_minutes()
+    {
+        using var city = new CityFixture(frameTime: 0.05f);
+        var bot = new AutoPlayer(city.Scene);
+        QuestsManager quests = city.Scene.Quests.Manager;
+        float firstPurchase = -1f;
+        float homeTwo = -1f;
+        int lastQuest = -1;
+        while (Time.GameTime < 300f && (homeTwo < 0f || quests.ActiveQuest < 6))
+        {
+            bot.Feed(city.Input);
+            city.Host.Step();
+            if (firstPurchase < 0f && bot.Purchases > 0)
+            {
+                firstPurchase = Time.GameTime;
+            }
+
+            if (homeTwo < 0f && SavesPrefs.HomeLvl >= 1)
+            {
+                homeTwo = Time.GameTime;
+            }
+
+            if (quests.ActiveQuest != lastQuest)
+            {
+                lastQuest = quests.ActiveQuest;
+                _out.WriteLine($"{Time.GameTime,6:0.0} s quest {lastQuest} money {bot.Eyes.Money} hunger {bot.Eyes.Hunger:0.00} goal {bot.Goal}");
+            }
+        }
+
+        _out.WriteLine($"first purchase {firstPurchase:0.0} s, home level 2 {homeTwo:0.0} s, money {bot.Eyes.Money}, quest {quests.ActiveQuest}");
+        Assert.InRange(firstPurchase, 0f, 60f);
+        Assert.InRange(homeTwo, 0f, 300f);
+        // The first drain, meal, coins, crowd, savings and radius quests are behind it.
+        Assert.True(quests.ActiveQuest >= 6, $"the chain stands at quest {quests.ActiveQuest}");
+        Assert.Equal(2, bot.Eyes.HomeLevel);
+    }
+}
