@@ -4,8 +4,8 @@ namespace Drainville.Game.Content;
 /// Lays out the first city: ground and streets, buildings, fences and the map edge as solid
 /// obstacles, trees and street furniture, the home with its meal table, one garbage meal site, garbage sites and converters,
 /// the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
-/// managers, and the street life: two zones of street characters, a drainer on its path and an
-/// area that hurts. Everything is made in one creation batch, so components
+/// managers, the street life: two zones of street characters, a drainer on its path and an
+/// area that hurts, and two hiring bases with their crews. Everything is made in one creation batch, so components
 /// wake in priority order as in a scene load; the walkable grid is baked once the obstacles stand.
 /// </summary>
 public static class CityBuilder
@@ -28,6 +28,9 @@ public static class CityBuilder
     /// <summary>The path-walking drainers' behaviour graph.</summary>
     public const string DrainerGraphName = "Drainer_Patrol";
 
+    /// <summary>The hired workers' behaviour graph.</summary>
+    public const string WorkerGraphName = "Worker_Wait";
+
     /// <exception cref="ContentLoadException">The content lacks the player template or a behaviour graph.</exception>
     public static CityScene Build(World world, AssetDatabase assets, CityOptions? options = null)
     {
@@ -35,6 +38,7 @@ public static class CityBuilder
         PlayerConfig template = assets.Get<PlayerConfig>(PlayerConfigName);
         BaseState streetGraph = assets.Get<State>(StreetGraphName);
         BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
+        BaseState workerGraph = assets.Get<State>(WorkerGraphName);
         HomeConfig homeConfig = assets.Get<HomeConfig>(HomeConfigName);
         foreach (HomeConfig.HomeLevel level in homeConfig.Levels)
         {
@@ -70,14 +74,14 @@ public static class CityBuilder
         var scene = new CityScene();
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
-        world.Build(() => Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests));
+        world.Build(() => Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, workerGraph));
         BakeNavigation(world);
         GameSounds.Wire(scene);
 
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, BaseState workerGraph)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -134,6 +138,14 @@ public static class CityBuilder
             scene.StreetLife.DrainerSpawn.Enabled = false;
         }
 
+        // The hiring bases, each crew hunting in its own zone.
+        Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);
+        foreach (HirePrefabs.Spec spec in CityLayout.HireBases)
+        {
+            EnemyZone? zone = spec.Zone >= 0 && spec.Zone < scene.StreetLife.Zones.Length ? scene.StreetLife.Zones[spec.Zone] : null;
+            scene.HireBases.Add(HirePrefabs.Base(sites.Transform, spec, zone, worker));
+        }
+
         var spawn = new GameObject("PlayerSpawn", t);
         spawn.Transform.Position = CityLayout.PlayerSpawn;
         scene.PlayerSpawn = spawn.Transform;
@@ -161,6 +173,8 @@ public static class CityBuilder
             looks._meshRendererTable = scene.HomeMeal.mesh;
         }
 
+        scene.HirePanel = HirePanelPrefab.Create(scene.Hud.Canvas.GameObject, scene.Hud.Pause);
+
         // The pause panel and the fader stay over the home panel.
         scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
         scene.Hud.Fader.Transform.SetAsLastSibling();
@@ -169,7 +183,13 @@ public static class CityBuilder
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);
+        scene.HireSaves = managers.AddComponent<HireBasesSaveManager>();
         scene.Quests = QuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, quests);
+
+        // The hiring panel lets time run, so the quest panels stay up behind it; it stands over them, the pause panel and the fader over it.
+        scene.HirePanel.Transform.SetAsLastSibling();
+        scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
+        scene.Hud.Fader.Transform.SetAsLastSibling();
         scene.Quests.Arrows.home = scene.Home.Transform;
         scene.Quests.Arrows.bottleBuildings = scene.GarbageSites.ConvertAll(site => site.Transform).ToArray();
         // The converter quests count any material, so the guide shows the first plant (bottles).

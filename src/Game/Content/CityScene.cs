@@ -51,6 +51,14 @@ public sealed class CityScene
     /// <summary>The zones, spawn points, drainer path and hurting area on <see cref="Street"/>.</summary>
     public StreetLifePrefab.Parts StreetLife = null!;
 
+    /// <summary>The hiring bases, in the layout's order.</summary>
+    public List<HireBaseBuilding> HireBases = new();
+
+    /// <summary>The hiring panel (hidden until the player steps onto a base's pad).</summary>
+    public HireUi HirePanel = null!;
+
+    public HireBasesSaveManager HireSaves = null!;
+
     /// <summary>The quest chain, its panels and the guidance arrows.</summary>
     public QuestPrefabs.Parts Quests = null!;
 

@@ -64,6 +64,10 @@ public static class GameSounds
         yield return MusicDay;
         yield return MusicEvening;
         yield return MusicBusk;
+        foreach (AudioClip clip in HireKit.All())
+        {
+            yield return clip;
+        }
     }
 
     /// <summary>The loops among <see cref="All"/>: they end where they begin.</summary>

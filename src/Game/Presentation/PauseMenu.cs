@@ -107,8 +107,8 @@ public sealed class PauseMenu : Behaviour
         bool pausePressed = input.GetKeyDown(PauseKey) || input.GetPadButtonDown(PadButton.Start);
         if (!IsPaused)
         {
-            // A panel that has stopped time (the home's) owns Esc while it is open.
-            bool otherPanel = Time.TimeScale == 0f;
+            // A panel that has stopped time (the home's), or one that says it owns the keys (the hiring panel), keeps Esc while it is open.
+            bool otherPanel = Time.TimeScale == 0f || ModalPanel.IsShown;
             if (!otherPanel && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();
