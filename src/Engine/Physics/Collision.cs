@@ -7,6 +7,9 @@ public sealed class Collision
 {
     public Collision(Collider collider) => Collider = collider;
 
+    /// <summary>A blank for the world's pool; renting it fills it in before anyone sees it.</summary>
+    internal Collision() => Collider = null!;
+
     /// <summary>The other collider.</summary>
     /// <remarks>Contacts reuse these objects once their exit has been reported: keep the values, not the object.</remarks>
     public Collider Collider { get; internal set; }

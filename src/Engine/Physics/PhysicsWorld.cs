@@ -20,13 +20,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private const float HashMargin = 0.25f;
     private const int HardIterations = 3;
 
+    /// <summary>Contacts the tables start with room for: they grow only past it, never in ordinary play.</summary>
+    private const int ContactCapacity = 256;
+
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private readonly SpatialHash _hash = new(2f);
-    private readonly Dictionary<long, Contact> _contacts = new();
-    private readonly List<long> _staleKeys = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<ContactEvent> _exits = new();
+    private readonly Dictionary<long, Contact> _contacts = new(ContactCapacity);
+    private readonly List<long> _staleKeys = new(ContactCapacity);
+    private readonly List<ContactEvent> _events = new(ContactCapacity);
+    private readonly List<ContactEvent> _exits = new(ContactCapacity);
     private readonly Stack<List<ContactEvent>> _eventPool = new();
     private readonly List<Pair> _soft = new();
     private readonly List<Pair> _hard = new();
@@ -44,9 +47,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private Vector3 _worldMin;
     private Vector3 _worldMax;
 
+    /// <summary>
+    /// Contact reports made up front (two per solid contact), so the first time more bodies press
+    /// against something than ever before costs no allocation mid-play.
+    /// </summary>
+    private const int PooledCollisions = 64;
+
     public PhysicsWorld()
     {
         Array.Fill(_layerMasks, ~0);
+        for (int i = 0; i < PooledCollisions; i++)
+        {
+            _collisionPool.Push(new Collision());
+        }
     }
 
     public int Order => -100;

@@ -62,8 +62,8 @@ public sealed class StreetCityTests
         city.Teleport(new Vector3(0f, 0f, 4f));
         city.Keys(up: true);
         Assert.True(city.Host.StepUntil(() => suck.Targets.Count == 3, maxFrames: 400), $"held {suck.Targets.Count}");
-        city.Keys();
-        city.Host.Step();
+
+        // Looked at in the frame the third is taken: a step later the first may already be drained out.
         foreach (Character target in suck.Targets)
         {
             List<LineEnemy> lines = target.GetAbility<AbilityLineContainer>()!.lines;
@@ -73,6 +73,8 @@ public sealed class StreetCityTests
 
         // The circle is red with all three taken, and fully shown.
         Assert.All(suck._sprites, s => Assert.Equal(new Color(1f, 0f, 0f, 1f), s.Color));
+        city.Keys();
+        city.Host.Step();
 
         // Kill after kill: the reward each time, a burst of coins, and the hunger cost of the level.
         float cost = ((HungryConfig)city.Scene.Player.GetAbility<PlayerConfigAbility>()!.GetConfig(ParamTypes.Hungry)!).HungryOnEat;
