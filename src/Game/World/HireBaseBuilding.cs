@@ -126,6 +126,12 @@ public sealed class HireBaseBuilding : Behaviour, IEmployeeHome
         {
             Arrow.SetActive(SavesPrefs.HireOnce <= 0);
         }
+
+        HireBasesSaveManager? saves = HireBasesSaveManager.Instance;
+        if (saves.IsPresent())
+        {
+            saves.Register(this);
+        }
     }
 
     /// <summary>A walkable point within <see cref="RadiusSpawn"/> of a random point around the base; the base itself, with a warning once, when there is none.</summary>

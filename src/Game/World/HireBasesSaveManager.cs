@@ -16,6 +16,9 @@ public sealed class HireBasesSaveManager : Behaviour
     [NonSerialized]
     private SaveBasesData _save = new();
 
+    [NonSerialized]
+    private bool _loaded;
+
     /// <summary>The manager of the running world; the first one made stays.</summary>
     public static HireBasesSaveManager? Instance
     {
@@ -44,6 +47,7 @@ public sealed class HireBasesSaveManager : Behaviour
     {
         HireBases.Clear();
         World.Current.Scene.FindObjectsOfType(HireBases);
+        _loaded = true;
         SaveManager? saves = SaveManager.Instance;
         if (!saves.IsPresent())
         {
@@ -85,6 +89,30 @@ public sealed class HireBasesSaveManager : Behaviour
         {
             Instance = null;
         }
+    }
+
+    /// <summary>
+    /// Takes in a base that started after the record was read (one made later than the scene):
+    /// its bank comes from its entry, or a fresh entry is made for it.
+    /// </summary>
+    public void Register(HireBaseBuilding site)
+    {
+        if (!_loaded || HireBases.Contains(site))
+        {
+            return;
+        }
+
+        HireBases.Add(site);
+        SaveBaseData? entry = GetSaveById(site.Id);
+        if (entry != null)
+        {
+            site.Money = Math.Clamp(entry.Money, 0, Math.Max(0, site.MoneyBank));
+            return;
+        }
+
+        _save.SaveBases ??= new List<SaveBaseData>();
+        _save.SaveBases.Add(new SaveBaseData { Id = site.Id, Money = site.Money });
+        _save.NeedSave = true;
     }
 
     /// <summary>Copies every base's bank into its entry and marks the record for the next write.</summary>

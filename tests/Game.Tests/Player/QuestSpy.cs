@@ -28,4 +28,9 @@ internal sealed class QuestSpy : IQuestProgress
     public void QuestLocOpenProg(int cnt) => Home.Add($"LocOpen {cnt}");
 
     public void QuestHomeUpProg(int cnt) => Home.Add($"HomeUp {cnt}");
+
+    /// <summary>Workers hired, as reported.</summary>
+    public int Employees { get; private set; }
+
+    public void QuestGetEmployee(int cnt) => Employees += cnt;
 }

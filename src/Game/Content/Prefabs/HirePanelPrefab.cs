@@ -156,11 +156,11 @@ public static class HirePanelPrefab
         return ui;
     }
 
-    /// <summary>A pointing hand at the hire button, bobbing, for the first opening ever.</summary>
+    /// <summary>A pointing hand over the hire button's corner, inside its tab, bobbing, for the first opening ever.</summary>
     private static GameObject Finger(Transform button)
     {
         var finger = new GameObject("TutorArrow", button);
-        Rect(finger, new Vector2(70f, 40f), new Vector2(150f, 0f));
+        Rect(finger, new Vector2(70f, 40f), new Vector2(92f, 24f));
         Color skin = Color.FromBytes(255, 214, 170);
         Box(finger, "Finger", new Vector2(-18f, -5f), new Vector2(34f, 12f), skin);
         Box(finger, "Hand", new Vector2(12f, 2f), new Vector2(30f, 30f), skin);
