@@ -199,6 +199,21 @@ public sealed class HireTests
     {
         using var city = new CityFixture(frameTime: 0.05f);
         CityScene scene = city.Scene;
+
+        // Both bases stand where the player finds them: pad and yard on the walkable floor, a path from the spawn to each.
+        NavigationWorld nav = city.Host.World.GetSystem<NavigationWorld>();
+        var path = new NavMeshPath();
+        Assert.Equal(2, scene.HireBases.Count);
+        foreach (HireBaseBuilding b in scene.HireBases)
+        {
+            Assert.Equal(3, b.Empoloyees.Count);
+            foreach (Vector3 place in new[] { b.Transform.Position, b.GameObject.GetComponentInChildren<HireArea>()!.Transform.Position })
+            {
+                Assert.True(nav.SamplePosition(place, out Vector3 hit, 0.5f), $"{place} is not walkable");
+                Assert.True(nav.CalculatePath(CityLayout.PlayerSpawn, hit, path) && path.Status == NavMeshPathStatus.Complete, $"no path to {place}");
+            }
+        }
+
         HireBaseBuilding site = scene.HireBases[0];
         HireUi panel = scene.HirePanel;
         Vector3 pad = site.GameObject.GetComponentInChildren<HireArea>()!.Transform.Position;
