@@ -7,8 +7,9 @@ namespace Drainville.Bench;
 /// One headless frame of the real city with <see cref="Characters"/> street characters shared
 /// between its two zones, the drainer on its path, and the player either standing aside
 /// (<c>wandering</c>) or standing in the north street's crowd draining up to three at once
-/// (<c>draining</c>). Mean is the time per frame; Allocated is managed bytes per frame, which in
-/// the draining city includes the respawns of the drained-out (each a new character).
+/// (<c>draining</c>), or standing aside while both hiring bases' six workers drain the zones
+/// (<c>six workers</c>). Mean is the time per frame; Allocated is managed bytes per frame, which
+/// in the draining cities includes the respawns of the drained-out (each a new character).
 /// </summary>
 [MemoryDiagnoser]
 public class StreetCityBench
@@ -24,6 +25,9 @@ public class StreetCityBench
 
     [GlobalSetup(Target = nameof(Draining))]
     public void SetupDraining() => Setup(drain: true);
+
+    [GlobalSetup(Target = nameof(SixWorkers))]
+    public void SetupSixWorkers() => Setup(drain: false, workers: true);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -48,7 +52,10 @@ public class StreetCityBench
         _host.Step();
     }
 
-    private void Setup(bool drain)
+    [Benchmark(Description = "six workers")]
+    public void SixWorkers() => _host.Step();
+
+    private void Setup(bool drain, bool workers = false)
     {
         _host = new HeadlessHost(frameTime: 1f / 60f);
         _scene = DrainvilleGame.Start(_host.World, options: CityOptions.WithStreetCount(Characters));
@@ -63,6 +70,20 @@ public class StreetCityBench
         {
             // Aside: no one comes within reach of the spawn.
             _scene.Suck.IsEnable = false;
+        }
+
+        if (workers)
+        {
+            // Shifts and pockets that never end, so every worker hunts for the whole run.
+            foreach (HireBaseBuilding site in _scene.HireBases)
+            {
+                foreach (EmployeeAiAbility worker in site.Crew)
+                {
+                    worker.TimeWork = float.MaxValue;
+                    worker.MaxValue = int.MaxValue;
+                    worker.HireEmploee();
+                }
+            }
         }
 
         // Settle: everyone spawned, first walks, chats, drains and respawns under way.

@@ -109,10 +109,10 @@ public sealed class CanvasPainter
         IReadOnlyList<(Vector3 At, IconShape Icon, float Size, Color Color)> icons = scene.Icons;
         for (int i = 0; i < icons.Count; i++)
         {
-            var (at, icon, worldSize, _) = icons[i];
+            var (at, icon, worldSize, tint) = icons[i];
             if (!scene.IsHidden(at) && scene.WorldToScreen(at, out Vector2 px))
             {
-                _p.Icon(icon, px, MathF.Max(6f, worldSize * scene.PixelsPerUnit(at)));
+                _p.Icon(icon, px, MathF.Max(6f, worldSize * scene.PixelsPerUnit(at)), tint);
             }
         }
     }
@@ -276,7 +276,7 @@ public sealed class CanvasPainter
                 return;
             }
 
-            _p.Icon(icon, min + (size * 0.5f), s);
+            _p.Icon(icon, min + (size * 0.5f), s, c);
             return;
         }
 

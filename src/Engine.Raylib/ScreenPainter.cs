@@ -405,11 +405,25 @@ public sealed unsafe class ScreenPainter
     }
 
     /// <summary>An icon centred on a point, size being its height in reference units.</summary>
-    public void Icon(IconShape icon, Vector2 c, float size)
+    public void Icon(IconShape icon, Vector2 c, float size) => Icon(icon, c, size, Color.White);
+
+    /// <summary>An icon centred on a point; the shapes that take a colour (<see cref="IconShape.Person"/>) are drawn in <paramref name="tint"/>.</summary>
+    public void Icon(IconShape icon, Vector2 c, float size, Color tint)
     {
         float r = size * 0.5f;
         switch (icon)
         {
+            case IconShape.Person:
+            {
+                // A darker rim under the figure, so it reads on a pale board as on a dark one.
+                Color rim = new(tint.R * 0.45f, tint.G * 0.45f, tint.B * 0.45f, tint.A);
+                Panel(c.X - (r * 0.78f), c.Y - (r * 0.06f), r * 1.56f, r * 1.06f, rim, r * 0.5f);
+                Circle(c + new Vector2(0f, -r * 0.5f), r * 0.44f, rim);
+                Panel(c.X - (r * 0.68f), c.Y + (r * 0.04f), r * 1.36f, r * 0.9f, tint, r * 0.44f);
+                Circle(c + new Vector2(0f, -r * 0.5f), r * 0.35f, tint);
+                break;
+            }
+
             case IconShape.Coin:
                 Circle(c + new Vector2(0, r * 0.12f), r, Color.FromBytes(190, 120, 20));
                 Circle(c, r, Color.FromBytes(255, 200, 50));

@@ -25,6 +25,9 @@ public enum IconShape
 
     /// <summary>A rounded card with a tail, tinted by the image's colour (chats over characters).</summary>
     SpeechBubble,
+
+    /// <summary>A head-and-shoulders figure, in the image's colour.</summary>
+    Person,
 }
 
 /// <summary>

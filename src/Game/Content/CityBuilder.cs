@@ -6,7 +6,7 @@ namespace Drainville.Game.Content;
 /// the park with its park points and pigeon flocks, the player with its drain attack and camera rig, the heads-up display, the bootstrap and the
 /// managers, the street life (two zones of street characters, a drainer on its path and an
 /// area that hurts), and beyond the edge the back lane with its blockers and the districts
-/// behind their gates. Everything is made in one creation batch, so components
+/// behind their gates, and two hiring bases with their crews. Everything is made in one creation batch, so components
 /// wake in priority order as in a scene load; the walkable grid is baked once the obstacles stand.
 /// </summary>
 public static class CityBuilder
@@ -29,6 +29,9 @@ public static class CityBuilder
     /// <summary>The path-walking drainers' behaviour graph.</summary>
     public const string DrainerGraphName = "Drainer_Patrol";
 
+    /// <summary>The hired workers' behaviour graph.</summary>
+    public const string WorkerGraphName = "Worker_Wait";
+
     /// <exception cref="ContentLoadException">The content lacks the player template or a behaviour graph.</exception>
     public static CityScene Build(World world, AssetDatabase assets, CityOptions? options = null)
     {
@@ -36,6 +39,7 @@ public static class CityBuilder
         PlayerConfig template = assets.Get<PlayerConfig>(PlayerConfigName);
         BaseState streetGraph = assets.Get<State>(StreetGraphName);
         BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
+        BaseState workerGraph = assets.Get<State>(WorkerGraphName);
         HomeConfig homeConfig = assets.Get<HomeConfig>(HomeConfigName);
         foreach (HomeConfig.HomeLevel level in homeConfig.Levels)
         {
@@ -82,7 +86,7 @@ public static class CityBuilder
         World.Current = world;
         world.Build(() =>
         {
-            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons, progression, delays);
+            Lay(scene, template, homeConfig, startAmounts, options, streetGraph, drainerGraph, quests, pigeons, progression, delays, workerGraph);
             scene.Busking = BuskingPrefabs.Create(scene, assets);
             scene.Tutorial = TutorialPrefab.Create(scene, scene.SaveManager.GameObject, assets, options.Tutorial);
         });
@@ -93,7 +97,7 @@ public static class CityBuilder
         return scene;
     }
 
-    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons, (BattlePassChain? Pass, DailyQuestPool? Daily) progression, CameraDelayConfig? delays)
+    private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons, (BattlePassChain? Pass, DailyQuestPool? Daily) progression, CameraDelayConfig? delays, BaseState workerGraph)
     {
         // The bootstrap on its own object: it registers every manager and tears them down at quit.
         scene.Bootstrap = new GameObject("Bootstrap").AddComponent<SetupManagers>();
@@ -156,6 +160,14 @@ public static class CityBuilder
         DistrictPrefabs.Districts(t, scene.StreetLife.StreetTemplate, delays, scene.Districts, options.HasDistrictLife);
         DistrictPrefabs.BackLane(t, scene.StreetLife.StreetTemplate, scene.Districts, options.HasDistrictLife);
 
+        // The hiring bases, each crew hunting in its own zone.
+        Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);
+        foreach (HirePrefabs.Spec spec in CityLayout.HireBases)
+        {
+            EnemyZone? zone = spec.Zone >= 0 && spec.Zone < scene.StreetLife.Zones.Length ? scene.StreetLife.Zones[spec.Zone] : null;
+            scene.HireBases.Add(HirePrefabs.Base(sites.Transform, spec, zone, worker));
+        }
+
         var spawn = new GameObject("PlayerSpawn", t);
         spawn.Transform.Position = CityLayout.PlayerSpawn;
         scene.PlayerSpawn = spawn.Transform;
@@ -183,12 +195,12 @@ public static class CityBuilder
             looks._meshRendererTable = scene.HomeMeal.mesh;
         }
 
+        scene.HirePanel = HirePanelPrefab.Create(scene.Hud.Canvas.GameObject, scene.Hud.Pause);
+
         var managers = new GameObject("Managers");
         scene.BattlePass = BattlePassPrefabs.Create(managers, scene.Hud.Canvas, sites.Transform, CityLayout.PassBuilding, 0f, progression.Pass, scene.Hud.Pause);
         scene.Daily = DailyQuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, scene.HomeBuilding, progression.Daily);
 
-        // The pause panel stays over the home panel (the fader has a layer of its own over both).
-        scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
         foreach (DoorsUnlock gate in scene.Districts.Gates)
         {
             gate.homeUi = panel;
@@ -202,7 +214,13 @@ public static class CityBuilder
         scene.SaveManager = managers.AddComponent<SaveManager>();
         scene.Routines = managers.AddComponent<PausableCoroutineManager>();
         scene.PlayerManager = PlayerPrefabParts.AddPlayerManager(managers, scene.Player, scene.PlayerSpawn);
+        scene.HireSaves = managers.AddComponent<HireBasesSaveManager>();
         scene.Quests = QuestPrefabs.Create(managers, scene.Hud.Canvas.GameObject, quests);
+
+        // The hiring panel lets time run, so the quest panels stay up behind it; it stands over them
+        // and the home panel, the pause panel over it (the fader has a layer of its own over all).
+        scene.HirePanel.Transform.SetAsLastSibling();
+        scene.Hud.Pause.panel!.Transform.SetAsLastSibling();
         scene.Quests.Arrows.home = scene.Home.Transform;
         scene.Quests.Arrows.bottleBuildings = scene.GarbageSites.ConvertAll(site => site.Transform).ToArray();
         // The converter quests count any material, so the guide shows the first plant (bottles).

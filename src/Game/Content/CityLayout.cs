@@ -152,6 +152,19 @@ public static class CityLayout
     /// <summary>The park's sign, at the entrance beside the path.</summary>
     public static readonly Vector3 ParkSign = new(12.6f, 0f, 6.6f);
 
+    /// <summary>
+    /// The hiring bases, each beside the street its crew drains: one across the north street from
+    /// the home, its front to the street, one on the east street between two blocks. Prices rise
+    /// with what a shift brings.
+    /// </summary>
+    public static readonly HirePrefabs.Spec[] HireBases =
+    [
+        new(1, "NorthCrew", new Vector3(8.2f, 0f, 25.5f), 90f, 0, 300, 0, new Vector3(0f, 0f, -3.4f),
+            [new(30, 50, 90f, 3.5f), new(60, 100, 150f, 4f), new(100, 160, 210f, 4.5f)]),
+        new(2, "EastCrew", new Vector3(19.75f, 0f, 8.2f), 0f, 1, 500, 1, new Vector3(2.6f, 0f, -2.6f),
+            [new(50, 80, 120f, 4f), new(90, 150, 180f, 4.5f), new(150, 240, 240f, 5f)]),
+    ];
+
     /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
     public const float CameraPitch = 48f;
 

@@ -63,6 +63,14 @@ public sealed class CityScene
     /// <summary>The loading screen, when the city was built with one.</summary>
     public LoadScreen? LoadScreen;
 
+    /// <summary>The hiring bases, in the layout's order.</summary>
+    public List<HireBaseBuilding> HireBases = new();
+
+    /// <summary>The hiring panel (hidden until the player steps onto a base's pad).</summary>
+    public HireUi HirePanel = null!;
+
+    public HireBasesSaveManager HireSaves = null!;
+
     /// <summary>The quest chain, its panels and the guidance arrows.</summary>
     public QuestPrefabs.Parts Quests = null!;
 

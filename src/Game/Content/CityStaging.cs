@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate", "hiring", "workers"];
 
     /// <summary>The staging that runs the tutorial from a fresh start (the App turns the tutorial on for it).</summary>
     public const string TutorialScenario = "tutorial";
@@ -94,6 +94,12 @@ public static class CityStaging
                 return true;
             case "gate":
                 Gate(scene);
+                return true;
+            case "hiring":
+                Hiring(scene);
+                return true;
+            case "workers":
+                Workers(scene);
                 return true;
             default:
                 return false;
@@ -325,6 +331,79 @@ public static class CityStaging
         if (scene.HomeBuilding.VirtualCamera != null)
         {
             scene.HomeBuilding.VirtualCamera.SetActive(true);
+        }
+    }
+
+    /// <summary>Money the "hiring" staging hands the player before the first hire: after it the second worker is in reach, the third greyed.</summary>
+    public const int HiringStagingMoney = 110;
+
+    /// <summary>What the first base's bank holds in the hiring stagings, as after a shift's return.</summary>
+    public const int HiringStagingBank = 40;
+
+    /// <summary>
+    /// The player steps onto the north base's pad with money in hand after an earlier visit, the
+    /// panel opens by itself and the first worker is hired: its tab counts its shift down, the
+    /// second is in reach, the third greyed, and the bank waits to be taken.
+    /// </summary>
+    public static void Hiring(CityScene scene)
+    {
+        HireBaseBuilding site = scene.HireBases[0];
+        HireArea? pad = site.GameObject.GetComponentInChildren<HireArea>();
+        AtHireBase(scene, site);
+        SavesPrefs.HireOnce = 2;
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            site.Money = HiringStagingBank;
+            scene.Wallet.ResesSet(ResTypes.Money, HiringStagingMoney);
+            if (pad != null)
+            {
+                PlaceAt(scene, pad.Transform.Position);
+            }
+        }));
+        World.Current.Scheduler.Run(HireFirstWhenOpen(scene));
+    }
+
+    /// <summary>
+    /// The north base's whole crew out on its shift in the north street, seen from the base's own
+    /// camera while the player is elsewhere, so the first seconds show the workers walking out,
+    /// their gold beams and the money they carry.
+    /// </summary>
+    public static void Workers(CityScene scene)
+    {
+        HireBaseBuilding site = scene.HireBases[0];
+
+        // A player who has hired before: the bases' hint arrows are long gone.
+        SavesPrefs.HireOnce = 2;
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            site.Money = HiringStagingBank;
+            foreach (EmployeeAiAbility worker in site.Crew)
+            {
+                worker.HireEmploee();
+            }
+        }));
+
+        // The base's own camera, as its reveal frames it: the street in front with the crew at work, the base behind.
+        if (site.VirtualCam != null)
+        {
+            site.VirtualCam.SetActive(true);
+        }
+    }
+
+    private static void AtHireBase(CityScene scene, HireBaseBuilding site) =>
+        PlaceAt(scene, site.Transform.TransformPoint(new Vector3(0f, 0f, -6f)));
+
+    private static System.Collections.IEnumerator HireFirstWhenOpen(CityScene scene)
+    {
+        HireUi panel = scene.HirePanel;
+        for (int i = 0; i < 300 && !panel.IsOpen; i++)
+        {
+            yield return null;
+        }
+
+        if (panel.tabs.Count > 0)
+        {
+            panel.tabs[0].Hire();
         }
     }
 

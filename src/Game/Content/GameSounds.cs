@@ -113,6 +113,11 @@ public static class GameSounds
         {
             yield return clip;
         }
+
+        foreach (AudioClip clip in HireKit.All())
+        {
+            yield return clip;
+        }
     }
 
     /// <summary>The loops among <see cref="All"/>: they end where they begin.</summary>

@@ -78,8 +78,16 @@ public class AbilityVisual : Ability<Character>
                 }
 
                 break;
+            case ChTypes.Employee:
+                animator = lookAnimator;
+                EmployeeAiAbility? employee = GetAbility<EmployeeAiAbility>();
+                if (employee.IsPresent())
+                {
+                    employee.animator = lookAnimator;
+                }
+
+                break;
             default:
-                // Workers take the look's animator into their own brain once they exist.
                 animator = lookAnimator;
                 break;
         }

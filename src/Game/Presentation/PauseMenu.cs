@@ -111,9 +111,9 @@ public sealed class PauseMenu : Behaviour
         bool pausePressed = input.GetKeyDown(PauseKey) || input.GetPadButtonDown(PadButton.Start);
         if (!IsPaused)
         {
-            // A panel that has stopped time (the home's), or one that owns the keys (the pass's), keeps Esc while it is open.
+            // A panel that has stopped time (the home's), or one that owns the keys (the pass's, the hiring panel), keeps Esc while it is open.
             // A cut-scene ignores the keys too.
-            bool otherPanel = Time.TimeScale == 0f || KeyPanels.AnyOpen;
+            bool otherPanel = Time.TimeScale == 0f || KeyPanels.AnyOpen || ModalPanel.IsShown;
             if (!otherPanel && !CutScenes.IsPlaying && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();

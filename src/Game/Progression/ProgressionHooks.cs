@@ -74,6 +74,16 @@ public static class ProgressionHooks
         }
     }
 
+    /// <summary>A worker hired at a hiring base.</summary>
+    public static void QuestGetEmployee(int cnt)
+    {
+        IQuestProgress? quest = GetActiveQuest();
+        if (quest is not null)
+        {
+            quest.QuestGetEmployee(cnt);
+        }
+    }
+
     /// <summary>A kill by the drain attack: the active quest (any kill, then by kind) and the blockers.</summary>
     public static void QuestAndBlockers(ChTypes type)
     {

@@ -199,23 +199,8 @@ public sealed class ConverterBuilding : Behaviour
 
             // The screen's +Y runs down, so the hop goes the other way; its height is in canvas units.
             float scale = gameUiTr.LossyScale.Y;
-            icon.Transform.TweenJump(RestingIconPosition(tab, tab.Icon), -IconJumpHeight * scale, 1, IconFlightTime).OnComplete(() => Object.Destroy(icon));
+            icon.Transform.TweenJump(tab.RestingIconPosition(), -IconJumpHeight * scale, 1, IconFlightTime).OnComplete(() => Object.Destroy(icon));
         }
-    }
-
-    /// <summary>
-    /// Where the tab's icon stands when the tab is at rest: a tab that has just appeared is still
-    /// growing from a dot, and every gain pops it, so its icon's place of the moment is off.
-    /// </summary>
-    private static Vector3 RestingIconPosition(ResTab tab, Image icon)
-    {
-        Transform? row = tab.Transform.Parent;
-        if (row == null || !ReferenceEquals(icon.Transform.Parent, tab.Transform))
-        {
-            return icon.Transform.Position;
-        }
-
-        return tab.Transform.Position + (icon.Transform.LocalPosition * row.LossyScale);
     }
 
     private static int Amount(AbilityReses wallet, ResTypes type)

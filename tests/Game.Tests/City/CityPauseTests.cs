@@ -40,7 +40,7 @@ public sealed class CityPauseTests
 
         settings.Settings.MusicVolume = 50;
         settings.Apply();
-        Assert.Equal(full * 0.25f, music.EffectiveGain, 3);
+        Assert.InRange(music.EffectiveGain, (full * 0.25f) - 1e-4f, (full * 0.25f) + 1e-4f);
         settings.Settings.MusicVolume = 0;
         settings.Apply();
         Assert.Equal(0f, music.EffectiveGain);

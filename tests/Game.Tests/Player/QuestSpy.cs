@@ -33,4 +33,9 @@ internal sealed class QuestSpy : IQuestProgress
     public int BlocksOpened { get; private set; }
 
     public void QuestBlockOpenProg(int cnt) => BlocksOpened += cnt;
+
+    /// <summary>Workers hired, as reported.</summary>
+    public int Employees { get; private set; }
+
+    public void QuestGetEmployee(int cnt) => Employees += cnt;
 }

@@ -116,6 +116,12 @@ public static class TutorialPrefab
             Mark<GuitarPointSO>(assets, scene.Busking.Points[0].GameObject);
         }
 
+        // The first hiring base: its pad is the area the last step points at.
+        if (scene.HireBases.Count > 0)
+        {
+            Mark<HireBaseSO>(assets, scene.HireBases[0].GameObject);
+        }
+
         return parts;
     }
 

@@ -109,7 +109,8 @@ public sealed class QuestsManager : Singleton<QuestsManager>
     /// <summary>Enter, Space or the gamepad's A claims the oldest reward, as a tap on its panel does.</summary>
     protected override void Update()
     {
-        if (save.Rewards.Count == 0 || Time.TimeScale <= 0f || KeyPanels.AnyOpen || CutScenes.IsPlaying || !HasRewardPanel())
+        // A panel that owns the keys (the pass's, the hiring panel) takes Enter and A for its own buttons.
+        if (save.Rewards.Count == 0 || Time.TimeScale <= 0f || KeyPanels.AnyOpen || ModalPanel.IsShown || CutScenes.IsPlaying || !HasRewardPanel())
         {
             return;
         }
