@@ -113,7 +113,7 @@ public sealed class PauseMenu : Behaviour
         {
             // A panel that has stopped time (the home's), or one that owns the keys (the pass's, the hiring panel), keeps Esc while it is open.
             // A cut-scene ignores the keys too.
-            bool otherPanel = Time.TimeScale == 0f || KeyPanels.AnyOpen || ModalPanel.IsShown;
+            bool otherPanel = Time.TimeScale == 0f || KeyPanels.AnyOpen;
             if (!otherPanel && !CutScenes.IsPlaying && (pausePressed || input.GetKeyDown(Key.Escape)))
             {
                 Pause();

@@ -216,7 +216,7 @@ public sealed class HireUi : Behaviour
         if (ui.IsPresent())
         {
             ui.SetActive(true);
-            ModalPanel.Shown = ui;
+            KeyPanels.Opened(ui);
         }
 
         HoldPlayer();
@@ -276,9 +276,9 @@ public sealed class HireUi : Behaviour
             ui.SetActive(false);
         }
 
-        if (ReferenceEquals(ModalPanel.Shown, ui))
+        if (ui.IsPresent())
         {
-            ModalPanel.Shown = null;
+            KeyPanels.Closed(ui);
         }
 
         if (_heldPlayer.IsPresent())

@@ -56,7 +56,7 @@ public sealed class HireTests
         Assert.Equal(1, SavesPrefs.HireOnce);
         Assert.True(s.Panel.TutorDark!.ActiveSelf);
         Assert.False(s.Move.GameObject.ActiveSelf);
-        Assert.True(ModalPanel.IsShown);
+        Assert.True(KeyPanels.AnyOpen);
         Assert.All(s.Panel.tabs, t => Assert.False(t.ButtonHire!.Interactable));
         s.Panel.ButtonExit!.Click();
         Assert.False(s.Panel.IsOpen);
@@ -84,7 +84,7 @@ public sealed class HireTests
         Assert.True(s.Panel.tabs[0].TextTimer!.GameObject.ActiveInHierarchy);
         Press(s.Host, Key.Escape);
         Assert.False(s.Panel.IsOpen);
-        Assert.False(ModalPanel.IsShown);
+        Assert.False(KeyPanels.AnyOpen);
         s.AssertNoExceptions();
     }
 

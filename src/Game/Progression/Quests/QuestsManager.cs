@@ -110,7 +110,7 @@ public sealed class QuestsManager : Singleton<QuestsManager>
     protected override void Update()
     {
         // A panel that owns the keys (the pass's, the hiring panel) takes Enter and A for its own buttons.
-        if (save.Rewards.Count == 0 || Time.TimeScale <= 0f || KeyPanels.AnyOpen || ModalPanel.IsShown || CutScenes.IsPlaying || !HasRewardPanel())
+        if (save.Rewards.Count == 0 || Time.TimeScale <= 0f || KeyPanels.AnyOpen || CutScenes.IsPlaying || !HasRewardPanel())
         {
             return;
         }
