@@ -60,9 +60,9 @@ public static class TutorialPrefab
         hint.text = plate.GetComponentInChildren<Text>();
         parts.Hint = hint;
 
-        // A pointer user's first press takes this away.
-        GameObject drag = Plate(canvas, "TutorDrag", new Vector2(0f, 1f), new Vector2(260f, 44f), new Vector2(60f, -270f), "Press and drag to walk");
-        drag.AddComponent<MoveTutor>();
+        // The first walk, by any device, takes this away.
+        GameObject drag = Plate(canvas, "TutorDrag", new Vector2(0f, 1f), new Vector2(300f, 44f), new Vector2(60f, -270f), MoveTutor.PointerWords);
+        drag.AddComponent<MoveTutor>().text = drag.GetComponentInChildren<Text>();
         drag.SetActive(false);
         hint.dragHint = drag;
         parts.DragHint = drag;
