@@ -1,9 +1,41 @@
 /// <summary>
-/// The two UI shapes the game builds in many places, each made here only: a canvas floating in the
-/// world over something, and a plate anchored to an edge of a screen canvas with a line of text.
+/// The UI shapes the game builds in many places, each made here only: a rectangle, a line of text,
+/// a canvas floating in the world over something, and a plate anchored to an edge of a screen canvas.
 /// </summary>
 public static class UiParts
 {
+    /// <summary>Gives <paramref name="go"/> a rectangle (its own, if it has one) of <paramref name="size"/>, at <paramref name="at"/> when given.</summary>
+    public static RectTransform Rect(GameObject go, Vector2 size, Vector2? at = null)
+    {
+        RectTransform? rect = go.GetComponent<RectTransform>();
+        if (rect == null)
+        {
+            rect = go.AddComponent<RectTransform>();
+        }
+
+        rect.SizeDelta = size;
+        if (at.HasValue)
+        {
+            rect.AnchoredPosition = at.Value;
+        }
+
+        return rect;
+    }
+
+    /// <summary>A white line of text in a box of its own under <paramref name="parent"/>.</summary>
+    public static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold, UiAlignment align)
+    {
+        var go = new GameObject(name, parent.Transform);
+        Rect(go, box, at);
+        Text text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Color = Color.White;
+        text.Alignment = align;
+        return text;
+    }
+
     /// <summary>
     /// Makes <paramref name="root"/> a world-space canvas of <paramref name="size"/> metres; with
     /// <paramref name="faceCamera"/> it turns to the camera every frame.

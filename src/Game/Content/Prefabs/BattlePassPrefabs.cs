@@ -1,3 +1,5 @@
+using static UiParts;
+
 namespace Drainville.Game.Content;
 
 /// <summary>
@@ -485,35 +487,5 @@ public static class BattlePassPrefabs
         image.Color = colour;
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold, UiAlignment align)
-    {
-        var go = new GameObject(name, parent.Transform);
-        Rect(go, box, at);
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = bold;
-        text.Color = Color.White;
-        text.Alignment = align;
-        return text;
-    }
-
-    private static RectTransform Rect(GameObject go, Vector2 size, Vector2? at)
-    {
-        RectTransform? rect = go.GetComponent<RectTransform>();
-        if (rect == null)
-        {
-            rect = go.AddComponent<RectTransform>();
-        }
-
-        rect.SizeDelta = size;
-        if (at.HasValue)
-        {
-            rect.AnchoredPosition = at.Value;
-        }
-
-        return rect;
     }
 }

@@ -1,3 +1,5 @@
+using static UiParts;
+
 namespace Drainville.Game.Content;
 
 /// <summary>
@@ -202,22 +204,5 @@ public static class HirePanelPrefab
         text.Color = colour;
         text.Alignment = UiAlignment.Center;
         return text;
-    }
-
-    private static RectTransform Rect(GameObject go, Vector2 size, Vector2? at)
-    {
-        RectTransform? rect = go.GetComponent<RectTransform>();
-        if (rect == null)
-        {
-            rect = go.AddComponent<RectTransform>();
-        }
-
-        rect.SizeDelta = size;
-        if (at.HasValue)
-        {
-            rect.AnchoredPosition = at.Value;
-        }
-
-        return rect;
     }
 }

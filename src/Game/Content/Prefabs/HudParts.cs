@@ -1,3 +1,5 @@
+using static UiParts;
+
 /// <summary>
 /// Builds the pieces of the heads-up display: the resource tab template, the floating label
 /// template, the hunger meter and the resource tab row. The city builder lays them out on its canvas.
@@ -87,22 +89,5 @@ public static class HudParts
         ui.PointsTr = row.Transform;
         ui.OutlineGO = outline;
         return ui;
-    }
-
-    private static RectTransform Rect(GameObject go, Vector2 size, Vector2? anchoredPosition = null)
-    {
-        RectTransform? rect = go.GetComponent<RectTransform>();
-        if (rect == null)
-        {
-            rect = go.AddComponent<RectTransform>();
-        }
-
-        rect.SizeDelta = size;
-        if (anchoredPosition.HasValue)
-        {
-            rect.AnchoredPosition = anchoredPosition.Value;
-        }
-
-        return rect;
     }
 }
