@@ -347,7 +347,11 @@ public static class GameSounds
         meal.audioUse = munch;
     }
 
-    private static AudioSource Source(GameObject go, AudioClip clip, float volume, AudioMixerGroup? output)
+    /// <summary>
+    /// A source on <paramref name="go"/> that plays <paramref name="clip"/> when asked; without
+    /// <paramref name="output"/> it is routed to the effects group when the city wires its sounds.
+    /// </summary>
+    public static AudioSource Source(GameObject go, AudioClip clip, float volume, AudioMixerGroup? output = null)
     {
         AudioSource source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;

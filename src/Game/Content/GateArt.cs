@@ -64,16 +64,7 @@ public static class GateArt
     }
 
     /// <summary>An effects source on <paramref name="go"/> that plays <paramref name="clip"/> when asked.</summary>
-    public static AudioSource Source(GameObject go, AudioClip clip, float volume)
-    {
-        AudioSource source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Clip = clip;
-        source.Volume = volume;
-
-        // Routed through the effects group when the city wires its sounds (GameSounds.Wire).
-        return source;
-    }
+    public static AudioSource Source(GameObject go, AudioClip clip, float volume) => GameSounds.Source(go, clip, volume);
 
     private static float[] GateSamples()
     {

@@ -82,8 +82,8 @@ public static class BattlePassPrefabs
         canvas.tablevipAnimObject = Banner(hud, "TableRewardBanner", RewardPicture.PictureKind.Table, "A gold table!", "Your home's table turns to gold for good");
         parts.RewardScene = managers.AddComponent<PassRewardScene>();
         parts.RewardScene.canvas = canvas;
-        parts.RewardScene.audioShow = Sound(managers, PassArt.Fanfare, 0.6f);
-        parts.Building.audioReveal = Sound(parts.Building.GameObject, PassArt.Bark, 0.7f);
+        parts.RewardScene.audioShow = GameSounds.Source(managers, PassArt.Fanfare, 0.6f);
+        parts.Building.audioReveal = GameSounds.Source(parts.Building.GameObject, PassArt.Bark, 0.7f);
         return parts;
     }
 
@@ -402,17 +402,6 @@ public static class BattlePassPrefabs
         var picture = new GameObject("Picture", tile.Transform);
         Rect(picture, new Vector2(90f, 90f), Vector2.Zero);
         picture.AddComponent<RewardPicture>().Show(kind);
-    }
-
-    private static AudioSource Sound(GameObject go, AudioClip clip, float volume)
-    {
-        AudioSource source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Clip = clip;
-        source.Volume = volume;
-
-        // Routed through the effects group when the city wires its sounds (GameSounds.Wire).
-        return source;
     }
 
     /// <summary>A full-screen dimmed layer that takes the pointer, so nothing under it is pressed.</summary>

@@ -69,14 +69,14 @@ public sealed class BPassBuyUi : Behaviour
             SetText(TextButton, manager.Cost.ToString(CultureInfo.InvariantCulture));
         }
 
-        PlayerMoveAbility? move = Move();
+        PlayerMoveAbility? move = PassPanelPlayer.Move();
         if (move != null)
         {
             move.StopMove();
             _stoppedPlayer = true;
         }
 
-        SetJoystickShown(false);
+        PassPanelPlayer.SetJoystickShown(false);
         _nav.Reset(Input.State);
         _focus.Clear();
         if (ButtonBuy != null && !closed)
@@ -106,13 +106,13 @@ public sealed class BPassBuyUi : Behaviour
         }
 
         _stoppedPlayer = false;
-        PlayerMoveAbility? move = Move();
+        PlayerMoveAbility? move = PassPanelPlayer.Move();
         if (move != null)
         {
             move.StartMove();
         }
 
-        SetJoystickShown(true);
+        PassPanelPlayer.SetJoystickShown(true);
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -168,7 +168,7 @@ public sealed class BPassBuyUi : Behaviour
             return;
         }
 
-        if (PlayerDown())
+        if (PassPanelPlayer.PlayerDown())
         {
             // Knocked out with the panel up: the knock-out gives walking back, not this panel.
             _stoppedPlayer = false;
@@ -244,28 +244,6 @@ public sealed class BPassBuyUi : Behaviour
         if (!ReferenceEquals(prompt.Value, line))
         {
             prompt.Value = line;
-        }
-    }
-
-    private static bool PlayerDown()
-    {
-        PlayerManager? players = PlayerManager.Instance;
-        AbilityHealth? health = players != null && players.player != null ? players.player.GetAbility<AbilityHealth>() : null;
-        return health != null && health.isDead;
-    }
-
-    private static PlayerMoveAbility? Move()
-    {
-        PlayerManager? players = PlayerManager.Instance;
-        return players != null && players.player != null ? players.player.GetAbility<PlayerMoveAbility>() : null;
-    }
-
-    private static void SetJoystickShown(bool shown)
-    {
-        UICanvas? canvas = UICanvas.Instance;
-        if (canvas != null && canvas.joystickCanvas != null)
-        {
-            canvas.joystickCanvas.SetActive(shown);
         }
     }
 

@@ -59,13 +59,13 @@ public sealed class BattlePassUi : Behaviour
             LayoutRebuilder.ForceRebuild(scroll.Content);
         }
 
-        PlayerMoveAbility? move = Move();
+        PlayerMoveAbility? move = PassPanelPlayer.Move();
         if (move != null)
         {
             move.StopMove();
         }
 
-        SetJoystickShown(false);
+        PassPanelPlayer.SetJoystickShown(false);
         _nav.Reset(Input.State);
         RefreshFocus();
         ShowPrompt(Input.State.LastDevice);
@@ -79,13 +79,13 @@ public sealed class BattlePassUi : Behaviour
             return;
         }
 
-        PlayerMoveAbility? move = Move();
+        PlayerMoveAbility? move = PassPanelPlayer.Move();
         if (move != null)
         {
             move.StartMove();
         }
 
-        SetJoystickShown(true);
+        PassPanelPlayer.SetJoystickShown(true);
         GameObject.SetActive(false);
     }
 
@@ -135,7 +135,7 @@ public sealed class BattlePassUi : Behaviour
             return;
         }
 
-        if (PlayerDown())
+        if (PassPanelPlayer.PlayerDown())
         {
             // Knocked out with the panel up (time runs behind it): the knock-out takes the player over.
             GameObject.SetActive(false);
@@ -231,28 +231,6 @@ public sealed class BattlePassUi : Behaviour
             {
                 ButtonsExit[i].OnClick.AddListener(Exit);
             }
-        }
-    }
-
-    private static bool PlayerDown()
-    {
-        PlayerManager? players = PlayerManager.Instance;
-        AbilityHealth? health = players != null && players.player != null ? players.player.GetAbility<AbilityHealth>() : null;
-        return health != null && health.isDead;
-    }
-
-    private static PlayerMoveAbility? Move()
-    {
-        PlayerManager? players = PlayerManager.Instance;
-        return players != null && players.player != null ? players.player.GetAbility<PlayerMoveAbility>() : null;
-    }
-
-    private static void SetJoystickShown(bool shown)
-    {
-        UICanvas? canvas = UICanvas.Instance;
-        if (canvas != null && canvas.joystickCanvas != null)
-        {
-            canvas.joystickCanvas.SetActive(shown);
         }
     }
 }

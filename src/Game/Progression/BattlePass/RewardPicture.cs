@@ -18,10 +18,7 @@ public sealed class RewardPicture : Behaviour
     private static readonly Color s_shine = new(1f, 1f, 1f, 0.75f);
 
     [NonSerialized]
-    private readonly List<Image> _pieces = new();
-
-    [NonSerialized]
-    private int _used;
+    private readonly FlatPieces _pieces = new();
 
     [NonSerialized]
     private float _unit;
@@ -39,7 +36,7 @@ public sealed class RewardPicture : Behaviour
 
     public void Show(PictureKind kind)
     {
-        _used = 0;
+        _pieces.Begin();
         RectTransform? rect = GetComponent<RectTransform>();
         Vector2 size = rect != null ? rect.SizeDelta : new Vector2(80f, 80f);
         _unit = MathF.Min(size.X, size.Y) / Span;
@@ -52,10 +49,7 @@ public sealed class RewardPicture : Behaviour
             DrawTable();
         }
 
-        for (int i = _used; i < _pieces.Count; i++)
-        {
-            _pieces[i].GameObject.SetActive(false);
-        }
+        _pieces.End();
     }
 
     private void DrawSuit()
@@ -89,24 +83,7 @@ public sealed class RewardPicture : Behaviour
     /// <summary>A panel centred at (x, y) grid units, y up, of the given size.</summary>
     private void Piece(float x, float y, float w, float h, Color color)
     {
-        Image image;
-        if (_used < _pieces.Count)
-        {
-            image = _pieces[_used];
-            image.GameObject.SetActive(true);
-        }
-        else
-        {
-            var go = new GameObject("Piece", Transform);
-            go.AddComponent<RectTransform>();
-            image = go.AddComponent<Image>();
-            image.RaycastTarget = false;
-            _pieces.Add(image);
-        }
-
-        _used++;
-        image.Color = color;
-        RectTransform rect = image.GetComponent<RectTransform>()!;
+        RectTransform rect = _pieces.Next(Transform, color);
         rect.SizeDelta = new Vector2(w * _unit, h * _unit);
 
         // The rectangle's +Y runs down.
