@@ -20,14 +20,17 @@ public sealed class MoveTutor : Behaviour
             return;
         }
 
-        if (text != null)
+        string words = input.LastDevice switch
         {
-            text.Value = input.LastDevice switch
-            {
-                InputDevice.Gamepad => PadWords,
-                InputDevice.Keyboard => KeyWords,
-                _ => PointerWords,
-            };
+            InputDevice.Gamepad => PadWords,
+            InputDevice.Keyboard => KeyWords,
+            _ => PointerWords,
+        };
+
+        // Only when the device changes: a new text is laid out again.
+        if (text != null && !ReferenceEquals(text.Value, words))
+        {
+            text.Value = words;
         }
     }
 
