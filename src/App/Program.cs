@@ -53,7 +53,7 @@ public static class Program
         string dataDir = AppStorage.ResolveDataDirectory(cl.DataDirectory);
 
         // One game per data folder: a second one would write over the first one's progress.
-        DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataDir, out DataFolderLock? held, out string? folderProblem);
+        DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataDir, AppStorage.LockFileName, out DataFolderLock? held, out string? folderProblem);
         using DataFolderLock? folderLock = held;
         switch (folder)
         {
