@@ -108,6 +108,12 @@ public sealed class LiveContent : Behaviour
     {
         CityScene scene = Scene!;
         AssetDatabase assets = scene.Assets;
+        PlayerConfigAbility? levels = scene.Player != null ? scene.Player.GetAbility<PlayerConfigAbility>() : null;
+        if (levels != null)
+        {
+            levels.TakeEditedLevels();
+        }
+
         QuestChain? chain = assets.Find<QuestChain>(QuestPrefabs.ChainName);
         QuestsManager? quests = scene.Quests != null ? scene.Quests.Manager : null;
         if (chain != null && quests != null)

@@ -31,9 +31,22 @@ public sealed class ContentWatcher : IDisposable
 
     /// <param name="folder">The content folder; only <c>*.json</c> files inside it count.</param>
     public ContentWatcher(string folder)
+        : this(folder, pollOnly: false)
+    {
+    }
+
+    /// <summary>As the public constructor; with <paramref name="pollOnly"/> the folder is only polled (tests of the fallback).</summary>
+    internal ContentWatcher(string folder, bool pollOnly)
     {
         _root = System.IO.Path.GetFullPath(folder);
         _signature = Signature();
+        if (pollOnly)
+        {
+            WatcherProblem = "asked to poll";
+            _polling = true;
+            return;
+        }
+
         try
         {
             var watcher = new FileSystemWatcher(_root)

@@ -288,7 +288,8 @@ public sealed class QuestsManager : Singleton<QuestsManager>
     /// <summary>
     /// Takes the chain as content now gives it, while the game runs. Quests not yet done take
     /// their new goals; a chain cut short under the player's quest counts as finished (the log
-    /// says so), with no reward paid twice; the panels are put up again when the active quest moved.
+    /// says so) and, grown again, goes on from the first quest not done; no reward is paid twice.
+    /// The panels are put up again when the active quest moved.
     /// </summary>
     public void TakeChain(List<QuestConf> chain)
     {
@@ -328,6 +329,26 @@ public sealed class QuestsManager : Singleton<QuestsManager>
             Log.Warning($"Quests: the chain now has {Quests.Count} quests, fewer than the player's quest {save.ActiveQuest + 1}; the chain counts as finished", this);
             save.ActiveQuest = Quests.Count - 1;
             save.QuestEnds = true;
+        }
+        else if (save.QuestEnds && save.ActiveQuest < Quests.Count - 1)
+        {
+            // The player had finished a shorter chain: the first quest past it not yet done is next
+            // (quests done before the chain was cut short stay done, their rewards paid once).
+            int next = save.ActiveQuest + 1;
+            while (next < Quests.Count && next < save.datas.Count && save.datas[next] is { } done && done.Current >= done.Target)
+            {
+                next++;
+            }
+
+            if (next < Quests.Count)
+            {
+                save.QuestEnds = false;
+                save.ActiveQuest = next;
+            }
+            else
+            {
+                save.ActiveQuest = Quests.Count - 1;
+            }
         }
 
         Mend(save);
