@@ -8,9 +8,9 @@ namespace Drainville.Game.Content;
 /// </summary>
 /// <remarks>
 /// The assets are updated in place, so whatever reads them each frame (speeds, costs, goals,
-/// rewards, meters, flocks) sees the change at once. What was copied out when the city was built
-/// is put right here: the quest chain's order, the pass's price and opening level, and a saved home
-/// level past the last one. What is laid out only at start (the tutorial's steps, the pass's and
+/// rewards) sees the change at once. What was copied out when the city was built is put right
+/// here: the player's levels (walking, the drain, hunger), the quest chain and its goals, the
+/// pass's price and opening level, the pigeon flocks' settings, and a saved home level past the last one. What is laid out only at start (the tutorial's steps, the pass's and
 /// the daily quests' lists, the city) is named in the log as needing a restart.
 /// </remarks>
 public sealed class LiveContent : Behaviour
@@ -119,6 +119,18 @@ public sealed class LiveContent : Behaviour
         if (chain != null && quests != null)
         {
             quests.TakeChain(chain.Quests);
+        }
+
+        if (outcome.HasChanged(ParkPrefabs.PigeonConfigName) && scene.Park != null)
+        {
+            // The flocks take their settings when they start; the next flock flies with the new ones.
+            foreach (PigeonPoint point in scene.Park.PigeonPoints)
+            {
+                if (point.IsPresent())
+                {
+                    point.Initialize();
+                }
+            }
         }
 
         BattlePassChain? pass = assets.Find<BattlePassChain>(BattlePassPrefabs.ChainName);
