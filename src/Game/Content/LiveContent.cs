@@ -158,6 +158,18 @@ public sealed class LiveContent : Behaviour
         }
 
         HomeConfig? home = assets.Find<HomeConfig>(CityBuilder.HomeConfigName);
+        if (home != null && outcome.HasChanged(CityBuilder.HomeConfigName))
+        {
+            // A look the city gave from a level's model follows the model when the file names another.
+            foreach (HomeConfig.HomeLevel level in home.Levels)
+            {
+                if (level.Look != null && Array.IndexOf(HomeModels.Looks, level.Look) >= 0)
+                {
+                    level.Look = HomeModels.LookOf(level.HomePref) ?? level.Look;
+                }
+            }
+        }
+
         CityBuilder.FillDefaults(assets);
         if (home != null && home.Levels.Count > 0 && SavesPrefs.HomeLvl >= home.Levels.Count)
         {

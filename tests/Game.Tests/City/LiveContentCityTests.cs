@@ -102,6 +102,27 @@ public sealed class LiveContentCityTests : IDisposable
         Assert.Empty(Failures(city));
     }
 
+    [Fact]
+    public void AGoalLoweredUnderTheProgressMadeCompletesTheActiveQuestAndARaisedOneIsTheNextQuestsTarget()
+    {
+        using var city = new CityFixture(contentDir: _content);
+        LiveContent live = LiveContentPrefab.Create(city.Scene)!;
+        QuestsManager quests = city.Scene.Quests.Manager;
+        quests.GetActiveQuest()!.QuestKillAnyProg(2);
+        Assert.Equal((0, 2, 3), (quests.ActiveQuest, quests.save.datas[0].Current, quests.save.datas[0].Target));
+
+        Edit("quests.json", "\"kind\": \"QuestKillAny\", \"Goal\": 3,", "\"kind\": \"QuestKillAny\", \"Goal\": 2,");
+        Edit("quests.json", "\"MealType\": \"Garb\", \"Goal\": 10,", "\"MealType\": \"Garb\", \"Goal\": 4,");
+        live.ReloadNow();
+
+        Assert.True(live.Last!.Applied, string.Join("\n", live.Last.Problems));
+        Assert.Equal(1, quests.ActiveQuest);
+        Assert.Equal([0], quests.save.Rewards);
+        Assert.Equal((0, 4), (quests.save.datas[1].Current, quests.save.datas[1].Target));
+        city.Host.StepSeconds(0.5f);
+        Assert.Empty(Failures(city));
+    }
+
     private void WriteChain(int quests)
     {
         string path = System.IO.Path.Combine(_content, "quests.json");
