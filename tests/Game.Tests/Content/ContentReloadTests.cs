@@ -13,7 +13,7 @@ public sealed class ContentReloadTests
         """;
 
     private const string Fixture = """
-        [{ "name": "F", "kind": "ContentFixtureAsset", "Any": "H1", "Levels": ["R1"], "Offset": [1, 2, 3],
+        [{ "name": "F", "kind": "ContentFixtureAsset", "Any": "H1", "Levels": ["R1"], "HpLevels": ["H1"], "Offset": [1, 2, 3],
            "Nesteds": [{ "Text": "a", "Hp": "H1" }, { "Text": "b" }] }]
         """;
 
@@ -38,7 +38,7 @@ public sealed class ContentReloadTests
                 ]
                 """),
             ("fixture.json", """
-                [{ "name": "F", "kind": "ContentFixtureAsset", "Any": "H1", "Levels": ["R1", "R2"],
+                [{ "name": "F", "kind": "ContentFixtureAsset", "Any": "H1", "Levels": ["R1", "R2"], "HpLevels": ["H1", "H1"],
                    "Nesteds": [{ "Text": "a", "Hp": "H1" }, { "Text": "b2", "Hp": "H1" }] }]
                 """));
 
@@ -54,6 +54,7 @@ public sealed class ContentReloadTests
         Assert.Same(levels, f.Levels);
         Assert.Equal([db.Get<RadiusConfig>("R1"), db.Get<RadiusConfig>("R2")], f.Levels);
         Assert.Equal(9, db.Get<RadiusConfig>("R2").Cost);
+        Assert.Equal([h1, h1], f.HpLevels); // an array cannot grow in place: a new one, of live assets
         Assert.Same(first, f.Nesteds[0]);
         Assert.Equal(("b2", h1), (f.Nesteds[1].Text, f.Nesteds[1].Hp));
 
