@@ -1,7 +1,7 @@
 using System.Text.Json;
 
 /// <summary>
-/// The game's authored data assets, loaded once at start from <c>content/data/*.json</c>.
+/// The game's authored data assets, loaded at start from <c>content/data/*.json</c>.
 /// Each file holds a list of assets; each asset has a unique "name" and a "kind" (the class of a
 /// <see cref="DataAsset"/>), and its other members set the class's fields. Loading either yields
 /// a complete, checked database or throws one <see cref="ContentLoadException"/> listing every

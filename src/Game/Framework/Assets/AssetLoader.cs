@@ -9,7 +9,7 @@ using System.Text.Json;
 /// then set fields (so a reference may point at an asset later in the same or another file),
 /// then let assets check themselves. Every problem is collected; nothing stops at the first one.
 /// </summary>
-/// <remarks>Reflection runs here only, once at start; nothing of it is kept for play.</remarks>
+/// <remarks>Reflection runs here only, at start and on a live reload; nothing of it is kept for play.</remarks>
 internal sealed class AssetLoader
 {
     private const string NameKey = "name";
