@@ -20,6 +20,7 @@ public sealed class CommandLine
           --seeds N               with --simulate: N runs with seeds 1..N in parallel, each in its own data folder
           --out DIR               with --simulate: where the CSV and plots go (default: a new temporary folder)
           --no-audio              do not open the audio device
+          --watch-content         reload content/data into the running game when a file there is saved
           --figures               show the frame figures overlay from the start (F3 toggles it)
           --version               show the game's version
           --help                  show this text
@@ -68,6 +69,9 @@ public sealed class CommandLine
     public string? OutDirectory { get; private set; }
 
     public bool ShowVersion { get; private set; }
+
+    /// <summary>Saved content files reload into the running game.</summary>
+    public bool WatchContent { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -208,6 +212,9 @@ public sealed class CommandLine
                 case "--version":
                     c.ShowVersion = true;
                     break;
+                case "--watch-content":
+                    c.WatchContent = true;
+                    break;
                 case "--help":
                 case "-h":
                     c.Help = true;
@@ -232,6 +239,12 @@ public sealed class CommandLine
         if ((c.Seeds != 1 || c.OutDirectory != null) && c.Simulate == null)
         {
             error = "--seeds and --out go with --simulate.";
+            return null;
+        }
+
+        if (c.WatchContent && c.Simulate != null)
+        {
+            error = "--watch-content goes with a running game; a --simulate run reads the content once.";
             return null;
         }
 

@@ -109,6 +109,10 @@ public static class Program
         }
 
         Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene) : null;
+        if (cl.WatchContent)
+        {
+            Drainville.Game.Content.LiveContentPrefab.Create(scene);
+        }
 
         var started = System.Diagnostics.Stopwatch.StartNew();
         int ran = 0;
@@ -200,6 +204,11 @@ public static class Program
         {
             host.Close();
             return ExitBadContent;
+        }
+
+        if (cl.WatchContent)
+        {
+            Drainville.Game.Content.LiveContentPrefab.Create(scene);
         }
 
         if (cl.Bot)
