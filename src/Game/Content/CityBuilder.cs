@@ -36,6 +36,9 @@ public static class CityBuilder
     public static CityScene Build(World world, AssetDatabase assets, CityOptions? options = null)
     {
         options ??= CityOptions.Default;
+
+        // Everything is laid out from the content's city file from here on.
+        CityLayout.Use(assets.Get<CityPlan>(CityPlan.DefaultName));
         PlayerConfig template = assets.Get<PlayerConfig>(PlayerConfigName);
         BaseState streetGraph = assets.Get<State>(StreetGraphName);
         BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
@@ -157,8 +160,8 @@ public static class CityBuilder
         }
 
         scene.Districts = new DistrictPrefabs.Parts();
-        DistrictPrefabs.Districts(t, scene.StreetLife.StreetTemplate, delays, scene.Districts, options.HasDistrictLife);
-        DistrictPrefabs.BackLane(t, scene.StreetLife.StreetTemplate, scene.Districts, options.HasDistrictLife);
+        DistrictPrefabs.Districts(t, scene.StreetLife, delays, scene.Districts, options.HasDistrictLife);
+        DistrictPrefabs.BackLane(t, scene.StreetLife, scene.Districts, options.HasDistrictLife);
 
         // The hiring bases, each crew hunting in its own zone.
         Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);
