@@ -160,8 +160,8 @@ public static class CityBuilder
         }
 
         scene.Districts = new DistrictPrefabs.Parts();
-        DistrictPrefabs.Districts(t, scene.StreetLife, delays, scene.Districts, options.HasDistrictLife);
-        DistrictPrefabs.BackLane(t, scene.StreetLife, scene.Districts, options.HasDistrictLife);
+        DistrictPrefabs.Districts(t, scene.StreetLife, delays, scene.Districts, options.HasDistrictLife, pigeons);
+        DistrictPrefabs.BackLane(t, scene.StreetLife, scene.Districts, options.HasDistrictLife, pigeons);
 
         // The hiring bases, each crew hunting in its own zone.
         Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);

@@ -236,7 +236,10 @@ public static class CityLayout
     /// <summary>What the damage area deals each half second is half of this.</summary>
     public static float DamageAreaDamage => Plan.DamageArea.Damage;
 
-    /// <summary>The guitar points (where, and the way the crowd gathers), each beside a zone of street characters.</summary>
+    /// <summary>
+    /// The guitar points (where, and the way the crowd gathers), each beside a zone of street
+    /// characters: the first square's, then those of the districts in order, then the yard's.
+    /// </summary>
     public static (Vector3 At, float Yaw)[] GuitarPoints => C.GuitarPoints;
 
     /// <summary>Seconds of busking that fill a point's noise bar.</summary>
@@ -306,8 +309,15 @@ public static class CityLayout
             EnemyZones = p.Zones.ConvertAll(z => (z.At, z.Size)).ToArray();
             EnemyZoneCounts = p.Zones.ConvertAll(z => z.Count).ToArray();
             DrainerPath = [.. p.Drainer.Path];
-            GuitarPoints = p.Busking.Points.ConvertAll(g => (g.At, g.Yaw)).ToArray();
-            PoliceBeats = p.Busking.Points.ConvertAll(g => g.Beat.ToArray()).ToArray();
+            var guitars = new List<CityPlan.GuitarPlan>(p.Busking.Points);
+            foreach (CityPlan.DistrictPlanData d in p.Districts)
+            {
+                guitars.AddRange(d.Sites.GuitarPoints);
+            }
+
+            guitars.AddRange(p.BackLane.Sites.GuitarPoints);
+            GuitarPoints = guitars.ConvertAll(g => (g.At, g.Yaw)).ToArray();
+            PoliceBeats = guitars.ConvertAll(g => g.Beat.ToArray()).ToArray();
         }
 
         public HomeExtensionPrefabs.Spec[] HouseExtensions { get; }

@@ -137,9 +137,6 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         public ResTypes Material;
         public Vector3 At;
         public float Yaw;
-
-        /// <summary>The part of the map it stands in (a district's name, "Square" or "Yard"), for readers.</summary>
-        public string Area = "Square";
     }
 
     public sealed class ParkPlan
@@ -173,7 +170,6 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
     public sealed class PigeonPlan
     {
         public Vector3 At;
-        public string Area = "Square";
     }
 
     public sealed class FlowerPlan
@@ -252,8 +248,15 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
     {
         public Vector3 At;
         public float Yaw;
-        public string Area = "Square";
         public List<Vector3> Beat = new();
+    }
+
+    /// <summary>The sites of a part of the map behind a gate or blocker; they stand from the start and are reached once it opens.</summary>
+    public sealed class SitesPlan
+    {
+        public List<GuitarPlan> GuitarPoints = new();
+        public List<SitePlan> Garbage = new();
+        public List<PigeonPlan> Pigeons = new();
     }
 
     public sealed class PropsPlan
@@ -301,6 +304,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         public List<Vector3> YardTrees = new();
         public Vector3 YardFountain;
         public List<YawPlan> YardBenches = new();
+        public SitesPlan Sites = new();
     }
 
     public sealed class BlockerPlan
@@ -334,6 +338,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         public List<YawPlan> Containers = new();
         public List<Vector3> Trees = new();
         public List<Vector3> Lamps = new();
+        public SitesPlan Sites = new();
     }
 
     /// <summary>The looks a district may have.</summary>
@@ -475,15 +480,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         else
         {
             c.Range("Busking.NoiseTime", Busking.NoiseTime, 0f, MaxSeconds);
-            c.Each("Busking.Points", Busking.Points, (p, g) =>
-            {
-                c.At(p + ".At", g.At);
-                c.Points(p + ".Beat", g.Beat);
-                if (g.Beat is { Count: 0 })
-                {
-                    problems.Add(p + ".Beat", "needs at least one point: every guitar point is watched");
-                }
-            });
+            c.Guitars("Busking.Points", Busking.Points);
         }
 
         if (Props is null)
@@ -540,6 +537,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
             c.Yaws(p + ".Containers", d.Containers);
             c.Points(p + ".Trees", d.Trees);
             c.Points(p + ".Lamps", d.Lamps);
+            c.Sites(p + ".Sites", d.Sites);
         });
         c.Count(nameof(FirstZoneId), FirstZoneId);
     }
@@ -615,6 +613,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         c.Points("BackLane.YardTrees", l.YardTrees);
         c.At("BackLane.YardFountain", l.YardFountain);
         c.Yaws("BackLane.YardBenches", l.YardBenches);
+        c.Sites("BackLane.Sites", l.Sites);
     }
 
     /// <summary>The checks every part of the plan shares, each naming the field it reports on.</summary>
@@ -723,5 +722,28 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         });
 
         public void Yaws(string field, List<YawPlan>? items) => Each(field, items, (p, y) => At(p + ".At", y.At));
+
+        public void Guitars(string field, List<GuitarPlan>? points) => Each(field, points, (p, g) =>
+        {
+            At(p + ".At", g.At);
+            Points(p + ".Beat", g.Beat);
+            if (g.Beat is { Count: 0 })
+            {
+                problems.Add(p + ".Beat", "needs at least one point: every guitar point is watched");
+            }
+        });
+
+        public void Sites(string field, SitesPlan? sites)
+        {
+            if (sites is null)
+            {
+                Null(field);
+                return;
+            }
+
+            Guitars(field + ".GuitarPoints", sites.GuitarPoints);
+            Each(field + ".Garbage", sites.Garbage, (p, g) => At(p + ".At", g.At));
+            Each(field + ".Pigeons", sites.Pigeons, (p, g) => At(p + ".At", g.At));
+        }
     }
 }

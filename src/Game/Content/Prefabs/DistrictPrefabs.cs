@@ -29,6 +29,12 @@ public static class DistrictPrefabs
 
         /// <summary>The yard's spawn points, switched on by the last blocker as it opens.</summary>
         public GameObject YardSpawners = null!;
+
+        /// <summary>Garbage sites behind the gates and blockers, numbered on from the first square's.</summary>
+        public List<BottleBuilding> GarbageSites = new();
+
+        /// <summary>Pigeon flocks behind the gates and blockers.</summary>
+        public List<PigeonPoint> PigeonPoints = new();
     }
 
     /// <summary>The four edge walls of the first square, open where the back lane and the districts join it.</summary>
@@ -52,7 +58,7 @@ public static class DistrictPrefabs
     }
 
     /// <summary>The back lane, its three blockers and the yard with its street life (none without <paramref name="life"/>).</summary>
-    public static void BackLane(Transform parent, StreetLifePrefab.Parts street, Parts parts, bool life = true)
+    public static void BackLane(Transform parent, StreetLifePrefab.Parts street, Parts parts, bool life = true, PigeonConfig? pigeons = null)
     {
         var root = new GameObject("BackLane", parent);
         Transform t = root.Transform;
@@ -104,6 +110,7 @@ public static class DistrictPrefabs
         }
 
         Fountain(props.Transform, DistrictLayout.YardFountain);
+        Sites(t, CityLayout.Plan.BackLane.Sites, parts, pigeons);
 
         var blockers = new GameObject("Blockers", t);
         for (int i = 0; i < DistrictLayout.Blockers.Length; i++)
@@ -121,7 +128,7 @@ public static class DistrictPrefabs
     }
 
     /// <summary>Every district behind a gate, and its gate; <paramref name="life"/> says whether they have street life.</summary>
-    public static void Districts(Transform parent, StreetLifePrefab.Parts street, CameraDelayConfig? delays, Parts parts, bool life = true)
+    public static void Districts(Transform parent, StreetLifePrefab.Parts street, CameraDelayConfig? delays, Parts parts, bool life = true, PigeonConfig? pigeons = null)
     {
         for (int i = 0; i < DistrictLayout.Districts.Length; i++)
         {
@@ -140,10 +147,32 @@ public static class DistrictPrefabs
                 Docks(t, authored);
             }
 
+            Sites(t, authored.Sites, parts, pigeons);
+
             (EnemyZone zone, GameObject spawners) = StreetLife(t, plan.Name, DistrictLayout.FirstZoneId + i, authored.Zone, life, street);
             parts.Zones.Add(zone);
             parts.Spawners.Add(spawners);
             parts.Gates.Add(GatePrefabs.Gate(t, plan, spawners, delays));
+        }
+    }
+
+    /// <summary>
+    /// The garbage sites and pigeon flocks of a part of the map beyond the edge (its guitar points
+    /// are the busking's, with the first square's). They stand from the start; the gate or blocker
+    /// in the way is what keeps the player from them.
+    /// </summary>
+    private static void Sites(Transform parent, CityPlan.SitesPlan plan, Parts parts, PigeonConfig? pigeons)
+    {
+        var root = new GameObject("Sites", parent);
+        foreach (CityPlan.SitePlan site in plan.Garbage)
+        {
+            int id = CityLayout.GarbageSites.Length + parts.GarbageSites.Count + 1;
+            parts.GarbageSites.Add(GarbagePrefabs.Site(root.Transform, id, site.Material, site.At, site.Yaw, CityLayout.GarbageStock, CityLayout.GarbagePerSecond, CityLayout.GarbageRecovery));
+        }
+
+        foreach (CityPlan.PigeonPlan flock in plan.Pigeons)
+        {
+            parts.PigeonPoints.Add(ParkPrefabs.Pigeons(root.Transform, flock.At, pigeons));
         }
     }
 
