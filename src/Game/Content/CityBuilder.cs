@@ -93,6 +93,8 @@ public static class CityBuilder
             scene.Busking = BuskingPrefabs.Create(scene, assets);
             scene.Tutorial = TutorialPrefab.Create(scene, scene.SaveManager.GameObject, assets, options.Tutorial);
         });
+        // The pigeon quests send the player to the park's flocks, not to those behind a closed gate.
+        scene.Quests.Arrows.pigeonPoints = [.. scene.Park.PigeonPoints];
         BakeNavigation(world);
         GameSounds.Wire(scene);
         ParkPrefabs.WireSounds(scene.Player);
