@@ -185,7 +185,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         public Vector3 At;
         public float Yaw;
 
-        /// <summary>The first square's zone (its place in <see cref="Zones"/>) its crew hunts in.</summary>
+        /// <summary>The first square's zone (its place in <see cref="Zones"/>) its crew hunts in; -1 for none.</summary>
         public int Zone;
         public int MoneyBank;
         public int OnLevelStay;
@@ -434,7 +434,7 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
             c.Count(p + ".OnLevelStay", h.OnLevelStay);
             if (Zones is not null && (h.Zone < -1 || h.Zone >= Zones.Count))
             {
-                problems.Add(p + ".Zone", $"must name one of the {Zones.Count} zones of the first square, from 0 ({h.Zone})");
+                problems.Add(p + ".Zone", $"must name one of the {Zones.Count} zones of the first square (from 0), or be -1 for none ({h.Zone})");
             }
 
             c.Each(p + ".Workers", h.Workers, (q, w) =>
