@@ -79,6 +79,49 @@ public sealed class CityMapTests
         Assert.Empty(unreached);
     }
 
+    [Fact]
+    public void What_a_zone_of_the_city_file_sets_is_what_its_street_characters_are_worth()
+    {
+        string dir = Directory.CreateTempSubdirectory("drainville-city-").FullName;
+        try
+        {
+            string content = System.IO.Path.Combine(AppContext.BaseDirectory, AssetDatabase.DefaultFolder);
+            foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
+            {
+                string to = System.IO.Path.Combine(dir, System.IO.Path.GetRelativePath(content, file));
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+
+            string city = System.IO.Path.Combine(dir, CityLayout.FileName);
+            string text = File.ReadAllText(city);
+            const string market = "\"Zone\": { \"Name\": \"Market\", \"At\": [0, 0, 49.5], \"Size\": [24, 2, 11], \"Count\": 8, \"Health\": 3, \"Reward\": 5, \"RespawnTime\": 8 }";
+            Assert.Contains(market, text);
+            File.WriteAllText(city, text.Replace(market, market.Replace("\"Health\": 3, \"Reward\": 5, \"RespawnTime\": 8", "\"Health\": 5, \"Reward\": 9, \"RespawnTime\": 4")));
+
+            using var open = new CityFixture(beforeStart: CityStaging.OpenBeyondEdge, contentDir: dir);
+            open.Host.StepSeconds(1.5f);
+            EnemySpawnPoint[] marketPoints = open.Scene.Districts.Spawners[0].GetComponentsInChildren<EnemySpawnPoint>();
+            Assert.Equal(8, marketPoints.Length);
+            foreach (EnemySpawnPoint point in marketPoints)
+            {
+                AbilityHealth health = point.GetSpawnedEnemy()!.GetAbility<AbilityHealth>()!;
+                Assert.Equal((5f, 9, 4f), (health.Health, health.GetRewardValue(), point.SpawnTime));
+            }
+
+            // The square's zones keep theirs.
+            AbilityHealth street = open.Scene.StreetLife.SpawnPoints[0].GetSpawnedEnemy()!.GetAbility<AbilityHealth>()!;
+            Assert.Equal((3f, 5), (street.Health, street.GetRewardValue()));
+            Assert.Empty(open.Problems());
+        }
+        finally
+        {
+            // The layout readers keep the last city's plan: back to the shipped one for whoever reads them next.
+            CityLayout.Use(AssetDatabase.LoadDefault().Get<CityPlan>(CityPlan.DefaultName));
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>A walkable cell within reach of <paramref name="at"/>, and a whole path to it from the player's spawn.</summary>
     private static bool Reached(NavigationWorld nav, Vector3 at, out string why)
     {
