@@ -36,6 +36,9 @@ public static class CityBuilder
     public static CityScene Build(World world, AssetDatabase assets, CityOptions? options = null)
     {
         options ??= CityOptions.Default;
+
+        // Everything is laid out from the content's city file from here on.
+        CityLayout.Use(assets.Get<CityPlan>(CityPlan.DefaultName));
         PlayerConfig template = assets.Get<PlayerConfig>(PlayerConfigName);
         BaseState streetGraph = assets.Get<State>(StreetGraphName);
         BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
@@ -76,6 +79,8 @@ public static class CityBuilder
             scene.Busking = BuskingPrefabs.Create(scene, assets);
             scene.Tutorial = TutorialPrefab.Create(scene, scene.SaveManager.GameObject, assets, options.Tutorial);
         });
+        // The pigeon quests send the player to the park's flocks, not to those behind a closed gate.
+        scene.Quests.Arrows.pigeonPoints = [.. scene.Park.PigeonPoints];
         BakeNavigation(world);
         GameSounds.Wire(scene);
         ParkPrefabs.WireSounds(scene.Player);
@@ -169,8 +174,8 @@ public static class CityBuilder
         }
 
         scene.Districts = new DistrictPrefabs.Parts();
-        DistrictPrefabs.Districts(t, scene.StreetLife.StreetTemplate, delays, scene.Districts, options.HasDistrictLife);
-        DistrictPrefabs.BackLane(t, scene.StreetLife.StreetTemplate, scene.Districts, options.HasDistrictLife);
+        DistrictPrefabs.Districts(t, scene.StreetLife, delays, scene.Districts, options.HasDistrictLife, pigeons);
+        DistrictPrefabs.BackLane(t, scene.StreetLife, scene.Districts, options.HasDistrictLife, pigeons);
 
         // The hiring bases, each crew hunting in its own zone.
         Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);

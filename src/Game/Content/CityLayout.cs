@@ -1,323 +1,252 @@
 namespace Drainville.Game.Content;
 
 /// <summary>
-/// Where everything of the first city stands, in one place so a change of layout is one edit.
-/// The block is a square of <see cref="HalfSize"/> around the origin, cut by two streets that
-/// cross at the origin; +Z is "north", the way the camera looks.
+/// Where everything of the first city stands, read from the city's content file
+/// (<c>content/data/city.json</c>, a <see cref="CityPlan"/>). The block is a square of
+/// <see cref="HalfSize"/> around the origin, cut by two streets that cross at the origin; +Z is
+/// "north", the way the camera looks. The city builder hands over the plan it builds from; before
+/// that, the plan beside the executable is read on first use.
 /// </summary>
 public static class CityLayout
 {
+    private static CityPlan? s_plan;
+    private static Cache? s_cache;
+
+    /// <summary>The plan every layout value comes from.</summary>
+    public static CityPlan Plan
+    {
+        get
+        {
+            if (s_plan is null)
+            {
+                Use(LoadDefaultPlan());
+            }
+
+            return s_plan!;
+        }
+    }
+
+    /// <summary>Lays out from <paramref name="plan"/> from now on (the city builder's, from its content).</summary>
+    public static void Use(CityPlan plan)
+    {
+        if (ReferenceEquals(plan, s_plan))
+        {
+            return;
+        }
+
+        s_cache = new Cache(plan);
+        s_plan = plan;
+    }
+
+    /// <summary>Only the city file: it names no other asset, so it loads alone.</summary>
+    /// <exception cref="ContentLoadException">The file is missing or has a problem.</exception>
+    private static CityPlan LoadDefaultPlan()
+    {
+        string path = System.IO.Path.Combine(AppContext.BaseDirectory, AssetDatabase.DefaultFolder, FileName);
+        if (!File.Exists(path))
+        {
+            throw new ContentLoadException($"City file not found: {path}");
+        }
+
+        return AssetDatabase.LoadTexts((FileName, File.ReadAllText(path))).Get<CityPlan>(CityPlan.DefaultName);
+    }
+
+    /// <summary>The city's content file, in the content folder.</summary>
+    public const string FileName = "city.json";
+
+    private static Cache C
+    {
+        get
+        {
+            _ = Plan;
+            return s_cache!;
+        }
+    }
+
+    /// <summary>The house extensions' templates, by the names the city file uses.</summary>
+    public static Prefab? ExtensionLook(string? name) => name switch
+    {
+        "Ext_FlowerBeds" => HomeExtensionPrefabs.FlowerBeds,
+        "Ext_BottleGarden" => HomeExtensionPrefabs.BottleGarden,
+        "Ext_PaperLanterns" => HomeExtensionPrefabs.PaperLanterns,
+        "Ext_PaddlingPool" => HomeExtensionPrefabs.PaddlingPool,
+        _ => null,
+    };
+
     /// <summary>Half the side of the walkable square, inside the edge walls.</summary>
-    public const float HalfSize = 32f;
+    public static float HalfSize => Plan.HalfSize;
 
     /// <summary>Width of the two streets (the road between the pavements).</summary>
-    public const float RoadWidth = 7f;
+    public static float RoadWidth => Plan.RoadWidth;
 
     /// <summary>Width of the pavement on each side of a road.</summary>
-    public const float PavementWidth = 2.5f;
+    public static float PavementWidth => Plan.PavementWidth;
 
     /// <summary>How tall the edge walls stand.</summary>
-    public const float EdgeWallHeight = 2.4f;
+    public static float EdgeWallHeight => Plan.EdgeWallHeight;
 
     /// <summary>On the street just south of the home's gate, so the first view shows the home and both meal sites.</summary>
-    public static readonly Vector3 PlayerSpawn = new(-8f, 0f, 4.6f);
+    public static Vector3 PlayerSpawn => Plan.PlayerSpawn;
 
-    /// <summary>The home, in the north-west quarter, its door facing south to the east-west street.</summary>
-    public static readonly Vector3 Home = new(-12f, 0f, 13f);
+    public static Vector3 Home => Plan.Home.At;
 
-    public static readonly Vector3 HomeSize = new(8f, 4.2f, 7f);
+    public static Vector3 HomeSize => Plan.Home.Size;
 
-    /// <summary>The home's meal table, in the home's front yard, beside the path from the gate to the door.</summary>
-    public static readonly Vector3 HomeMeal = new(-10.4f, 0f, 7.6f);
+    /// <summary>The home's meal table.</summary>
+    public static Vector3 HomeMeal => Plan.Home.Meal;
 
-    /// <summary>
-    /// The house extensions: two in the front yard, two along the home's west side, one paid in
-    /// each resource, shown from successive home levels.
-    /// </summary>
-    public static readonly HomeExtensionPrefabs.Spec[] HouseExtensions =
-    [
-        new(1, new Vector3(-15.6f, 0f, 7.9f), ResTypes.Money, 60, 0, HomeExtensionPrefabs.FlowerBeds),
-        new(2, new Vector3(-8.4f, 0f, 7.9f), ResTypes.Bottle, 30, 1, HomeExtensionPrefabs.BottleGarden),
-        new(3, new Vector3(-20.6f, 0f, 10.8f), ResTypes.Paper, 40, 2, HomeExtensionPrefabs.PaperLanterns),
-        new(4, new Vector3(-20.6f, 0f, 14.8f), ResTypes.Plastic, 50, 3, HomeExtensionPrefabs.PaddlingPool),
-    ];
+    /// <summary>The house extensions, one paid in each resource, shown from successive home levels.</summary>
+    public static HomeExtensionPrefabs.Spec[] HouseExtensions => C.HouseExtensions;
 
-    /// <summary>The battle pass building: south of the east-west street beside the south street, its front (and the dog) to the camera.</summary>
-    public static readonly Vector3 PassBuilding = new(-7.4f, 0f, -10.4f);
+    public static Vector3 PassBuilding => Plan.PassBuilding;
 
-    /// <summary>The garbage meal site: a bin on the pavement at the corner of the two streets.</summary>
-    public static readonly Vector3 GarbageMeal = new(-4.6f, 0f, 8f);
+    /// <summary>The garbage meal site.</summary>
+    public static Vector3 GarbageMeal => Plan.GarbageMeal.At;
 
-    /// <summary>Stock of the garbage meal site.</summary>
-    public const float GarbageMealStock = 50f;
+    public static float GarbageMealStock => Plan.GarbageMeal.Stock;
 
-    // Garbage and converters: bins across the street from the start, converters along it to the west.
-
-    /// <summary>Garbage sites on the south pavement: material, place, and yaw (their fronts, where the lids open, to the camera).</summary>
-    public static readonly (ResTypes Material, Vector3 At, float Yaw)[] GarbageSites =
-    [
-        (ResTypes.Bottle, new Vector3(-10.5f, 0f, -5.4f), 180f),
-        (ResTypes.Paper, new Vector3(-14f, 0f, -5.4f), 180f),
-        (ResTypes.Plastic, new Vector3(-17.5f, 0f, -5.4f), 180f),
-    ];
+    /// <summary>Garbage sites: material, place, and yaw (their fronts, where the lids open, to the camera).</summary>
+    public static (ResTypes Material, Vector3 At, float Yaw)[] GarbageSites => C.GarbageSites;
 
     /// <summary>Stock, units a second and seconds to refill of every garbage site.</summary>
-    public const int GarbageStock = 12;
+    public static int GarbageStock => Plan.Garbage.Stock;
 
-    public const int GarbagePerSecond = 2;
+    public static int GarbagePerSecond => Plan.Garbage.PerSecond;
 
-    public const float GarbageRecovery = 20f;
+    public static float GarbageRecovery => Plan.Garbage.Recovery;
 
-    /// <summary>One converter per material in a row on the north pavement west of the home, fronts and pads to the street, a way left to the block behind: input, place, yaw.</summary>
-    public static readonly (ResTypes Input, Vector3 At, float Yaw)[] Converters =
-    [
-        (ResTypes.Bottle, new Vector3(-21.4f, 0f, 7.7f), 180f),
-        (ResTypes.Paper, new Vector3(-24.2f, 0f, 7.7f), 180f),
-        (ResTypes.Plastic, new Vector3(-28.4f, 0f, 7.7f), 180f),
-    ];
+    /// <summary>One converter per material: input, place, yaw.</summary>
+    public static (ResTypes Input, Vector3 At, float Yaw)[] Converters => C.Converters;
 
     /// <summary>Money a converter pays per unit of material.</summary>
-    public const int ConverterRate = 2;
-
-    // The park: the north-east block, between the north street's fence and the tall block, open
-    // to the east street's pavement on its south side.
+    public static int ConverterRate => Plan.Converters.Rate;
 
     /// <summary>Middle of the park's lawn, where its plaza is.</summary>
-    public static readonly Vector3 ParkCentre = new(14.5f, 0f, 14f);
+    public static Vector3 ParkCentre => Plan.Park.Centre;
 
-    /// <summary>The lawn's size (x, -, z): from the fence to the tall block, from the pavement to the block behind.</summary>
-    public static readonly Vector3 ParkSize = new(12.4f, 0f, 15.6f);
+    /// <summary>The lawn's size (x, -, z).</summary>
+    public static Vector3 ParkSize => Plan.Park.Size;
 
-    public const float ParkPlazaRadius = 2.6f;
+    public static float ParkPlazaRadius => Plan.Park.PlazaRadius;
 
-    /// <summary>Park points: kind, place, and yaw (their fronts to the path up the middle).</summary>
-    public static readonly (ParkPoint.Type Type, Vector3 At, float Yaw)[] ParkPoints =
-    [
-        (ParkPoint.Type.Gold, new Vector3(10.8f, 0f, 10.4f), 90f),
-        (ParkPoint.Type.Hungry, new Vector3(18.2f, 0f, 10.4f), -90f),
-        (ParkPoint.Type.Hungry, new Vector3(10.8f, 0f, 17.6f), 90f),
-        (ParkPoint.Type.Gold, new Vector3(18.2f, 0f, 17.6f), -90f),
-    ];
+    /// <summary>Park points: kind, place, and yaw.</summary>
+    public static (ParkPoint.Type Type, Vector3 At, float Yaw)[] ParkPoints => C.ParkPoints;
 
-    /// <summary>Pigeon points: on the entrance's pavement, on the plaza and on the north lawn.</summary>
-    public static readonly Vector3[] PigeonPoints =
-    [
-        new(14.5f, 0f, 7.4f), new(14.5f, 0f, 14f), new(14.5f, 0f, 20.2f),
-    ];
+    /// <summary>Pigeon points, the park's and those of the districts.</summary>
+    public static Vector3[] PigeonPoints => C.PigeonPoints;
 
     /// <summary>Health of a park point: hits it takes (at 1 a hit) before it is down.</summary>
-    public const float ParkPointHealth = 10f;
+    public static float ParkPointHealth => Plan.Park.PointHealth;
 
     /// <summary>Money a gold park point pays per hit.</summary>
-    public const int ParkGoldPerHit = 3;
+    public static int ParkGoldPerHit => Plan.Park.GoldPerHit;
 
     /// <summary>Hunger points a hunger park point gives per hit.</summary>
-    public const int ParkMealPerHit = 5;
+    public static int ParkMealPerHit => Plan.Park.MealPerHit;
 
     /// <summary>Seconds after the last hit until a park point starts to come back, and seconds it takes.</summary>
-    public const float ParkPointRestoreAfter = 10f;
+    public static float ParkPointRestoreAfter => Plan.Park.RestoreAfter;
 
-    public const float ParkPointTimeToFull = 5f;
+    public static float ParkPointTimeToFull => Plan.Park.TimeToFull;
 
     /// <summary>How far from a park point's middle the punching starts.</summary>
-    public const float ParkPointReach = 1.8f;
+    public static float ParkPointReach => Plan.Park.Reach;
 
     /// <summary>How much larger than life the pigeons are drawn, so they read from the camera's height.</summary>
-    public const float PigeonScale = 1.7f;
+    public static float PigeonScale => Plan.Park.PigeonScale;
 
-    public static readonly (Vector3 From, Vector3 To)[] ParkHedges =
-    [
-        (new Vector3(8.8f, 0f, 22.4f), new Vector3(12.6f, 0f, 22.4f)),
-        (new Vector3(21.1f, 0f, 7.2f), new Vector3(21.1f, 0f, 10.6f)),
-        (new Vector3(21.1f, 0f, 19.4f), new Vector3(21.1f, 0f, 22.4f)),
-    ];
+    public static (Vector3 From, Vector3 To)[] ParkHedges => C.ParkHedges;
 
-    public static readonly Vector3[] ParkTrees =
-    [
-        new(9.6f, 0f, 21f), new(20f, 0f, 21.2f), new(20f, 0f, 13.8f), new(9.3f, 0f, 8.6f),
-    ];
+    public static Vector3[] ParkTrees => C.ParkTrees;
 
-    /// <summary>Benches north of the plaza, facing it.</summary>
-    public static readonly (Vector3 At, float Yaw)[] ParkBenches =
-    [
-        (new Vector3(12.4f, 0f, 16.9f), 0f), (new Vector3(16.6f, 0f, 16.9f), 0f),
-    ];
+    public static (Vector3 At, float Yaw)[] ParkBenches => C.ParkBenches;
 
-    public static readonly (Vector3 At, Color Colour)[] ParkFlowers =
-    [
-        (new Vector3(11.2f, 0f, 7.2f), Color.FromBytes(240, 90, 140)),
-        (new Vector3(17.8f, 0f, 7.2f), Color.FromBytes(250, 220, 80)),
-    ];
+    public static (Vector3 At, Color Colour)[] ParkFlowers => C.ParkFlowers;
 
     /// <summary>The park's sign, at the entrance beside the path.</summary>
-    public static readonly Vector3 ParkSign = new(12.6f, 0f, 6.6f);
+    public static Vector3 ParkSign => Plan.Park.Sign;
 
-    /// <summary>
-    /// The hiring bases, each beside the street its crew drains: one across the north street from
-    /// the home, its front to the street, one on the east street between two blocks. Prices rise
-    /// with what a shift brings.
-    /// </summary>
-    public static readonly HirePrefabs.Spec[] HireBases =
-    [
-        new(1, "NorthCrew", new Vector3(8.2f, 0f, 25.5f), 90f, 0, 300, 0, new Vector3(0f, 0f, -3.4f),
-            [new(30, 50, 90f, 3.5f), new(60, 100, 150f, 4f), new(100, 160, 210f, 4.5f)]),
-        new(2, "EastCrew", new Vector3(19.75f, 0f, 8.2f), 0f, 1, 500, 1, new Vector3(2.6f, 0f, -2.6f),
-            [new(50, 80, 120f, 4f), new(90, 150, 180f, 4.5f), new(150, 240, 240f, 5f)]),
-    ];
+    /// <summary>The hiring bases, each beside the street its crew drains.</summary>
+    public static HirePrefabs.Spec[] HireBases => C.HireBases;
 
     /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
-    public const float CameraPitch = 48f;
+    public static float CameraPitch => Plan.Camera.Pitch;
 
-    public const float CameraYaw = 0f;
+    public static float CameraYaw => Plan.Camera.Yaw;
 
     /// <summary>Rig distance behind the player while it stands, and while it walks.</summary>
-    public const float CameraDistance = 24f;
+    public static float CameraDistance => Plan.Camera.Distance;
 
-    public const float CameraMaxDistance = 30f;
+    public static float CameraMaxDistance => Plan.Camera.MaxDistance;
 
-    public const float CameraFieldOfView = 40f;
+    public static float CameraFieldOfView => Plan.Camera.FieldOfView;
 
     /// <summary>The city blocks: centre and size of each building (the door faces the nearer street).</summary>
-    public static readonly (Vector3 At, Vector3 Size)[] Buildings =
-    [
-        (new Vector3(-26f, 0f, -16f), new Vector3(7f, 7f, 8f)),
-        (new Vector3(-14f, 0f, -16f), new Vector3(8f, 6f, 7f)),
-        (new Vector3(-14f, 0f, -26f), new Vector3(9f, 9.5f, 6f)),
-        (new Vector3(-25f, 0f, -27f), new Vector3(7f, 5.5f, 6f)),
-        (new Vector3(14f, 0f, -15f), new Vector3(8f, 11f, 8f)),
-        (new Vector3(25f, 0f, -14f), new Vector3(7f, 6.5f, 9f)),
-        (new Vector3(15f, 0f, -26f), new Vector3(10f, 8f, 6f)),
-        (new Vector3(-26f, 0f, 14f), new Vector3(7f, 10f, 9f)),
-        (new Vector3(-18f, 0f, 26f), new Vector3(12f, 7f, 6f)),
-        (new Vector3(-28.5f, 0f, 26.5f), new Vector3(5f, 12f, 6f)),
-        (new Vector3(25f, 0f, 15f), new Vector3(7f, 13f, 8f)),
-        (new Vector3(19f, 0f, 26f), new Vector3(12f, 7f, 6f)),
-    ];
+    public static (Vector3 At, Vector3 Size)[] Buildings => C.Buildings;
 
     /// <summary>Low fences: from one end to the other.</summary>
-    public static readonly (Vector3 From, Vector3 To)[] Fences =
-    [
-        // The home's yard, its gate facing the street.
-        (new Vector3(-17f, 0f, 6.5f), new Vector3(-14.6f, 0f, 6.5f)),
-        (new Vector3(-9.4f, 0f, 6.5f), new Vector3(-7f, 0f, 6.5f)),
-        (new Vector3(-17f, 0f, 6.5f), new Vector3(-17f, 0f, 9.5f)),
-        (new Vector3(-7f, 0f, 6.5f), new Vector3(-7f, 0f, 9.5f)),
-        (new Vector3(-20f, 0f, -8.5f), new Vector3(-9f, 0f, -8.5f)),
-        (new Vector3(8f, 0f, 8f), new Vector3(8f, 0f, 22f)),
-        (new Vector3(-8f, 0f, 21.5f), new Vector3(-8f, 0f, 30f)),
-    ];
+    public static (Vector3 From, Vector3 To)[] Fences => C.Fences;
 
-    public static readonly Vector3[] Trees =
-    [
-        new(-8.5f, 0f, -22f), new(-8.5f, 0f, -28f), new(8.5f, 0f, -20f), new(20f, 0f, -7.5f),
-        new(-24f, 0f, -7.5f), new(-30f, 0f, 8f), new(-19f, 0f, 8f), new(8.5f, 0f, 30f),
-        new(30f, 0f, 8f), new(27f, 0f, -24f), new(-29f, 0f, -22f), new(5f, 0f, 30f), new(-5f, 0f, 17f),
-    ];
+    public static Vector3[] Trees => C.Trees;
 
-    public static readonly Vector3[] Lamps =
-    [
-        new(-20f, 0f, -5.2f), new(-4.8f, 0f, -20f), new(12f, 0f, -5.2f), new(4.8f, 0f, -24f),
-        new(-18f, 0f, 5.2f), new(-4.8f, 0f, 18f), new(20f, 0f, 5.2f), new(4.8f, 0f, 14f),
-    ];
+    public static Vector3[] Lamps => C.Lamps;
 
-    public static readonly (Vector3 At, float Yaw)[] Benches =
-    [
-        (new Vector3(-2f, 0f, -5.6f), 180f), (new Vector3(11f, 0f, 5.6f), 0f), (new Vector3(-5.6f, 0f, 24f), 90f),
-    ];
+    public static (Vector3 At, float Yaw)[] Benches => C.Benches;
 
     /// <summary>Where the grass grows thick (centre and full size); elsewhere on the grass it grows in scattered tufts.</summary>
-    public static readonly (Vector3 At, Vector3 Size)[] Meadows =
-    [
-        (new Vector3(-12f, 0f, 8f), new Vector3(9.6f, 0f, 2.8f)),
-        (new Vector3(-24f, 0f, 8f), new Vector3(12f, 0f, 2.8f)),
-        (new Vector3(20f, 0f, 8.3f), new Vector3(20f, 0f, 3.2f)),
-        (new Vector3(18f, 0f, -8.6f), new Vector3(20f, 0f, 2.6f)),
-        (new Vector3(-14f, 0f, -9.6f), new Vector3(14f, 0f, 4.6f)),
-    ];
+    public static (Vector3 At, Vector3 Size)[] Meadows => C.Meadows;
 
     /// <summary>Bushes the characters brush through.</summary>
-    public static readonly Vector3[] Bushes =
-    [
-        new(-16f, 0f, 9f), new(-8f, 0f, 9.2f), new(-19f, 0f, -10.5f), new(-9f, 0f, -11f),
-        new(10f, 0f, -9f), new(27f, 0f, -9.5f), new(-27f, 0f, 8.5f), new(12.5f, 0f, 8.5f),
-        new(9.5f, 0f, 19f), new(-10f, 0f, 27f), new(23f, 0f, 9f), new(-30f, 0f, -10f),
-    ];
+    public static Vector3[] Bushes => C.Bushes;
 
     /// <summary>Where the player stands in the thick grass of the first view (the staging that shows it bend).</summary>
-    public static readonly Vector3 MeadowSpot = new(17f, 0f, 8.3f);
+    public static Vector3 MeadowSpot => Plan.MeadowSpot;
 
-    // The street life.
-
-    /// <summary>Two enemy zones (centre, full size): the north street and the east street.</summary>
-    public static readonly (Vector3 At, Vector3 Size)[] EnemyZones =
-    [
-        (new Vector3(0f, 0f, 16f), new Vector3(7f, 2f, 22f)),
-        (new Vector3(18f, 0f, 0f), new Vector3(22f, 2f, 7f)),
-    ];
+    /// <summary>The first square's enemy zones (centre, full size).</summary>
+    public static (Vector3 At, Vector3 Size)[] EnemyZones => C.EnemyZones;
 
     /// <summary>How many street characters each zone keeps alive: one spawn point each.</summary>
-    public static readonly int[] EnemyZoneCounts = [8, 12];
+    public static int[] EnemyZoneCounts => C.EnemyZoneCounts;
 
-    /// <summary>Seconds from a street character's death to the next one at its spawn point.</summary>
-    public const float StreetRespawnTime = 8f;
+    /// <summary>The first square's zones as authored, with what their street characters are worth.</summary>
+    public static IReadOnlyList<CityPlan.ZonePlan> Zones => Plan.Zones;
 
-    /// <summary>Health of a street character: hits of the drain it takes (at 1 a hit).</summary>
-    public const float StreetHealth = 3f;
+    /// <summary>Seconds from a street character's death to the next one, in the first zone.</summary>
+    public static float StreetRespawnTime => FirstZone.RespawnTime;
 
-    /// <summary>Money a drained-out street character pays.</summary>
-    public const int StreetReward = 5;
+    /// <summary>Health of a street character of the first zone: hits of the drain it takes (at 1 a hit).</summary>
+    public static float StreetHealth => FirstZone.Health;
 
-    /// <summary>
-    /// The drainer's patrol path, visited in order: west along the east street (through the second
-    /// zone), down the south street and back. It keeps well clear of the player's spawn, and no leg
-    /// passes near the point after its end (a walker that does counts as arrived there).
-    /// </summary>
-    public static readonly Vector3[] DrainerPath =
-    [
-        new(26f, 0f, -1.5f), new(4f, 0f, -1.5f), new(1.5f, 0f, -26f), new(8f, 0f, -5f),
-    ];
+    /// <summary>Money a drained-out street character of the first zone pays.</summary>
+    public static int StreetReward => FirstZone.Reward;
+
+    private static CityPlan.ZonePlan FirstZone => Plan.Zones.Count > 0 ? Plan.Zones[0] : s_noZone;
+
+    private static readonly CityPlan.ZonePlan s_noZone = new();
+
+    /// <summary>The drainer's patrol path, visited in order.</summary>
+    public static Vector3[] DrainerPath => C.DrainerPath;
 
     /// <summary>Seconds from the drainer's death to the next one.</summary>
-    public const float DrainerRespawnTime = 20f;
+    public static float DrainerRespawnTime => Plan.Drainer.RespawnTime;
 
     /// <summary>An area that hurts the player: centre and full size.</summary>
-    public static readonly (Vector3 At, Vector3 Size) DamageArea = (new Vector3(22f, 0f, -22f), new Vector3(4f, 2f, 4f));
+    public static (Vector3 At, Vector3 Size) DamageArea => (Plan.DamageArea.At, Plan.DamageArea.Size);
 
     /// <summary>What the damage area deals each half second is half of this.</summary>
-    public const float DamageAreaDamage = 10f;
-
-    // Busking and the police.
+    public static float DamageAreaDamage => Plan.DamageArea.Damage;
 
     /// <summary>
-    /// The guitar points (where, and the way the crowd gathers): on the north street's east
-    /// pavement and on the east street's north pavement, each beside a zone of street characters.
-    /// The second lies beyond a listener's reach (20 m) from the north street, so its crowd comes
-    /// from its own street rather than walking over from the other.
+    /// The guitar points (where, and the way the crowd gathers), each beside a zone of street
+    /// characters: the first square's, then those of the districts in order, then the yard's.
     /// </summary>
-    public static readonly (Vector3 At, float Yaw)[] GuitarPoints =
-    [
-        (new Vector3(5f, 0f, 10f), -90f),
-        (new Vector3(24f, 0f, 5.2f), 180f),
-    ];
+    public static (Vector3 At, float Yaw)[] GuitarPoints => C.GuitarPoints;
 
-    /// <summary>
-    /// Seconds of busking that fill a city point's noise bar: long enough for the first crowd to
-    /// walk up and pay once (about 8 s), so a busker who leaves before the bar is full earns
-    /// without meeting the police.
-    /// </summary>
-    public const float GuitarNoiseTime = 10f;
+    /// <summary>Seconds of busking that fill a point's noise bar.</summary>
+    public static float GuitarNoiseTime => Plan.Busking.NoiseTime;
 
-    /// <summary>
-    /// Each guitar point's officer walks its beat back and forth along the street in front of
-    /// the point, in view while the player busks there, its cone passing beside the point (too
-    /// far to the side for the cone's opening at its reach) rather than over it. Close enough
-    /// that a busker still there when the bar fills is seen at once.
-    /// </summary>
-    public static readonly Vector3[][] PoliceBeats =
-    [
-        [new(-1.5f, 0f, 11f), new(-1.5f, 0f, 27f)],
-        [new(28f, 0f, -2.5f), new(12f, 0f, -2.5f)],
-    ];
+    /// <summary>Each guitar point's officer walks its beat back and forth in front of the point.</summary>
+    public static Vector3[][] PoliceBeats => C.PoliceBeats;
 
     /// <summary>
     /// Spawn points of a zone: <paramref name="count"/> points spread over the zone's floor in rows
@@ -351,5 +280,88 @@ public static class CityLayout
         }
 
         return points;
+    }
+
+    /// <summary>The plan's lists in the shapes the builders take, made once per plan.</summary>
+    private sealed class Cache
+    {
+        public Cache(CityPlan p)
+        {
+            HouseExtensions = p.Home.Extensions.ConvertAll(e => new HomeExtensionPrefabs.Spec(e.Id, e.At, e.Pay, e.Price, e.Level, ExtensionLook(e.Look)!)).ToArray();
+            GarbageSites = p.Garbage.Sites.ConvertAll(s => (s.Material, s.At, s.Yaw)).ToArray();
+            Converters = p.Converters.Sites.ConvertAll(s => (s.Material, s.At, s.Yaw)).ToArray();
+            ParkPoints = p.Park.Points.ConvertAll(s => (s.Type, s.At, s.Yaw)).ToArray();
+            PigeonPoints = p.Park.Pigeons.ConvertAll(s => s.At).ToArray();
+            ParkHedges = p.Park.Hedges.ConvertAll(l => (l.From, l.To)).ToArray();
+            ParkTrees = [.. p.Park.Trees];
+            ParkBenches = p.Park.Benches.ConvertAll(b => (b.At, b.Yaw)).ToArray();
+            ParkFlowers = p.Park.Flowers.ConvertAll(f => (f.At, f.Colour)).ToArray();
+            HireBases = p.HireBases.ConvertAll(h => new HirePrefabs.Spec(
+                h.Id, h.Name, h.At, h.Yaw, h.Zone, h.MoneyBank, h.OnLevelStay, h.Pad,
+                h.Workers.ConvertAll(w => new HirePrefabs.Crew(w.Cost, w.MoneyTarget, w.TimeWork, w.MoveSpeed)).ToArray())).ToArray();
+            Buildings = p.Props.Buildings.ConvertAll(b => (b.At, b.Size)).ToArray();
+            Fences = p.Props.Fences.ConvertAll(l => (l.From, l.To)).ToArray();
+            Trees = [.. p.Props.Trees];
+            Lamps = [.. p.Props.Lamps];
+            Benches = p.Props.Benches.ConvertAll(b => (b.At, b.Yaw)).ToArray();
+            Meadows = p.Props.Meadows.ConvertAll(b => (b.At, b.Size)).ToArray();
+            Bushes = [.. p.Props.Bushes];
+            EnemyZones = p.Zones.ConvertAll(z => (z.At, z.Size)).ToArray();
+            EnemyZoneCounts = p.Zones.ConvertAll(z => z.Count).ToArray();
+            DrainerPath = [.. p.Drainer.Path];
+            var guitars = new List<CityPlan.GuitarPlan>(p.Busking.Points);
+            foreach (CityPlan.DistrictPlanData d in p.Districts)
+            {
+                guitars.AddRange(d.Sites.GuitarPoints);
+            }
+
+            guitars.AddRange(p.BackLane.Sites.GuitarPoints);
+            GuitarPoints = guitars.ConvertAll(g => (g.At, g.Yaw)).ToArray();
+            PoliceBeats = guitars.ConvertAll(g => g.Beat.ToArray()).ToArray();
+        }
+
+        public HomeExtensionPrefabs.Spec[] HouseExtensions { get; }
+
+        public (ResTypes, Vector3, float)[] GarbageSites { get; }
+
+        public (ResTypes, Vector3, float)[] Converters { get; }
+
+        public (ParkPoint.Type, Vector3, float)[] ParkPoints { get; }
+
+        public Vector3[] PigeonPoints { get; }
+
+        public (Vector3, Vector3)[] ParkHedges { get; }
+
+        public Vector3[] ParkTrees { get; }
+
+        public (Vector3, float)[] ParkBenches { get; }
+
+        public (Vector3, Color)[] ParkFlowers { get; }
+
+        public HirePrefabs.Spec[] HireBases { get; }
+
+        public (Vector3, Vector3)[] Buildings { get; }
+
+        public (Vector3, Vector3)[] Fences { get; }
+
+        public Vector3[] Trees { get; }
+
+        public Vector3[] Lamps { get; }
+
+        public (Vector3, float)[] Benches { get; }
+
+        public (Vector3, Vector3)[] Meadows { get; }
+
+        public Vector3[] Bushes { get; }
+
+        public (Vector3, Vector3)[] EnemyZones { get; }
+
+        public int[] EnemyZoneCounts { get; }
+
+        public Vector3[] DrainerPath { get; }
+
+        public (Vector3, float)[] GuitarPoints { get; }
+
+        public Vector3[][] PoliceBeats { get; }
     }
 }

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate", "hiring", "workers"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate", "hiring", "workers", "district-square", "district-yard", "district-market", "district-docks"];
 
     /// <summary>The staging that runs the tutorial from a fresh start (the App turns the tutorial on for it).</summary>
     public const string TutorialScenario = "tutorial";
@@ -101,6 +101,19 @@ public static class CityStaging
             case "workers":
                 Workers(scene);
                 return true;
+            case "district-square":
+                // The first view over the square: the home, the street and the sites across it.
+                PlaceAt(scene, CityLayout.PlayerSpawn);
+                return true;
+            case "district-yard":
+                OpenBeyondEdge(scene);
+                PlaceAt(scene, DistrictLayout.YardZone.At + new Vector3(4f, 0f, 1.5f));
+                return true;
+            case "district-market":
+            case "district-docks":
+                OpenBeyondEdge(scene);
+                InDistrict(scene, name == "district-market" ? "Market" : "Docks");
+                return true;
             default:
                 return false;
         }
@@ -155,6 +168,51 @@ public static class CityStaging
             scene.HomeBuilding.CheckHouseExtends();
             scene.PlayerManager.LevelUp();
         }));
+    }
+
+    /// <summary>
+    /// Everything beyond the first square's edge open, as late in a game: the home at the level
+    /// that opens the last gate and every blocker of the back lane opened, so gates and blockers
+    /// are gone from the start without their scenes. Must run before the city's first frame.
+    /// </summary>
+    public static void OpenBeyondEdge(CityScene scene)
+    {
+        int level = SavesPrefs.HomeLvl;
+        foreach (DistrictLayout.DistrictPlan district in DistrictLayout.Districts)
+        {
+            level = Math.Max(level, district.LevelToUnlock);
+        }
+
+        foreach (DistrictLayout.BlockerPlace blocker in DistrictLayout.Blockers)
+        {
+            level = Math.Max(level, blocker.ZoneLvl);
+        }
+
+        SavesPrefs.HomeLvl = level;
+        BlockersManager.BlockerSave save = scene.SaveManager.GetSave<BlockersManager.BlockerSave>();
+        save.ActualId = scene.Districts.Blockers.Count;
+        save.BlockersData = new List<BlockersManager.BlockerData>();
+        for (int i = 0; i < scene.Districts.Blockers.Count; i++)
+        {
+            int target = scene.Districts.Blockers[i].TargetValue;
+            save.BlockersData.Add(new BlockersManager.BlockerData { Id = i, ProgValue = target, TargetValue = target });
+        }
+
+        scene.SaveManager.Save(typeof(BlockersManager.BlockerSave));
+    }
+
+    /// <summary>The player in a district's square, where its street life and sites are in view.</summary>
+    private static void InDistrict(CityScene scene, string name)
+    {
+        foreach (DistrictLayout.DistrictPlan district in DistrictLayout.Districts)
+        {
+            if (district.Name == name)
+            {
+                // South of the zone's middle: the camera looks north, over the player into the district.
+                PlaceAt(scene, district.ZoneAt + (district.Yaw == 0f ? new Vector3(0f, 0f, -5f) : new Vector3(-3f, 0f, -1f)));
+                return;
+            }
+        }
     }
 
     /// <summary>Puts the player at a point at rest, the camera rig already settled over it.</summary>

@@ -134,17 +134,37 @@ public sealed class HireBaseBuilding : Behaviour, IEmployeeHome
         }
     }
 
-    /// <summary>A walkable point within <see cref="RadiusSpawn"/> of a random point around the base; the base itself, with a warning once, when there is none.</summary>
+    /// <summary>
+    /// A walkable point within <see cref="RadiusSpawn"/> of the base, near a random point around it.
+    /// A guess that only snaps to ground further out is kept in reserve: the nearest of those when
+    /// no guess lands within reach, the base itself, with a warning once, when there is none.
+    /// </summary>
     public Vector3 GetRandPosAroundBuild()
     {
         Vector3 at = Transform.Position;
+        bool reserved = false;
+        Vector3 reserve = at;
         for (int i = 0; i < PlaceAttempts; i++)
         {
             Vector3 guess = at + (Random.InsideUnitSphere * RadiusSpawn);
             if (NavMesh.SamplePosition(guess, out Vector3 hit, RadiusSpawn))
             {
-                return hit;
+                if (Vector3.Distance(hit with { Y = at.Y }, at) <= RadiusSpawn)
+                {
+                    return hit;
+                }
+
+                if (!reserved || Vector3.DistanceSquared(hit, at) < Vector3.DistanceSquared(reserve, at))
+                {
+                    reserve = hit;
+                    reserved = true;
+                }
             }
+        }
+
+        if (reserved)
+        {
+            return reserve;
         }
 
         if (!_warnedNoFloor)

@@ -251,6 +251,22 @@ public sealed class HireTests
     }
 
     [Fact]
+    public void A_worker_is_placed_within_the_spawn_radius_of_its_base_even_where_a_guess_snaps_to_ground_further_out()
+    {
+        using var city = new CityFixture();
+        foreach (HireBaseBuilding site in city.Scene.HireBases)
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                Vector3 at = site.GetRandPosAroundBuild();
+                Assert.InRange(Vector3.Distance(at with { Y = 0f }, site.Transform.Position with { Y = 0f }), 0f, site.RadiusSpawn + 0.01f);
+            }
+        }
+
+        Assert.Empty(city.Problems());
+    }
+
+    [Fact]
     public void Only_the_banks_survive_a_restart_and_the_crews_stand_idle_and_empty_handed_at_their_bases()
     {
         var prefs = new PreferencesStore();

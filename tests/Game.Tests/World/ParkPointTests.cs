@@ -57,12 +57,15 @@ public sealed class ParkPointTests
         Assert.Equal(expected, shown.ToString());
     }
 
-    /// <summary>Rows: the kind, money and hunger gained per hit, and the meal reported per hit.</summary>
+    /// <summary>Rows: the kind, and whether it pays the city's money per hit or feeds (and reports a meal) per hit.</summary>
     [Theory]
-    [InlineData(ParkPoint.Type.Gold, CityLayout.ParkGoldPerHit, 0, 0)]
-    [InlineData(ParkPoint.Type.Hungry, 0, CityLayout.ParkMealPerHit, CityLayout.ParkMealPerHit)]
-    public void A_gold_point_pays_and_a_hunger_point_feeds_per_hit_and_every_hit_puts_its_return_off(ParkPoint.Type type, int money, int hunger, int meal)
+    [InlineData(ParkPoint.Type.Gold, true)]
+    [InlineData(ParkPoint.Type.Hungry, false)]
+    public void A_gold_point_pays_and_a_hunger_point_feeds_per_hit_and_every_hit_puts_its_return_off(ParkPoint.Type type, bool pays)
     {
+        int money = pays ? CityLayout.ParkGoldPerHit : 0;
+        int hunger = pays ? 0 : CityLayout.ParkMealPerHit;
+        int meal = hunger;
         using var scene = new ParkScene(frameTime: 0.1f);
         QuestSpy spy = QuestSpy.Plug();
         ParkPoint point = scene.AddPoint(type, arrowed: false);
@@ -178,13 +181,13 @@ public sealed class ParkPointTests
 
         public BodyScene Body { get; }
 
-        public ParkPoint AddPoint(ParkPoint.Type type, bool arrowed, int looks = ParkPrefabs.Looks, float health = CityLayout.ParkPointHealth, Vector3? at = null)
+        public ParkPoint AddPoint(ParkPoint.Type type, bool arrowed, int looks = ParkPrefabs.Looks, float? health = null, Vector3? at = null)
         {
             ParkPoint point = null!;
             Body.Host.World.Build(() =>
             {
                 point = ParkPrefabs.Point(null, type, at ?? Vector3.Zero, 0f, arrowed);
-                point.abilityHealth!._health = health;
+                point.abilityHealth!._health = health ?? CityLayout.ParkPointHealth;
                 for (int i = point.visuals.Count - 1; i >= looks; i--)
                 {
                     Object.DestroyImmediate(point.visuals[i]);

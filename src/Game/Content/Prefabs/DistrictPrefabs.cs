@@ -10,7 +10,7 @@ public static class DistrictPrefabs
     /// <summary>Side of the engine's plane mesh before scaling.</summary>
     private const float PlaneSide = 10f;
 
-    private const float WallHeight = CityLayout.EdgeWallHeight;
+    private static float WallHeight => CityLayout.EdgeWallHeight;
 
     /// <summary>What the builder laid out, for the city and for tests.</summary>
     public sealed class Parts
@@ -29,6 +29,12 @@ public static class DistrictPrefabs
 
         /// <summary>The yard's spawn points, switched on by the last blocker as it opens.</summary>
         public GameObject YardSpawners = null!;
+
+        /// <summary>Garbage sites behind the gates and blockers, numbered on from the first square's.</summary>
+        public List<BottleBuilding> GarbageSites = new();
+
+        /// <summary>Pigeon flocks behind the gates and blockers.</summary>
+        public List<PigeonPoint> PigeonPoints = new();
     }
 
     /// <summary>The four edge walls of the first square, open where the back lane and the districts join it.</summary>
@@ -52,7 +58,7 @@ public static class DistrictPrefabs
     }
 
     /// <summary>The back lane, its three blockers and the yard with its street life (none without <paramref name="life"/>).</summary>
-    public static void BackLane(Transform parent, Prefab street, Parts parts, bool life = true)
+    public static void BackLane(Transform parent, StreetLifePrefab.Parts street, Parts parts, bool life = true, PigeonConfig? pigeons = null)
     {
         var root = new GameObject("BackLane", parent);
         Transform t = root.Transform;
@@ -104,6 +110,7 @@ public static class DistrictPrefabs
         }
 
         Fountain(props.Transform, DistrictLayout.YardFountain);
+        Sites(t, CityLayout.Plan.BackLane.Sites, parts, pigeons);
 
         var blockers = new GameObject("Blockers", t);
         for (int i = 0; i < DistrictLayout.Blockers.Length; i++)
@@ -111,9 +118,8 @@ public static class DistrictPrefabs
             parts.Blockers.Add(GatePrefabs.Blocker(blockers.Transform, DistrictLayout.Blockers[i], i));
         }
 
-        (Vector3 zoneAt, Vector3 zoneSize) = DistrictLayout.YardZone;
         int zoneId = DistrictLayout.FirstZoneId + DistrictLayout.Districts.Length;
-        (EnemyZone zone, GameObject spawners) = StreetLife(t, "Yard", zoneId, zoneAt, zoneSize, life ? DistrictLayout.YardCount : 0, street);
+        (EnemyZone zone, GameObject spawners) = StreetLife(t, "Yard", zoneId, CityLayout.Plan.BackLane.YardZone, life, street);
         parts.Zones.Add(zone);
         parts.YardSpawners = spawners;
 
@@ -122,34 +128,60 @@ public static class DistrictPrefabs
     }
 
     /// <summary>Every district behind a gate, and its gate; <paramref name="life"/> says whether they have street life.</summary>
-    public static void Districts(Transform parent, Prefab street, CameraDelayConfig? delays, Parts parts, bool life = true)
+    public static void Districts(Transform parent, StreetLifePrefab.Parts street, CameraDelayConfig? delays, Parts parts, bool life = true, PigeonConfig? pigeons = null)
     {
         for (int i = 0; i < DistrictLayout.Districts.Length; i++)
         {
             DistrictLayout.DistrictPlan plan = DistrictLayout.Districts[i];
             var root = new GameObject("District_" + plan.Name, parent);
             Transform t = root.Transform;
-            Floor(t, plan, i);
+            CityPlan.DistrictPlanData authored = DistrictLayout.DistrictPlans[i];
+            Floor(t, plan, authored.Look == "Market");
             Walls(t, plan);
-            if (i == 0)
+            if (authored.Look == "Market")
             {
-                Market(t);
+                Market(t, authored);
             }
             else
             {
-                Docks(t);
+                Docks(t, authored);
             }
 
-            (EnemyZone zone, GameObject spawners) = StreetLife(t, plan.Name, DistrictLayout.FirstZoneId + i, plan.ZoneAt, plan.ZoneSize, life ? plan.ZoneCount : 0, street);
+            Sites(t, authored.Sites, parts, pigeons);
+
+            (EnemyZone zone, GameObject spawners) = StreetLife(t, plan.Name, DistrictLayout.FirstZoneId + i, authored.Zone, life, street);
             parts.Zones.Add(zone);
             parts.Spawners.Add(spawners);
             parts.Gates.Add(GatePrefabs.Gate(t, plan, spawners, delays));
         }
     }
 
-    /// <summary>A zone and, on its own object (switched as one), its spawn points.</summary>
-    private static (EnemyZone Zone, GameObject Spawners) StreetLife(Transform parent, string name, int id, Vector3 at, Vector3 size, int count, Prefab street)
+    /// <summary>
+    /// The garbage sites and pigeon flocks of a part of the map beyond the edge (its guitar points
+    /// are the busking's, with the first square's). They stand from the start; the gate or blocker
+    /// in the way is what keeps the player from them.
+    /// </summary>
+    private static void Sites(Transform parent, CityPlan.SitesPlan plan, Parts parts, PigeonConfig? pigeons)
     {
+        var root = new GameObject("Sites", parent);
+        foreach (CityPlan.SitePlan site in plan.Garbage)
+        {
+            int id = CityLayout.GarbageSites.Length + parts.GarbageSites.Count + 1;
+            parts.GarbageSites.Add(GarbagePrefabs.Site(root.Transform, id, site.Material, site.At, site.Yaw, CityLayout.GarbageStock, CityLayout.GarbagePerSecond, CityLayout.GarbageRecovery));
+        }
+
+        foreach (CityPlan.PigeonPlan flock in plan.Pigeons)
+        {
+            parts.PigeonPoints.Add(ParkPrefabs.Pigeons(root.Transform, flock.At, pigeons));
+        }
+    }
+
+    /// <summary>A zone and, on its own object (switched as one), its spawn points.</summary>
+    private static (EnemyZone Zone, GameObject Spawners) StreetLife(Transform parent, string name, int id, CityPlan.ZonePlan plan, bool life, StreetLifePrefab.Parts streetLife)
+    {
+        Vector3 at = plan.At, size = plan.Size;
+        int count = life ? plan.Count : 0;
+        Prefab street = streetLife.StreetTemplateFor(plan);
         var anchor = new GameObject("EnemyZone_" + name, parent);
         anchor.Transform.Position = at;
         EnemyZone zone = StreetLifeParts.Zone(anchor, id, size * 0.5f);
@@ -159,14 +191,14 @@ public static class DistrictPrefabs
         {
             var point = new GameObject("SpawnPoint" + i, spawners.Transform);
             point.Transform.Position = points[i];
-            StreetLifeParts.SpawnPoint(point, zone, street, CityLayout.StreetRespawnTime);
+            StreetLifeParts.SpawnPoint(point, zone, street, plan.RespawnTime);
         }
 
         return (zone, spawners);
     }
 
     /// <summary>Grass under the whole district and the street carried on from the gate.</summary>
-    private static void Floor(Transform t, DistrictLayout.DistrictPlan plan, int index)
+    private static void Floor(Transform t, DistrictLayout.DistrictPlan plan, bool market)
     {
         Vector3 min = plan.FloorMin, max = plan.FloorMax;
         Grass(t, min - new Vector3(1f, 0f, 1f), max + new Vector3(1f, 0f, 1f));
@@ -185,7 +217,7 @@ public static class DistrictPrefabs
         Vector3 squareMin = north ? new Vector3(-17f, 0f, joint.Z + streetLength) : new Vector3(joint.X + streetLength, 0f, -17f);
         Vector3 squareMax = north ? new Vector3(17f, 0f, max.Z) : new Vector3(max.X, 0f, 17f);
         Vector3 size = squareMax - squareMin;
-        PropKit.Part(t, "Square", PrimitiveMesh.Box, ((squareMin + squareMax) * 0.5f) + new Vector3(0f, 0.045f, 0f), new Vector3(size.X, 0.08f, size.Z), index == 0 ? GateArt.MarketPaving : GateArt.DockPaving);
+        PropKit.Part(t, "Square", PrimitiveMesh.Box, ((squareMin + squareMax) * 0.5f) + new Vector3(0f, 0.045f, 0f), new Vector3(size.X, 0.08f, size.Z), market ? GateArt.MarketPaving : GateArt.DockPaving);
     }
 
     /// <summary>The district's own walls on its three outer sides; the city's edge wall is its fourth.</summary>
@@ -207,42 +239,46 @@ public static class DistrictPrefabs
     }
 
     /// <summary>The market: two blocks by the street, stalls with awnings round the square, trees and lamps.</summary>
-    private static void Market(Transform t)
+    private static void Market(Transform t, CityPlan.DistrictPlanData plan)
     {
-        for (int i = 0; i < DistrictLayout.MarketBuildings.Length; i++)
+        for (int i = 0; i < plan.Buildings.Count; i++)
         {
-            (Vector3 at, Vector3 size) = DistrictLayout.MarketBuildings[i];
-            ObstaclePrefabs.Building(t, at, size, 30 + i, new Vector3(0f, 0f, at.Z));
+            CityPlan.BoxPlan b = plan.Buildings[i];
+            ObstaclePrefabs.Building(t, b.At, b.Size, 30 + i, new Vector3(0f, 0f, b.At.Z));
         }
 
-        for (int i = 0; i < DistrictLayout.MarketStalls.Length; i++)
+        for (int i = 0; i < plan.Stalls.Count; i++)
         {
-            Stall(t, DistrictLayout.MarketStalls[i], GateArt.Awnings[i % GateArt.Awnings.Length]);
+            Stall(t, plan.Stalls[i], GateArt.Awnings[i % GateArt.Awnings.Length]);
         }
 
-        for (int i = 0; i < DistrictLayout.MarketTrees.Length; i++)
-        {
-            ObstaclePrefabs.Tree(t, DistrictLayout.MarketTrees[i], i);
-        }
-
-        foreach (Vector3 at in DistrictLayout.MarketLamps)
+        Trees(t, plan);
+        foreach (Vector3 at in plan.Lamps)
         {
             PropPrefabs.Lamp(t, at);
         }
     }
 
-    /// <summary>The docks: warehouses by the street, stacks of containers on the quay, lamps.</summary>
-    private static void Docks(Transform t)
+    private static void Trees(Transform t, CityPlan.DistrictPlanData plan)
     {
-        for (int i = 0; i < DistrictLayout.DockBuildings.Length; i++)
+        for (int i = 0; i < plan.Trees.Count; i++)
         {
-            (Vector3 at, Vector3 size) = DistrictLayout.DockBuildings[i];
-            ObstaclePrefabs.Building(t, at, size, 40 + i, new Vector3(at.X, 0f, 0f));
+            ObstaclePrefabs.Tree(t, plan.Trees[i], i);
+        }
+    }
+
+    /// <summary>The docks: warehouses by the street, stacks of containers on the quay, lamps.</summary>
+    private static void Docks(Transform t, CityPlan.DistrictPlanData plan)
+    {
+        for (int i = 0; i < plan.Buildings.Count; i++)
+        {
+            CityPlan.BoxPlan b = plan.Buildings[i];
+            ObstaclePrefabs.Building(t, b.At, b.Size, 40 + i, new Vector3(b.At.X, 0f, 0f));
         }
 
-        for (int i = 0; i < DistrictLayout.Containers.Length; i++)
+        for (int i = 0; i < plan.Containers.Count; i++)
         {
-            (Vector3 at, float yaw) = DistrictLayout.Containers[i];
+            (Vector3 at, float yaw) = (plan.Containers[i].At, plan.Containers[i].Yaw);
             var box = new GameObject("Container", t);
             box.Transform.Position = at;
             box.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
@@ -256,7 +292,8 @@ public static class DistrictPrefabs
             ObstaclePrefabs.Solid(box, new Vector3(2.4f, 2.6f, 6f));
         }
 
-        foreach (Vector3 at in DistrictLayout.DockLamps)
+        Trees(t, plan);
+        foreach (Vector3 at in plan.Lamps)
         {
             PropPrefabs.Lamp(t, at);
         }

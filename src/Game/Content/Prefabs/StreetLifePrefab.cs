@@ -31,8 +31,32 @@ public static class StreetLifePrefab
 
         public AbilityDamageArea DamageArea = null!;
 
-        /// <summary>The street characters' template, for zones laid out elsewhere (the districts).</summary>
+        /// <summary>The street characters' template of the first zone.</summary>
         public Prefab StreetTemplate = null!;
+
+        /// <summary>The street graph every template carries.</summary>
+        internal BaseState StreetGraph = null!;
+
+        private readonly List<(float Health, int Reward, Prefab Template)> _templates = new();
+
+        /// <summary>The street characters' template for a zone's health and pay: one per distinct pair, so zones that agree share one.</summary>
+        public Prefab StreetTemplateFor(CityPlan.ZonePlan zone)
+        {
+            foreach ((float health, int reward, Prefab template) in _templates)
+            {
+                if (health == zone.Health && reward == zone.Reward)
+                {
+                    return template;
+                }
+            }
+
+            BaseState graph = StreetGraph;
+            float h = zone.Health;
+            int r = zone.Reward;
+            var made = new Prefab(StreetTemplateName, go => StreetPrefabs.StreetCharacter(go, graph, h, r));
+            _templates.Add((h, r, made));
+            return made;
+        }
     }
 
     /// <summary>Street characters and drainers are drawn as posed humanoids of the art kit.</summary>
@@ -45,18 +69,19 @@ public static class StreetLifePrefab
     public static Parts Create(StreetAnchors anchors, BaseState streetGraph, BaseState drainerGraph)
     {
         InstallLooks();
-        var parts = new Parts { Zones = new EnemyZone[anchors.EnemyZones.Length] };
-        var street = new Prefab(StreetTemplateName, go =>
-            StreetPrefabs.StreetCharacter(go, streetGraph, CityLayout.StreetHealth, CityLayout.StreetReward));
-        parts.StreetTemplate = street;
+        var parts = new Parts { Zones = new EnemyZone[anchors.EnemyZones.Length], StreetGraph = streetGraph };
+        IReadOnlyList<CityPlan.ZonePlan> plans = CityLayout.Zones;
+        parts.StreetTemplate = parts.StreetTemplateFor(plans.Count > 0 ? plans[0] : new CityPlan.ZonePlan());
         for (int z = 0; z < anchors.EnemyZones.Length; z++)
         {
             GameObject anchor = anchors.EnemyZones[z];
-            EnemyZone zone = StreetLifeParts.Zone(anchor, z, CityLayout.EnemyZones[z].Size * 0.5f);
+            CityPlan.ZonePlan plan = plans[z];
+            EnemyZone zone = StreetLifeParts.Zone(anchor, z, plan.Size * 0.5f);
             parts.Zones[z] = zone;
+            Prefab street = parts.StreetTemplateFor(plan);
             foreach (GameObject point in anchors.EnemySpawnPoints[z])
             {
-                parts.SpawnPoints.Add(StreetLifeParts.SpawnPoint(point, zone, street, CityLayout.StreetRespawnTime));
+                parts.SpawnPoints.Add(StreetLifeParts.SpawnPoint(point, zone, street, plan.RespawnTime));
             }
         }
 
