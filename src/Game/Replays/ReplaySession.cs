@@ -33,6 +33,9 @@ public sealed class ReplaySession : IDisposable
 
     public bool IsReplay => _playback != null;
 
+    /// <summary>True once a replay has handed out every recorded frame.</summary>
+    public bool PlayedOut => _playback != null && _playback.Done;
+
     /// <summary>Frames run so far.</summary>
     public int Frames => _frames;
 
