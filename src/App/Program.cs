@@ -129,7 +129,7 @@ public static class Program
         }
 
         session?.Started(scene);
-        Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene) : null;
+        Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene, seed) : null;
 
         var started = System.Diagnostics.Stopwatch.StartNew();
         int ran = 0;
