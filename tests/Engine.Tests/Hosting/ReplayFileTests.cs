@@ -103,6 +103,46 @@ public sealed class ReplayFileTests
         Assert.Equal(60, playback.LastAgreed);
     }
 
+    [Fact]
+    public void RecordingAndPlayingAFrameAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        InputState input = host.World.Input;
+        using ReplayWriter writer = ReplayWriter.To(Stream.Null, Header());
+        Replay replay = Replay.Read(Write(Still(10), checkEvery: 0), "t", out string error) ?? throw new InvalidOperationException(error);
+        var playback = new ReplayPlayback(replay);
+        void Frame(int f)
+        {
+            input.SetGamepad(new Vector2(MathF.Sin(f), 0f), f % 3 == 0);
+            writer.Write(ReplayFrame.Take(host.World, 1f / 60f));
+            if (playback.TryNext(out ReplayFrame back))
+            {
+                ReplayPlayback.Apply(host.World, host.Clock, back);
+            }
+
+            playback.Verify((ulong)f);
+            if (f % 30 == 0)
+            {
+                writer.Check(f, (ulong)f);
+            }
+
+            host.Step();
+        }
+
+        for (int f = 0; f < 50; f++)
+        {
+            Frame(f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 50; f < 500; f++)
+        {
+            Frame(f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<string, Func<byte[], int, byte[]>, string> Damage => new()
     {
         { "empty", (_, _) => [], "is not a recording of this game" },
