@@ -264,7 +264,7 @@ public static class Program
         if (cl.Bot)
         {
             // Attract mode: the bot's stick and buttons go in after the devices are read.
-            var bot = new Drainville.Game.Bot.AutoPlayer(scene);
+            var bot = new Drainville.Game.Bot.AutoPlayer(scene, seed);
             host.BeforeFrame += h => bot.Feed(h.World.Input);
         }
 
