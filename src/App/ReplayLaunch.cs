@@ -94,10 +94,10 @@ internal static class ReplayLaunch
     public static int Report(ReplaySession session, PreferencesStore save)
     {
         string summary = session.Summary(save);
-        if (session.Drifted)
+        if (session.Drifted || session.RecordingFailure != null)
         {
             ConsoleSink.PrintError(summary);
-            return ExitDrifted;
+            return session.Drifted ? ExitDrifted : ExitRecording;
         }
 
         ConsoleSink.Print(summary);

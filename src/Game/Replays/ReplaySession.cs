@@ -148,6 +148,9 @@ public sealed class ReplaySession : IDisposable
         }
     }
 
+    /// <summary>Why the recording could not be written to the end, or null.</summary>
+    public string? RecordingFailure => _writer?.Failure;
+
     /// <summary>True when a replay's state parted from the recording's anywhere, the end included.</summary>
     public bool Drifted => Divergence != null || !_endAgreed;
 
@@ -157,7 +160,9 @@ public sealed class ReplaySession : IDisposable
         string fingerprint = ReplaySetup.Fingerprint(save.ToBytes());
         if (_playback == null)
         {
-            return $"Recorded {_frames} frames into '{_name}'; the save's fingerprint at the end is {fingerprint}.";
+            return RecordingFailure != null
+                ? $"The recording '{_name}' is incomplete: {RecordingFailure}. It plays as far as it goes."
+                : $"Recorded {_frames} frames into '{_name}'; the save's fingerprint at the end is {fingerprint}.";
         }
 
         Replay replay = _playback.Replay;

@@ -209,6 +209,60 @@ public sealed class ReplayFileTests
         }
     }
 
+    [Fact]
+    public void AFullDiskStopsTheRecordingWithItsReasonInsteadOfTheGame()
+    {
+        var disk = new FullAfter(Header().StartingSave.Length + 600);
+        var writer = ReplayWriter.To(disk, Header());
+        List<ReplayFrame> frames = Still(100);
+        for (int f = 0; f < frames.Count; f++)
+        {
+            ReplayFrame moving = frames[f];
+            moving.Input.PointerPosition = new Vector2(f, f);
+            writer.Write(moving);
+            writer.Check(f + 1, 1);
+        }
+
+        writer.Finish(0, 0);
+        writer.Dispose();
+        Assert.NotNull(writer.Failure);
+        Assert.Contains("stopped being written after frame", writer.Failure);
+        Assert.Contains("No space left", writer.Failure);
+
+        // What reached the disk plays as far as it goes.
+        Replay replay = Replay.Read(disk.Written, "full.rec", out string error) ?? throw new InvalidOperationException(error);
+        Assert.False(replay.Ended);
+        Assert.InRange(replay.FrameCount, 1, 99);
+    }
+
+    /// <summary>A disk that takes so many bytes and then refuses the rest.</summary>
+    private sealed class FullAfter(int capacity) : MemoryStream
+    {
+        public byte[] Written => ToArray();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > capacity)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > capacity)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer);
+        }
+
+        public override void WriteByte(byte value) => Write([value], 0, 1);
+    }
+
     private static ReplayHeader Header() => new()
     {
         GameVersion = "1.2.3",

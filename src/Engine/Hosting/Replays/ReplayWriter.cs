@@ -30,6 +30,9 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>Frames written so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Why the recording stopped being written (a full disk, say), or null while all is well; frames after it are dropped.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Opens <paramref name="path"/> (replacing it) and writes the header; null with the reason when it cannot.</summary>
     public static ReplayWriter? Create(string path, ReplayHeader header, out string? error)
     {
@@ -59,6 +62,23 @@ public sealed class ReplayWriter : IDisposable
 
     /// <summary>Adds the frame about to run.</summary>
     public void Write(in ReplayFrame frame)
+    {
+        if (Failure != null)
+        {
+            return;
+        }
+
+        try
+        {
+            WriteFrame(frame);
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
+    }
+
+    private void WriteFrame(in ReplayFrame frame)
     {
         long delta = frame.ClockTicks - _previous.ClockTicks;
         if (_hasPrevious && frame.Input == _previous.Input && frame.DeltaTime.Equals(_previous.DeltaTime) && delta == _previousDelta)
@@ -140,11 +160,23 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>Adds a digest of the state after <paramref name="frame"/> and flushes the file.</summary>
     public void Check(int frame, ulong digest)
     {
-        FlushRepeats();
-        _w.Write(ReplayFormat.TagCheck);
-        _w.Write7BitEncodedInt(frame);
-        _w.Write(digest);
-        _w.Flush();
+        if (Failure != null)
+        {
+            return;
+        }
+
+        try
+        {
+            FlushRepeats();
+            _w.Write(ReplayFormat.TagCheck);
+            _w.Write7BitEncodedInt(frame);
+            _w.Write(digest);
+            _w.Flush();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
     }
 
     /// <summary>Closes the recording with its frame count, the clock at the end and the final digest.</summary>
@@ -156,20 +188,49 @@ public sealed class ReplayWriter : IDisposable
         }
 
         _finished = true;
-        FlushRepeats();
-        _w.Write(ReplayFormat.TagEnd);
-        _w.Write7BitEncodedInt(Frames);
-        _w.Write(endClockTicks);
-        _w.Write(digest);
-        _w.Flush();
+        if (Failure != null)
+        {
+            return;
+        }
+
+        try
+        {
+            FlushRepeats();
+            _w.Write(ReplayFormat.TagEnd);
+            _w.Write7BitEncodedInt(Frames);
+            _w.Write(endClockTicks);
+            _w.Write(digest);
+            _w.Flush();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
     }
 
     public void Dispose()
     {
-        _w.Flush();
-        _w.Dispose();
-        _stream.Dispose();
+        try
+        {
+            // Closes the stream too.
+            _w.Dispose();
+        }
+        catch (IOException e)
+        {
+            // Bytes that could not go out are already told by Failure, or are told now.
+            Fail(e);
+            try
+            {
+                _stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // Told above.
+            }
+        }
     }
+
+    private void Fail(IOException e) => Failure ??= $"the recording stopped being written after frame {Frames}: {e.Message}";
 
     private void FlushRepeats()
     {
