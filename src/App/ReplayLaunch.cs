@@ -57,6 +57,9 @@ internal static class ReplayLaunch
             ConsoleSink.PrintError("Played anyway (--replay-anyway): " + mismatch);
         }
 
+        ReplayHeader h = replay.Header;
+        string staged = ReplaySetup.Scenario(h) is { } staging ? $", staged as \"{staging}\"" : string.Empty;
+        ConsoleSink.Print($"Replaying '{path}': {replay.FrameCount} frames recorded on {h.StartUtc:yyyy-MM-dd HH:mm} UTC by {Drainville.Game.GameInfo.Title} {h.GameVersion} with seed {h.Seed}{staged}.");
         exitCode = 0;
         return replay;
     }
