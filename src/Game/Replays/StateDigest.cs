@@ -26,7 +26,7 @@ public static class StateDigest
             h = Mix(h, Bits(p.Y));
             h = Mix(h, Bits(p.Z));
             AbilityReses? wallet = scene.Player.GetAbility<AbilityReses>();
-            if (wallet != null)
+            if (wallet.IsPresent())
             {
                 List<ResData> reses = wallet.ResesList;
                 for (int i = 0; i < reses.Count; i++)
@@ -37,9 +37,9 @@ public static class StateDigest
             }
 
             HungryAbility? hunger = scene.Player.GetAbility<HungryAbility>();
-            h = Mix(h, hunger != null ? Bits(hunger.HungryValue) : 0);
+            h = Mix(h, hunger.IsPresent() ? Bits(hunger.HungryValue) : 0);
             AbilityHealth? health = scene.Player.GetAbility<AbilityHealth>();
-            h = Mix(h, health != null ? Bits(health.Health) : 0);
+            h = Mix(h, health.IsPresent() ? Bits(health.Health) : 0);
         }
 
         QuestsManager? quests = scene.Quests != null ? scene.Quests.Manager : null;
