@@ -3,8 +3,15 @@ namespace Drainville.App;
 /// <summary>Where the game keeps its files, and the preferences store and log file opened there.</summary>
 public static class AppStorage
 {
+    /// <summary>The folder name in the platform's user data place, and the files the app keeps beside its records.</summary>
+    public const string AppName = "Drainville";
+
+    public const string LogFileName = "drainville.log";
+
+    public const string LockFileName = "drainville.lock";
+
     /// <summary>The data directory: the one given, else the platform's user data folder.</summary>
-    public static string ResolveDataDirectory(string? given) => DataDirectory.Resolve(given);
+    public static string ResolveDataDirectory(string? given) => DataDirectory.Resolve(given, AppName);
 
     /// <summary>The first line of a run's log: which build, on what, keeping its files where (for bug reports).</summary>
     public static string Banner(string dataDirectory) =>
@@ -28,7 +35,7 @@ public static class AppStorage
     /// <summary>Copies the log into the data directory's log file when it can be opened.</summary>
     public static LogFile? OpenLogFile(string dataDirectory, Log log)
     {
-        LogFile? file = LogFile.Open(dataDirectory, out string? problem);
+        LogFile? file = LogFile.Open(dataDirectory, LogFileName, out string? problem);
         if (file == null)
         {
             log.Write(LogLevel.Warning, $"No log file: {problem}");

@@ -20,6 +20,7 @@ public sealed class CommandLine
           --seeds N               with --simulate: N runs with seeds 1..N in parallel, each in its own data folder
           --out DIR               with --simulate: where the CSV and plots go (default: a new temporary folder)
           --no-audio              do not open the audio device
+          --watch-content         reload content/data into the running game when a file there is saved
           --record FILE           record the run (seed, starting save, every frame's input) into FILE
           --replay FILE           play a recording back (in the window, or with --headless) and check it ends the same
           --replay-anyway         with --replay: play a recording from another build or seed instead of refusing it
@@ -73,6 +74,9 @@ public sealed class CommandLine
     public string? OutDirectory { get; private set; }
 
     public bool ShowVersion { get; private set; }
+
+    /// <summary>Saved content files reload into the running game.</summary>
+    public bool WatchContent { get; private set; }
 
     /// <summary>Where to record the run, or null.</summary>
     public string? RecordPath { get; private set; }
@@ -245,6 +249,9 @@ public sealed class CommandLine
                 case "--version":
                     c.ShowVersion = true;
                     break;
+                case "--watch-content":
+                    c.WatchContent = true;
+                    break;
                 case "--help":
                 case "-h":
                     c.Help = true;
@@ -269,6 +276,12 @@ public sealed class CommandLine
         if ((c.Seeds != 1 || c.OutDirectory != null) && c.Simulate == null)
         {
             error = "--seeds and --out go with --simulate.";
+            return null;
+        }
+
+        if (c.WatchContent && c.Simulate != null)
+        {
+            error = "--watch-content goes with a running game; a --simulate run reads the content once.";
             return null;
         }
 
@@ -298,6 +311,11 @@ public sealed class CommandLine
         if ((c.RecordPath != null || c.ReplayPath != null) && c.Simulate != null)
         {
             return "--record and --replay go with a game or a headless run, not with --simulate.";
+        }
+
+        if ((c.RecordPath != null || c.ReplayPath != null) && c.WatchContent)
+        {
+            return "--watch-content cannot be combined with --record or --replay: a recording holds only the content the run started with, so a live reload would make it drift.";
         }
 
         if (c.ReplayAnyway && c.ReplayPath == null)

@@ -54,7 +54,7 @@ public static class Program
         string dataDir = cl.ReplayPath != null && cl.DataDirectory == null ? ReplayLaunch.ScratchFolder() : AppStorage.ResolveDataDirectory(cl.DataDirectory);
 
         // One game per data folder: a second one would write over the first one's progress.
-        DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataDir, out DataFolderLock? held, out string? folderProblem);
+        DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataDir, AppStorage.LockFileName, out DataFolderLock? held, out string? folderProblem);
         using DataFolderLock? folderLock = held;
         switch (folder)
         {
@@ -130,6 +130,10 @@ public static class Program
 
         session?.Started(scene);
         Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene, seed) : null;
+        if (cl.WatchContent)
+        {
+            Drainville.Game.Content.LiveContentPrefab.Create(scene);
+        }
 
         var started = System.Diagnostics.Stopwatch.StartNew();
         int ran = 0;
@@ -259,6 +263,11 @@ public static class Program
         if (replay != null)
         {
             host.ShowNotice($"Replaying {System.IO.Path.GetFileName(cl.ReplayPath)}: {replay.FrameCount} frames", 4);
+        }
+
+        if (cl.WatchContent)
+        {
+            Drainville.Game.Content.LiveContentPrefab.Create(scene);
         }
 
         if (cl.Bot)

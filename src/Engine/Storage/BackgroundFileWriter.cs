@@ -36,7 +36,7 @@ internal sealed class BackgroundFileWriter
             if (!_running)
             {
                 _running = true;
-                var thread = new Thread(Run) { IsBackground = true, Name = "Drainville save writer" };
+                var thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
                 thread.Start();
             }
 

@@ -2,16 +2,17 @@ using System.Runtime.InteropServices;
 
 namespace Drainville.Engine.Storage;
 
-/// <summary>Where the game keeps its files (preferences, log) on each desktop platform.</summary>
+/// <summary>Where an app keeps its files (preferences, log) on each desktop platform.</summary>
 public static class DataDirectory
 {
     /// <summary>
     /// The data directory: <paramref name="overrideDir"/> when given (the --data-dir option),
-    /// otherwise $XDG_DATA_HOME/drainville or ~/.local/share/drainville on Linux,
-    /// %APPDATA%\Drainville on Windows, ~/Library/Application Support/Drainville on macOS.
+    /// otherwise the folder named <paramref name="appName"/> in the platform's user data place:
+    /// $XDG_DATA_HOME or ~/.local/share on Linux (the name in lower case, as is the custom there),
+    /// %APPDATA% on Windows, ~/Library/Application Support on macOS.
     /// The directory is not created here.
     /// </summary>
-    public static string Resolve(string? overrideDir) => Resolve(overrideDir, CurrentPlatform(), Environment.GetEnvironmentVariable);
+    public static string Resolve(string? overrideDir, string appName) => Resolve(overrideDir, appName, CurrentPlatform(), Environment.GetEnvironmentVariable);
 
     internal enum Platform
     {
@@ -30,8 +31,13 @@ public static class DataDirectory
         return RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? Platform.MacOS : Platform.Linux;
     }
 
-    internal static string Resolve(string? overrideDir, Platform platform, Func<string, string?> env)
+    internal static string Resolve(string? overrideDir, string appName, Platform platform, Func<string, string?> env)
     {
+        if (string.IsNullOrWhiteSpace(appName) || appName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || appName is "." or "..")
+        {
+            throw new ArgumentException($"An app name must be a plain folder name, not \"{appName}\".", nameof(appName));
+        }
+
         if (!string.IsNullOrWhiteSpace(overrideDir))
         {
             return Path.GetFullPath(overrideDir);
@@ -53,21 +59,21 @@ public static class DataDirectory
                     appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
                 }
 
-                return Path.Combine(NonEmpty(appData, home), "Drainville");
+                return Path.Combine(NonEmpty(appData, home), appName);
             }
 
             case Platform.MacOS:
-                return Path.Combine(NonEmpty(home), "Library", "Application Support", "Drainville");
+                return Path.Combine(NonEmpty(home), "Library", "Application Support", appName);
             default:
             {
                 // The XDG rules ignore a relative XDG_DATA_HOME.
                 string? xdg = env("XDG_DATA_HOME");
                 if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
                 {
-                    return Path.Combine(xdg, "drainville");
+                    return Path.Combine(xdg, appName.ToLowerInvariant());
                 }
 
-                return Path.Combine(NonEmpty(home), ".local", "share", "drainville");
+                return Path.Combine(NonEmpty(home), ".local", "share", appName.ToLowerInvariant());
             }
         }
     }

@@ -2,13 +2,11 @@ namespace Drainville.Engine.Storage;
 
 /// <summary>
 /// Holds the data folder for one running game, so two games never write over each other's
-/// progress. The lock is the open, unshared file "drainville.lock" (an advisory whole-file lock
+/// progress. The lock is an open, unshared file the app names (an advisory whole-file lock
 /// on POSIX); the operating system lets go of it when the process ends, however it ends.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "drainville.lock";
-
     private readonly FileStream _stream;
 
     private DataFolderLock(FileStream stream) => _stream = stream;
@@ -29,8 +27,8 @@ public sealed class DataFolderLock : IDisposable
         Unusable,
     }
 
-    /// <summary>Makes the folder if need be and takes its lock; <paramref name="problem"/> names the folder when it did not go well.</summary>
-    public static Outcome TryTake(string directory, out DataFolderLock? held, out string? problem)
+    /// <summary>Makes the folder if need be and takes its lock, the file <paramref name="fileName"/> in it; <paramref name="problem"/> names the folder when it did not go well.</summary>
+    public static Outcome TryTake(string directory, string fileName, out DataFolderLock? held, out string? problem)
     {
         held = null;
         problem = null;
@@ -44,7 +42,7 @@ public sealed class DataFolderLock : IDisposable
             return Outcome.Unusable;
         }
 
-        string path = Path.Combine(directory, FileName);
+        string path = Path.Combine(directory, Path.GetFileName(fileName));
 
         // An open without the lock tells whether the folder takes files at all, whoever holds it.
         try

@@ -3,13 +3,11 @@ using Drainville.Engine.Core;
 namespace Drainville.Engine.Storage;
 
 /// <summary>
-/// The app's log file in the data directory ("drainville.log"; the previous run's kept as
-/// "drainville.log.1"). Attach it to a world's log with <see cref="Attach"/>.
+/// The app's log file in the data directory (the previous run's kept beside it with ".1" added).
+/// Attach it to a world's log with <see cref="Attach"/>.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    public const string FileName = "drainville.log";
-
     private readonly StreamWriter _writer;
 
     private LogFile(StreamWriter writer, string path)
@@ -21,9 +19,9 @@ public sealed class LogFile : IDisposable
     public string FilePath { get; }
 
     /// <summary>Opens a fresh log file; null (with the reason in <paramref name="problem"/>) when the folder is not writable.</summary>
-    public static LogFile? Open(string directory, out string? problem)
+    public static LogFile? Open(string directory, string fileName, out string? problem)
     {
-        string path = Path.Combine(directory, FileName);
+        string path = Path.Combine(directory, Path.GetFileName(fileName));
         try
         {
             Directory.CreateDirectory(directory);

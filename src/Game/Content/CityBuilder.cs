@@ -41,10 +41,7 @@ public static class CityBuilder
         BaseState drainerGraph = assets.Get<State>(DrainerGraphName);
         BaseState workerGraph = assets.Get<State>(WorkerGraphName);
         HomeConfig homeConfig = assets.Get<HomeConfig>(HomeConfigName);
-        foreach (HomeConfig.HomeLevel level in homeConfig.Levels)
-        {
-            level.Look ??= HomeModels.LookOf(level.HomePref);
-        }
+        FillDefaults(assets);
 
         var startAmounts = new List<ResData>();
         foreach (ResTypes type in Enum.GetValues<ResTypes>())
@@ -55,17 +52,6 @@ public static class CityBuilder
                 Value = type == ResTypes.Money ? StartMoney : 0,
                 conf = assets.Find<ResConfig>(ResConfigPrefix + type),
             });
-        }
-
-        // Each resource bursts into its own pieces and flies to the display as its icon; content
-        // that names none of its own gets the city's.
-        foreach (ResData data in startAmounts)
-        {
-            if (data.conf != null)
-            {
-                data.conf.FxResExpl ??= EffectPrefabs.BurstOf(data.Type);
-                data.conf.IconFlyPref ??= EffectPrefabs.IconFly;
-            }
         }
 
         // The quest chain is optional content: without it the city plays with no quests.
@@ -81,7 +67,7 @@ public static class CityBuilder
         // The gates' cut-scene durations are optional content: the defaults without them.
         CameraDelayConfig? delays = assets.Find<CameraDelayConfig>(CameraDelayConfig.DefaultName);
 
-        var scene = new CityScene();
+        var scene = new CityScene { Assets = assets };
         // The city lives in this world from now on: the frame loop that runs it expects it current.
         World.Current = world;
         world.Build(() =>
@@ -95,6 +81,32 @@ public static class CityBuilder
         ParkPrefabs.WireSounds(scene.Player);
 
         return scene;
+    }
+
+    /// <summary>
+    /// What content leaves out and the city gives: each home level's look from its model, each
+    /// resource's burst and flying icon. Again after a live reload, for levels and resources new to it.
+    /// </summary>
+    public static void FillDefaults(AssetDatabase assets)
+    {
+        HomeConfig? homeConfig = assets.Find<HomeConfig>(HomeConfigName);
+        if (homeConfig != null)
+        {
+            foreach (HomeConfig.HomeLevel level in homeConfig.Levels)
+            {
+                level.Look ??= HomeModels.LookOf(level.HomePref);
+            }
+        }
+
+        foreach (ResTypes type in Enum.GetValues<ResTypes>())
+        {
+            ResConfig? conf = assets.Find<ResConfig>(ResConfigPrefix + type);
+            if (conf != null)
+            {
+                conf.FxResExpl ??= EffectPrefabs.BurstOf(type);
+                conf.IconFlyPref ??= EffectPrefabs.IconFly;
+            }
+        }
     }
 
     private static void Lay(CityScene scene, PlayerConfig template, HomeConfig homeConfig, List<ResData> startAmounts, CityOptions options, BaseState streetGraph, BaseState drainerGraph, List<QuestConf> quests, PigeonConfig? pigeons, (BattlePassChain? Pass, DailyQuestPool? Daily) progression, CameraDelayConfig? delays, BaseState workerGraph)

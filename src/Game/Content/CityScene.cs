@@ -5,6 +5,9 @@ public sealed class CityScene
 {
     public GameObject City = null!;
 
+    /// <summary>The content the city was built from (live content reloads it in place).</summary>
+    public AssetDatabase Assets = null!;
+
     public SetupManagers Bootstrap = null!;
 
     public PlayerManager PlayerManager = null!;

@@ -123,6 +123,7 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
             // The upgrade panel calls UpdateSettings after a purchase; listening here as well keeps
             // the circle right for any other buyer of a level.
             _configs.OnUpgrade += UpdateSettings;
+            _configs.OnLevelsEdited += UpdateSettings;
         }
 
         ChangeAreaAlpha(0f);
@@ -136,6 +137,7 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
         {
             _configs.OnLoad -= UpdateSettings;
             _configs.OnUpgrade -= UpdateSettings;
+            _configs.OnLevelsEdited -= UpdateSettings;
         }
 
         base.Dispose();

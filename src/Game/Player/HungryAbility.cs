@@ -89,6 +89,7 @@ public sealed class HungryAbility : Ability<Character>
         }
 
         _configs.OnUpgrade += UpdateParams;
+        _configs.OnLevelsEdited += UpdateParams;
     }
 
     protected override void Dispose()
@@ -97,6 +98,7 @@ public sealed class HungryAbility : Ability<Character>
         {
             _configs.OnLoad -= LoadAndFill;
             _configs.OnUpgrade -= UpdateParams;
+            _configs.OnLevelsEdited -= UpdateParams;
         }
 
         base.Dispose();

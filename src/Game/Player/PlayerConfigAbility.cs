@@ -26,6 +26,9 @@ public sealed class PlayerConfigAbility : Ability<Character>
     /// <summary>Raised after every bought level.</summary>
     public event Action? OnUpgrade;
 
+    /// <summary>Raised when the levels' values were edited in place while the game runs (live content): readers take them again.</summary>
+    public event Action? OnLevelsEdited;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -119,6 +122,27 @@ public sealed class PlayerConfigAbility : Ability<Character>
         }
 
         OnUpgrade?.Invoke();
+    }
+
+    /// <summary>
+    /// The content was edited in place: the current levels keep their place, the shown icon and
+    /// texts are taken again from the template, and every reader of a level is told.
+    /// </summary>
+    public void TakeEditedLevels()
+    {
+        for (int i = 0; config != null && i < confs.Count; i++)
+        {
+            UpgradeConfig? current = confs[i].config;
+            PlayerConfig.Param? template = current != null ? config.GetParam(current.Type) : null;
+            if (template != null)
+            {
+                confs[i].Icon = template.Icon;
+                confs[i].Title = template.Title;
+                confs[i].Descr = template.Descr;
+            }
+        }
+
+        OnLevelsEdited?.Invoke();
     }
 
     private void Load()

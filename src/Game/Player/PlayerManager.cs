@@ -218,82 +218,10 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     }
 
     /// <summary>
-    /// The battle pass's reward scene: the reward's picture on the display, then the upgrade
-    /// camera while the player puts on the outfit (<paramref name="isCloth"/>) or gets the table
-    /// (<paramref name="isTable"/>).
+    /// The battle pass's reward scene for the outfit (<paramref name="isCloth"/>) or the table
+    /// (<paramref name="isTable"/>); the pass's own show runs it, and the reward is kept from this call.
     /// </summary>
-    public void BattlePassRewardStart(bool isCloth, bool isTable) => StartCoroutine(RewardRoutine(isCloth, isTable));
-
-    private IEnumerator RewardRoutine(bool isCloth, bool isTable)
-    {
-        CutScenes.Begin(this);
-        TurnToHome();
-        AbilitySuck? suck = player != null ? player.GetAbility<AbilitySuck>() : null;
-        if (suck != null)
-        {
-            suck.SetDrainEnabled(false);
-        }
-
-        GameObject? cloth = _canvas != null ? _canvas.kugurumiAnimObject : null;
-        GameObject? table = _canvas != null ? _canvas.tablevipAnimObject : null;
-        SetShown(cloth, isCloth);
-        SetShown(table, isTable);
-        AnimAbility? anim = player != null ? player.GetAbility<AnimAbility>() : null;
-        if (anim != null)
-        {
-            anim.EnableSuckAnimation();
-        }
-
-        yield return new WaitForSeconds(RewardPictureSeconds);
-        SetShown(cloth, false);
-        SetShown(table, false);
-        _heldForScene = true;
-        if (_playerMoveAbility != null)
-        {
-            _playerMoveAbility.StopMove();
-        }
-
-        GameObject? upgradeCamera = _playerConfigAbility != null ? _playerConfigAbility.virtualCamera_upgrade : null;
-        SetShown(upgradeCamera, true);
-        yield return new WaitForSeconds(UpgradeCameraSeconds);
-        if (anim != null)
-        {
-            anim.SpawnFXLevelUp();
-        }
-
-        if (_playerVisualAbility != null)
-        {
-            if (isCloth)
-            {
-                _playerVisualAbility.OpenBattlePassCloth();
-            }
-
-            if (isTable)
-            {
-                _playerVisualAbility.OpenBattlePassTable();
-            }
-        }
-
-        yield return new WaitForSeconds(LooksChangeSeconds);
-        SetShown(upgradeCamera, false);
-        yield return new WaitForSeconds(UpgradeCameraBackSeconds);
-        if (anim != null)
-        {
-            anim.DisableSuckAnimation();
-        }
-
-        if (suck != null)
-        {
-            suck.SetDrainEnabled(true);
-        }
-
-        CutScenes.End(this);
-        if (_playerMoveAbility != null && !CutScenes.IsPlaying && (_health == null || !_health.isDead))
-        {
-            _heldForScene = false;
-            _playerMoveAbility.StartMove();
-        }
-    }
+    public void BattlePassRewardStart(bool isCloth, bool isTable) => PassRewardScene.Begin(isCloth, isTable);
 
     /// <summary>Turns the player to the home's cut-scene camera, upright.</summary>
     private void TurnToHome()
@@ -309,14 +237,6 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         if (Vector3.DistanceSquared(look, player.Transform.Position) > 1e-6f)
         {
             player.Transform.LookAt(look);
-        }
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null && go.ActiveSelf != shown)
-        {
-            go.SetActive(shown);
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class PlayerMoveAbility : Ability<Character>
         {
             _configAbility.OnLoad += UpdateSettings;
         }
+
+        _configAbility.OnLevelsEdited += UpdateSettings;
     }
 
     protected override void Dispose()
@@ -66,6 +68,7 @@ public sealed class PlayerMoveAbility : Ability<Character>
         if (_configAbility != null)
         {
             _configAbility.OnLoad -= UpdateSettings;
+            _configAbility.OnLevelsEdited -= UpdateSettings;
         }
 
         base.Dispose();

@@ -81,6 +81,24 @@ public sealed class SaveProblemNotice : Behaviour
         input.PointerDown || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) ||
         input.GamepadButtonADown || input.GamepadButtonBDown;
 
+    /// <summary>A problem outside the save, such as content edited while the game runs; it goes as the others do.</summary>
+    public void Tell(string head, string text, string why)
+    {
+        if (panel != null && _failureShown == null)
+        {
+            Show(head, text, why);
+        }
+    }
+
+    /// <summary>Takes the notice down if it is telling <paramref name="head"/> (the problem went away).</summary>
+    public void Withdraw(string head)
+    {
+        if (panel != null && panel.ActiveSelf && _failureShown == null && headline != null && headline.Value == head)
+        {
+            panel.SetActive(false);
+        }
+    }
+
     private void TellDamage()
     {
         PreferencesStore? prefs = World.Current.Preferences;

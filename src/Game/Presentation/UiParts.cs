@@ -22,8 +22,8 @@ public static class UiParts
         return rect;
     }
 
-    /// <summary>A white line of text in a box of its own under <paramref name="parent"/>.</summary>
-    public static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold, UiAlignment align)
+    /// <summary>A line of text (white unless <paramref name="colour"/> is given) in a box of its own under <paramref name="parent"/>.</summary>
+    public static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold = false, UiAlignment align = UiAlignment.Center, Color? colour = null)
     {
         var go = new GameObject(name, parent.Transform);
         Rect(go, box, at);
@@ -31,7 +31,7 @@ public static class UiParts
         text.Value = value;
         text.FontSize = size;
         text.Bold = bold;
-        text.Color = Color.White;
+        text.Color = colour ?? Color.White;
         text.Alignment = align;
         return text;
     }

@@ -185,18 +185,18 @@ public sealed class DamagedFileTests
     public void OneGameAtATimeHoldsTheDataFolder()
     {
         using var dir = new TempDir();
-        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.Path, out DataFolderLock? first, out _));
-        Assert.Equal(DataFolderLock.Outcome.InUse, DataFolderLock.TryTake(dir.Path, out DataFolderLock? second, out string? problem));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.Path, "app.lock", out DataFolderLock? first, out _));
+        Assert.Equal(DataFolderLock.Outcome.InUse, DataFolderLock.TryTake(dir.Path, "app.lock", out DataFolderLock? second, out string? problem));
         Assert.Null(second);
         Assert.Contains("in use by another running game", problem, StringComparison.Ordinal);
         Assert.Contains(dir.Path, problem, StringComparison.Ordinal);
 
         first!.Dispose();
-        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.Path, out DataFolderLock? third, out _));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.Path, "app.lock", out DataFolderLock? third, out _));
         third!.Dispose();
 
         File.WriteAllText(dir.File("a-file"), "x");
-        Assert.Equal(DataFolderLock.Outcome.Unusable, DataFolderLock.TryTake(dir.File("a-file/data"), out _, out problem));
+        Assert.Equal(DataFolderLock.Outcome.Unusable, DataFolderLock.TryTake(dir.File("a-file/data"), "app.lock", out _, out problem));
         Assert.Contains("a-file", problem, StringComparison.Ordinal);
     }
 
@@ -211,7 +211,7 @@ public sealed class DamagedFileTests
             return;
         }
 
-        Assert.Equal(DataFolderLock.Outcome.ReadOnly, DataFolderLock.TryTake(folder, out DataFolderLock? held, out string? problem));
+        Assert.Equal(DataFolderLock.Outcome.ReadOnly, DataFolderLock.TryTake(folder, "app.lock", out DataFolderLock? held, out string? problem));
         Assert.Null(held);
         Assert.Contains($"'{folder}' cannot be written", problem, StringComparison.Ordinal);
         Assert.Contains("progress is not being saved", problem, StringComparison.Ordinal);

@@ -5,10 +5,10 @@ namespace Drainville.Game.Tests.City;
 /// <summary>The whole first city, built from the real content on a headless host.</summary>
 internal sealed class CityFixture : IDisposable
 {
-    public CityFixture(float frameTime = 0.02f, CityOptions? options = null, PreferencesStore? prefs = null, Action<CityScene>? beforeStart = null)
+    public CityFixture(float frameTime = 0.02f, CityOptions? options = null, PreferencesStore? prefs = null, Action<CityScene>? beforeStart = null, string? contentDir = null)
     {
         Host = new HeadlessHost(frameTime: frameTime, preferences: prefs);
-        Scene = DrainvilleGame.Start(Host.World, options: options);
+        Scene = DrainvilleGame.Start(Host.World, contentDir, options);
         beforeStart?.Invoke(Scene);
         Host.Step();
     }

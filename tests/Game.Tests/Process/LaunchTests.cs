@@ -76,7 +76,7 @@ public sealed class LaunchTests
         try
         {
             // The lock a running game holds, taken here.
-            Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir, out DataFolderLock? held, out _));
+            Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir, "drainville.lock", out DataFolderLock? held, out _));
             using (held)
             {
                 // With a display (CI runs under Xvfb) the notice is drawn for a few frames; without one it is only printed.
@@ -86,7 +86,7 @@ public sealed class LaunchTests
                 Assert.Contains("already running", output, StringComparison.Ordinal);
             }
 
-            Assert.Equal(new[] { DataFolderLock.FileName }, Directory.GetFiles(dir).Select(System.IO.Path.GetFileName));
+            Assert.Equal(new[] { "drainville.lock" }, Directory.GetFiles(dir).Select(System.IO.Path.GetFileName));
         }
         finally
         {

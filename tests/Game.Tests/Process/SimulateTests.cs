@@ -40,6 +40,7 @@ public sealed class SimulateTests
     [InlineData(new[] { "--simulate", "0s" }, "--simulate expects a game time")]
     [InlineData(new[] { "--seeds", "3" }, "--seeds and --out go with --simulate")]
     [InlineData(new[] { "--simulate", "1m", "--seeds", "0" }, "--seeds expects a whole number")]
+    [InlineData(new[] { "--simulate", "1m", "--watch-content" }, "--watch-content goes with a running game")]
     public void Wrong_options_are_refused_with_what_they_expect(string[] args, string says)
     {
         (int code, string output) = GameProcess.Run(args);

@@ -207,11 +207,11 @@ public sealed class LevelFlowTests
         city.Host.StepSeconds(2.5f);
         Assert.False(picture.ActiveSelf);
         Assert.True(upgrade.ActiveSelf);
-        Assert.Equal(0, AbilityPlayerVisual._battlepassclothreward);
 
-        city.Host.StepSeconds(3f);
+        // The reward is the player's from the call; the show only puts it on.
         Assert.Equal(1, AbilityPlayerVisual._battlepassclothreward);
         Assert.Equal(0, AbilityPlayerVisual._battlepasstablereward);
+        city.Host.StepSeconds(3f);
 
         city.Host.StepSeconds(2.5f);
         Assert.False(upgrade.ActiveSelf);

@@ -42,4 +42,20 @@ public sealed class MoveTutorTests
         host.Step(2);
         Assert.False(Object.IsAlive(hint));
     }
+
+    [Fact]
+    public void The_walking_hint_puts_away_the_general_controls_line_so_one_line_says_how_to_walk()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        ControlsHint general = ControlsHint.Create(canvas, new GameObject("Stick").AddComponent<Joystick>());
+        host.Step();
+        Assert.True(general.GameObject.ActiveSelf);
+
+        var hint = new GameObject("Hint");
+        hint.AddComponent<MoveTutor>().text = new GameObject("Words", hint.Transform).AddComponent<Text>();
+        host.Step();
+        Assert.False(general.GameObject.ActiveSelf);
+    }
 }

@@ -454,19 +454,8 @@ public static class BattlePassPrefabs
         image.RaycastTarget = false;
     }
 
-    private static Text WorldText(GameObject canvas, string name, Vector2 at, Vector2 box, string value, float size, Color colour)
-    {
-        var go = new GameObject(name, canvas.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = box;
-        rect.AnchoredPosition = at;
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = colour;
-        return text;
-    }
+    private static Text WorldText(GameObject canvas, string name, Vector2 at, Vector2 box, string value, float size, Color colour) =>
+        UiParts.Label(canvas, name, value, size, at, box, bold: true, colour: colour);
 
     private static Image Box(GameObject parent, string name, Vector2 size, Vector2 at, Color colour)
     {

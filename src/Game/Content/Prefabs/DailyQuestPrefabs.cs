@@ -92,18 +92,6 @@ public static class DailyQuestPrefabs
         return image;
     }
 
-    private static Text Label(GameObject parent, string name, string value, Vector2 at, Vector2 size, float fontSize, Color colour, bool bold, UiAlignment align)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = at;
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = colour;
-        text.Bold = bold;
-        text.Alignment = align;
-        return text;
-    }
+    private static Text Label(GameObject parent, string name, string value, Vector2 at, Vector2 size, float fontSize, Color colour, bool bold, UiAlignment align) =>
+        UiParts.Label(parent, name, value, fontSize, at, size, bold, align, colour);
 }

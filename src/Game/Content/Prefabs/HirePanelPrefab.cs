@@ -193,16 +193,6 @@ public static class HirePanelPrefab
         image.RaycastTarget = false;
     }
 
-    private static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold, Color colour)
-    {
-        var go = new GameObject(name, parent.Transform);
-        Rect(go, box, at);
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = bold;
-        text.Color = colour;
-        text.Alignment = UiAlignment.Center;
-        return text;
-    }
+    private static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold, Color colour) =>
+        UiParts.Label(parent, name, value, size, at, box, bold, colour: colour);
 }

@@ -371,17 +371,6 @@ public static class HirePrefabs
         return image;
     }
 
-    private static Text SignText(GameObject parent, string name, string value, Vector2 at, Vector2 box, float size, Color colour)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = box;
-        rect.AnchoredPosition = at;
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = colour;
-        return text;
-    }
+    private static Text SignText(GameObject parent, string name, string value, Vector2 at, Vector2 box, float size, Color colour) =>
+        UiParts.Label(parent, name, value, size, at, box, bold: true, colour: colour);
 }

@@ -11,6 +11,9 @@ public static class HudPrefab
         public Joystick Joystick = null!;
         public PauseMenu Pause = null!;
         public Fader Fader = null!;
+
+        /// <summary>The notice near the top of the screen: save problems, and content edited with a problem.</summary>
+        public SaveProblemNotice? Notice;
     }
 
     /// <summary>The stick's resting place, in canvas units from the screen's bottom-left corner (+Y down).</summary>
@@ -70,7 +73,7 @@ public static class HudPrefab
         parts.Canvas.text_hungry = HiddenText(root, "TextHungry");
         ControlsHint.Create(root, parts.Joystick);
         DrainHint.Create(root);
-        SaveProblemNotice.Create(root);
+        parts.Notice = SaveProblemNotice.Create(root);
         parts.Pause = PauseMenuParts.Create(root);
         // The fader is its own screen layer over everything, made from its template.
         parts.Fader = Fader.Instance!;

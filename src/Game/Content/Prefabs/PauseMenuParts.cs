@@ -287,18 +287,6 @@ public static class PauseMenuParts
         return button;
     }
 
-    private static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = box;
-        rect.AnchoredPosition = at;
-        Text text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = bold;
-        text.Color = Color.White;
-        text.Alignment = UiAlignment.Center;
-        return text;
-    }
+    private static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold) =>
+        UiParts.Label(parent, name, value, size, at, box, bold);
 }

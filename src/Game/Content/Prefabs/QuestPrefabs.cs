@@ -202,16 +202,6 @@ public static class QuestPrefabs
         return image;
     }
 
-    private static Text Label(GameObject parent, string name, Vector2 at, Vector2 size, float fontSize, Color colour, bool bold)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = at;
-        Text text = go.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = colour;
-        text.Bold = bold;
-        return text;
-    }
+    private static Text Label(GameObject parent, string name, Vector2 at, Vector2 size, float fontSize, Color colour, bool bold) =>
+        UiParts.Label(parent, name, string.Empty, fontSize, at, size, bold, colour: colour);
 }

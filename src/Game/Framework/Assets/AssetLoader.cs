@@ -9,7 +9,7 @@ using System.Text.Json;
 /// then set fields (so a reference may point at an asset later in the same or another file),
 /// then let assets check themselves. Every problem is collected; nothing stops at the first one.
 /// </summary>
-/// <remarks>Reflection runs here only, once at start; nothing of it is kept for play.</remarks>
+/// <remarks>Reflection runs here only, at start and on a live reload; nothing of it is kept for play.</remarks>
 internal sealed class AssetLoader
 {
     private const string NameKey = "name";
@@ -37,7 +37,8 @@ internal sealed class AssetLoader
 
     public AssetProblems Problems => _problems;
 
-    public void AddText(string file, string json)
+    /// <summary>Reads one file's assets; false when the file as a whole could not be read as a list of assets.</summary>
+    public bool AddText(string file, string json)
     {
         JsonDocument doc;
         try
@@ -49,7 +50,7 @@ internal sealed class AssetLoader
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
             _problems.AddToFile(file, $"not valid JSON at line {line}, column {column}");
-            return;
+            return false;
         }
 
         using (doc)
@@ -57,7 +58,7 @@ internal sealed class AssetLoader
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
                 _problems.AddToFile(file, "must hold a list of assets: [ { \"name\": ..., \"kind\": ... }, ... ]");
-                return;
+                return false;
             }
 
             int index = 0;
@@ -67,9 +68,23 @@ internal sealed class AssetLoader
                 index++;
             }
         }
+
+        return true;
     }
 
+    /// <summary>An asset known to have been in a file that could not be read: references to it are not reported again.</summary>
+    public void MarkFailed(string name) => Fail(name);
+
     public void AddFileProblem(string file, string message) => _problems.AddToFile(file, message);
+
+    /// <summary>Each asset made so far with its file and the JSON it was read from (a reload compares against these).</summary>
+    public void CollectSources(Dictionary<string, (string File, JsonElement Body)> into)
+    {
+        foreach (Entry entry in _entries)
+        {
+            into[entry.Asset.Name] = (entry.File, entry.Body);
+        }
+    }
 
     /// <summary>Sets every field, resolves references and runs the assets' own checks.</summary>
     public List<DataAsset> Finish()
@@ -528,18 +543,25 @@ internal sealed class AssetLoader
         return _problems.Count == before;
     }
 
-    private static bool IsPlainClass(Type type) =>
+    internal static bool IsPlainClass(Type type) =>
         type.IsClass && !type.IsAbstract && !typeof(Object).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
         && !typeof(IEnumerable).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null;
 
     private Dictionary<string, FieldInfo> FieldsOf(Type type)
     {
-        if (_fieldsByType.TryGetValue(type, out Dictionary<string, FieldInfo>? fields))
+        if (!_fieldsByType.TryGetValue(type, out Dictionary<string, FieldInfo>? fields))
         {
-            return fields;
+            fields = ContentFields(type);
+            _fieldsByType.Add(type, fields);
         }
 
-        fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        return fields;
+    }
+
+    /// <summary>The fields content may set on a <paramref name="type"/>, by name.</summary>
+    internal static Dictionary<string, FieldInfo> ContentFields(Type type)
+    {
+        var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (Type? t = type; t is not null && t != typeof(DataAsset) && t != typeof(object); t = t.BaseType)
         {
@@ -554,7 +576,6 @@ internal sealed class AssetLoader
             }
         }
 
-        _fieldsByType.Add(type, fields);
         return fields;
     }
 

@@ -57,6 +57,7 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
     private IEnumerator Show(bool isCloth, bool isTable)
     {
         _running++;
+        CutScenes.Begin(this);
         PlayerManager? players = PlayerManager.Instance;
         Character? player = players != null ? players.player : null;
         AbilitySuck? suck = player != null ? player.GetAbility<AbilitySuck>() : null;
@@ -91,7 +92,7 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
             anim.EnableSuckAnimation();
         }
 
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(PlayerManager.RewardPictureSeconds);
 
         SetShown(clothBanner, false);
         SetShown(tableBanner, false);
@@ -107,7 +108,7 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
         }
 
         SetShown(upgradeCamera, true);
-        yield return new WaitForSeconds(3f);
+        yield return new WaitForSeconds(PlayerManager.UpgradeCameraSeconds);
 
         if (anim != null)
         {
@@ -116,10 +117,10 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
 
         Dress(Looks(), isCloth, isTable);
         Play();
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(PlayerManager.LooksChangeSeconds);
 
         SetShown(upgradeCamera, false);
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(PlayerManager.UpgradeCameraBackSeconds);
 
         if (anim != null)
         {
@@ -136,6 +137,7 @@ public sealed class PassRewardScene : Singleton<PassRewardScene>
             move.StartMove();
         }
 
+        CutScenes.End(this);
         _running--;
     }
 

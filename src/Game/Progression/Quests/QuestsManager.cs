@@ -285,6 +285,127 @@ public sealed class QuestsManager : Singleton<QuestsManager>
         }
     }
 
+    /// <summary>
+    /// Takes the chain as content now gives it, while the game runs. Quests not yet done take
+    /// their new goals; a chain cut short under the player's quest counts as finished (the log
+    /// says so) and, grown again, goes on from the first quest not done; no reward is paid twice.
+    /// The panels are put up again when the active quest moved.
+    /// </summary>
+    public void TakeChain(List<QuestConf> chain)
+    {
+        bool same = chain.Count == Quests.Count;
+        for (int i = 0; same && i < chain.Count; i++)
+        {
+            same = ReferenceEquals(chain[i], Quests[i]);
+        }
+
+        if (!same)
+        {
+            Quests.Clear();
+            Quests.AddRange(chain);
+        }
+
+        if (!_loaded || Quests.Count == 0)
+        {
+            return;
+        }
+
+        ReloadSave();
+        int before = ActiveQuest;
+        bool endedBefore = save.QuestEnds;
+        for (int i = 0; i < Quests.Count && i < save.datas.Count; i++)
+        {
+            DataQuestSave? entry = save.datas[i];
+            int goal = Math.Max(1, Quests[i].Goal);
+            if (entry != null && entry.Target != goal && entry.Current < entry.Target)
+            {
+                entry.Target = goal;
+                entry.Current = Math.Min(entry.Current, goal);
+            }
+        }
+
+        if (save.ActiveQuest >= Quests.Count)
+        {
+            Log.Warning($"Quests: the chain now has {Quests.Count} quests, fewer than the player's quest {save.ActiveQuest + 1}; the chain counts as finished", this);
+            save.ActiveQuest = Quests.Count - 1;
+            save.QuestEnds = true;
+        }
+        else if (save.QuestEnds && save.ActiveQuest < Quests.Count - 1)
+        {
+            // The player had finished a shorter chain: the first quest past it not yet done is next
+            // (quests done before the chain was cut short stay done, their rewards paid once).
+            int next = save.ActiveQuest + 1;
+            while (next < Quests.Count && next < save.datas.Count && save.datas[next] is { } done && done.Current >= done.Target)
+            {
+                next++;
+            }
+
+            if (next < Quests.Count)
+            {
+                save.QuestEnds = false;
+                save.ActiveQuest = next;
+            }
+            else
+            {
+                save.ActiveQuest = Quests.Count - 1;
+            }
+        }
+
+        Mend(save);
+        ActiveQuest = save.ActiveQuest;
+        save.NeedSave = true;
+        if (same && before == ActiveQuest && endedBefore == save.QuestEnds)
+        {
+            for (int i = 0; i < Tabs.Count; i++)
+            {
+                UpdateQuestTab(Tabs[i]);
+            }
+        }
+        else
+        {
+            PutUpPanelsAgain();
+        }
+
+        if (!save.QuestEnds && save.datas[ActiveQuest].Current >= save.datas[ActiveQuest].Target)
+        {
+            NextQuest();
+        }
+    }
+
+    private void PutUpPanelsAgain()
+    {
+        if (GiveRewHandler != null)
+        {
+            StopCoroutine(GiveRewHandler);
+            GiveRewHandler = null;
+        }
+
+        for (int i = 0; i < Tabs.Count; i++)
+        {
+            if (Tabs[i] != null)
+            {
+                FreeSlots(Tabs[i]);
+                Destroy(Tabs[i].GameObject);
+            }
+        }
+
+        Tabs.Clear();
+        for (int i = 0; i < save.Rewards.Count && i < RewardPanelsOnLoad; i++)
+        {
+            QuestTab? reward = CreateNewQuest(Quests[save.Rewards[i]], QuestTab.States.Reward);
+            if (reward != null)
+            {
+                Tabs.Add(reward);
+                SetRewTabPoint(reward);
+            }
+        }
+
+        if (!save.QuestEnds)
+        {
+            AddActivePanel();
+        }
+    }
+
     /// <summary>The finished active quest becomes a pending reward and the chain moves on.</summary>
     public void NextQuest()
     {

@@ -11,6 +11,16 @@ public sealed class MoveTutor : Behaviour
     /// <summary>The hint's words; set by the prefab.</summary>
     public Text? text;
 
+    protected override void Start()
+    {
+        // The tutorial's own hint says how to walk; a second line saying the same is clutter.
+        ControlsHint? general = FindObjectOfType<ControlsHint>();
+        if (general.IsPresent())
+        {
+            general.GameObject.SetActive(false);
+        }
+    }
+
     protected override void Update()
     {
         InputState input = Input.State;
