@@ -31,6 +31,27 @@ public sealed partial class ReplayProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_game_recorded_in_the_window_at_the_real_frame_rate_and_clock_replays_headless_to_the_same_state()
+    {
+        // CI runs under Xvfb; without a display there is no window to record.
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return;
+        }
+
+        string file = System.IO.Path.Combine(_dir, "window.rec");
+        (int code, string recorded) = GameProcess.Run(["--bot", "--frames", "240", "--no-audio", "--record", file, "--data-dir", Folder("window")], display);
+        Assert.True(code == 0, recorded);
+        Assert.Contains("Recorded 240 frames", recorded, StringComparison.Ordinal);
+
+        (int replayCode, string output) = GameProcess.Run(["--headless", "--replay", file]);
+        Assert.True(replayCode == 0, output);
+        Assert.Contains("Replayed 240 frames", output, StringComparison.Ordinal);
+        Assert.Contains("ends in the same state as its recording", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_recording_from_another_build_or_for_another_seed_is_refused_and_garbage_is_named()
     {
         string file = System.IO.Path.Combine(_dir, "short.rec");
