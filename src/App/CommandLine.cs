@@ -21,11 +21,16 @@ public sealed class CommandLine
           --out DIR               with --simulate: where the CSV and plots go (default: a new temporary folder)
           --no-audio              do not open the audio device
           --watch-content         reload content/data into the running game when a file there is saved
+          --record FILE           record the run (seed, starting save, every frame's input) into FILE
+          --replay FILE           play a recording back (in the window, or with --headless) and check it ends the same
+          --replay-anyway         with --replay: play a recording from another build or seed instead of refusing it
           --figures               show the frame figures overlay from the start (F3 toggles it)
           --version               show the game's version
           --help                  show this text
         Exit codes: 0 done, 2 a wrong option, 3 no display, 4 broken content, 5 the data folder
-        cannot be made or used, 6 another game is running with this data folder.
+        cannot be made or used, 6 another game is running with this data folder, 7 a recording
+        cannot be written or read, 8 a recording is from another build or seed, 9 a replay drifted
+        from its recording.
         """;
 
     public int Width { get; private set; }
@@ -73,6 +78,18 @@ public sealed class CommandLine
     /// <summary>Saved content files reload into the running game.</summary>
     public bool WatchContent { get; private set; }
 
+    /// <summary>Where to record the run, or null.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>A recording to play back, or null.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Play a recording that does not match this build or seed rather than refuse it.</summary>
+    public bool ReplayAnyway { get; private set; }
+
+    /// <summary>Whether --seed was given (a replay refuses a seed other than its own).</summary>
+    public bool SeedGiven { get; private set; }
+
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
     {
@@ -114,6 +131,7 @@ public sealed class CommandLine
                     }
 
                     c.Seed = s;
+                    c.SeedGiven = true;
                     break;
                 case "--screenshot":
                     if (!Text(args, ref i, out string path, out error))
@@ -206,6 +224,25 @@ public sealed class CommandLine
 
                     c.OutDirectory = outDir;
                     break;
+                case "--record":
+                    if (!Text(args, ref i, out string record, out error))
+                    {
+                        return null;
+                    }
+
+                    c.RecordPath = record;
+                    break;
+                case "--replay":
+                    if (!Text(args, ref i, out string replay, out error))
+                    {
+                        return null;
+                    }
+
+                    c.ReplayPath = replay;
+                    break;
+                case "--replay-anyway":
+                    c.ReplayAnyway = true;
+                    break;
                 case "--no-audio":
                     c.NoAudio = true;
                     break;
@@ -254,7 +291,44 @@ public sealed class CommandLine
             return null;
         }
 
+        if (ReplayProblem(c) is { } replayProblem)
+        {
+            error = replayProblem;
+            return null;
+        }
+
         return c;
+    }
+
+    /// <summary>What is wrong with the recording options given together, or null.</summary>
+    private static string? ReplayProblem(CommandLine c)
+    {
+        if (c.RecordPath != null && c.ReplayPath != null)
+        {
+            return "--record and --replay cannot be combined: a replay already has its recording.";
+        }
+
+        if ((c.RecordPath != null || c.ReplayPath != null) && c.Simulate != null)
+        {
+            return "--record and --replay go with a game or a headless run, not with --simulate.";
+        }
+
+        if ((c.RecordPath != null || c.ReplayPath != null) && c.WatchContent)
+        {
+            return "--watch-content cannot be combined with --record or --replay: a recording holds only the content the run started with, so a live reload would make it drift.";
+        }
+
+        if (c.ReplayAnyway && c.ReplayPath == null)
+        {
+            return "--replay-anyway goes with --replay.";
+        }
+
+        if (c.ReplayPath != null && (c.Bot || c.Scenario != null || c.Stress))
+        {
+            return "--bot, --scenario and --stress cannot be combined with --replay: the recording says how its run started.";
+        }
+
+        return null;
     }
 
     /// <summary>A game time: a number with s, m or h (a bare number is seconds); from one second to ten days.</summary>

@@ -50,7 +50,8 @@ public static class Program
             return Drainville.Balance.Simulator.Run(span, cl.Seeds, cl.OutDirectory, ConsoleSink.Print, ConsoleSink.PrintError);
         }
 
-        string dataDir = AppStorage.ResolveDataDirectory(cl.DataDirectory);
+        // A replay keeps its log and analytics apart from the player's own folder unless given one.
+        string dataDir = cl.ReplayPath != null && cl.DataDirectory == null ? ReplayLaunch.ScratchFolder() : AppStorage.ResolveDataDirectory(cl.DataDirectory);
 
         // One game per data folder: a second one would write over the first one's progress.
         DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataDir, AppStorage.LockFileName, out DataFolderLock? held, out string? folderProblem);
@@ -80,8 +81,17 @@ public static class Program
 
     private static int RunHeadless(CommandLine cl, string dataDir, string? folderProblem, QuitSignal quit)
     {
-        int frames = cl.Frames > 0 ? cl.Frames : 600;
-        using var host = new HeadlessHost(1f / 60f, cl.Seed != 0 ? cl.Seed : 12345);
+        PreferencesStore? replaySave = null;
+        int refused = 0;
+        Replay? replay = cl.ReplayPath != null ? ReplayLaunch.Open(cl, out replaySave, out refused) : null;
+        if (cl.ReplayPath != null && replay == null)
+        {
+            return refused;
+        }
+
+        int frames = replay != null ? (cl.Frames > 0 ? Math.Min(cl.Frames, replay.FrameCount) : replay.FrameCount) : cl.Frames > 0 ? cl.Frames : 600;
+        int seed = replay != null ? ReplayLaunch.Seed(cl, replay) : cl.Seed != 0 ? cl.Seed : 12345;
+        using var host = new HeadlessHost(replay?.Header.FrameStep ?? 1f / 60f, seed, replay?.Header.StartUtc);
         Log log = host.World.Log;
 
         // Counted as they come: the log keeps only its newest entries, and a soak runs for hours.
@@ -95,7 +105,7 @@ public static class Program
             ConsoleSink.PrintError(folderProblem);
         }
 
-        PreferencesStore prefs = AppStorage.OpenPreferences(dataDir, log, folderProblem);
+        PreferencesStore prefs = replaySave ?? AppStorage.OpenPreferences(dataDir, log, folderProblem);
         host.World.Preferences = prefs;
         int told = TellProblems(prefs, 0);
         if (cl.DataDirectory != null)
@@ -103,12 +113,23 @@ public static class Program
             host.World.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
         }
 
-        if (!TryStartCity(host.World, cl.Scenario, cl.Stress, out Drainville.Game.Content.CityScene? scene))
+        using Drainville.Game.Replays.ReplaySession? session = replay != null
+            ? Drainville.Game.Replays.ReplaySession.Playing(cl.ReplayPath!, replay, host.Clock)
+            : cl.RecordPath != null ? ReplayLaunch.StartRecording(cl, host.World, host.Clock, null, seed, host.FrameTime, prefs) : null;
+        if (cl.RecordPath != null && session == null)
+        {
+            return ReplayLaunch.ExitRecording;
+        }
+
+        string? scenario = replay != null ? Drainville.Game.Replays.ReplaySetup.Scenario(replay.Header) : cl.Scenario;
+        bool stress = replay != null ? Drainville.Game.Replays.ReplaySetup.Stress(replay.Header) : cl.Stress;
+        if (!TryStartCity(host.World, scenario, stress, out Drainville.Game.Content.CityScene? scene))
         {
             return ExitBadContent;
         }
 
-        Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene) : null;
+        session?.Started(scene);
+        Drainville.Game.Bot.AutoPlayer? bot = cl.Bot ? new Drainville.Game.Bot.AutoPlayer(scene, seed) : null;
         if (cl.WatchContent)
         {
             Drainville.Game.Content.LiveContentPrefab.Create(scene);
@@ -122,9 +143,17 @@ public static class Program
         while (ran < frames && !quit.Requested)
         {
             bot?.Feed(host.World.Input);
+            float step = host.FrameTime;
+            if (session != null && !session.BeforeFrame(host.World, ref step))
+            {
+                break;
+            }
+
+            host.FrameTime = step;
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            session?.AfterFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             stats.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             steadyBytes += ran >= stats.WarmupFrames ? bytes : 0;
@@ -144,6 +173,7 @@ public static class Program
             }
         }
 
+        session?.End();
         host.Quit();
         TellProblems(prefs, told);
         var renderers = new List<MeshRenderer>();
@@ -152,7 +182,7 @@ public static class Program
         string stopped = quit.Signal is { } signal ? $", stopped by {signal}" : string.Empty;
         ConsoleSink.Print($"{Drainville.Game.GameInfo.TitleAndVersion} headless: {ran} frames, {Time.GameTime:0.0} s game time, {renderers.Count} mesh renderers, " +
             $"{errors} errors, frame time {stats.Describe()}, {steadyBytes / (double)Math.Max(1, stats.SteadyFrames):0} B allocated per steady frame, peak memory {peak / (1024.0 * 1024.0):0} MiB{stopped}");
-        return 0;
+        return session != null ? ReplayLaunch.Report(session, prefs) : 0;
     }
 
     /// <summary>Prints the save problems not yet told; returns how many have been.</summary>
@@ -168,12 +198,24 @@ public static class Program
 
     private static int RunWindow(CommandLine cl, string dataDir, string? folderProblem, QuitSignal quit)
     {
-        var world = new World(randomSeed: cl.Seed);
+        PreferencesStore? replaySave = null;
+        int refused = 0;
+        Replay? replay = cl.ReplayPath != null ? ReplayLaunch.Open(cl, out replaySave, out refused) : null;
+        if (cl.ReplayPath != null && replay == null)
+        {
+            return refused;
+        }
+
+        // A recorded or replayed game reads one time a frame, the one that goes into the recording.
+        var realClock = new SystemUtcClock();
+        ManualClock? frameClock = replay != null ? new ManualClock(replay.Header.StartUtc) : cl.RecordPath != null ? new ManualClock(realClock.UtcNow) : null;
+        int seed = replay != null ? ReplayLaunch.Seed(cl, replay) : cl.RecordPath != null && cl.Seed == 0 ? ReplayLaunch.NewSeed() : cl.Seed;
+        var world = new World(frameClock, randomSeed: seed);
         world.Log.EchoToConsole = true;
         using LogFile? logFile = AppStorage.OpenLogFile(dataDir, world.Log);
         logFile?.Attach(world.Log);
         world.Log.Write(LogLevel.Info, AppStorage.Banner(dataDir));
-        world.Preferences = AppStorage.OpenPreferences(dataDir, world.Log, folderProblem);
+        world.Preferences = replaySave ?? AppStorage.OpenPreferences(dataDir, world.Log, folderProblem);
         World.Current = world;
         // Analytics events land as JSON lines in the data folder.
         world.GetSystem<EngineServices>().Analytics = new FileAnalyticsClient(dataDir);
@@ -181,8 +223,8 @@ public static class Program
         {
             Title = Drainville.Game.GameInfo.Title,
             Icon = Drainville.Game.Content.GameIcon.Create(),
-            Width = cl.Width,
-            Height = cl.Height,
+            Width = cl.Width > 0 || replay == null || replay.Runs.Count == 0 ? cl.Width : (int)replay.Runs[0].Frame.Input.ScreenSize.X,
+            Height = cl.Height > 0 || replay == null || replay.Runs.Count == 0 ? cl.Height : (int)replay.Runs[0].Frame.Input.ScreenSize.Y,
             Fullscreen = cl.Fullscreen,
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
@@ -200,10 +242,27 @@ public static class Program
         }
 
         host.ShowsFigures = cl.Figures;
-        if (!TryStartCity(world, cl.Scenario, cl.Stress, out Drainville.Game.Content.CityScene? scene))
+        using Drainville.Game.Replays.ReplaySession? session = replay != null
+            ? Drainville.Game.Replays.ReplaySession.Playing(cl.ReplayPath!, replay, frameClock!)
+            : cl.RecordPath != null ? ReplayLaunch.StartRecording(cl, world, frameClock!, realClock, seed, 1f / 60f, world.Preferences) : null;
+        if (cl.RecordPath != null && session == null)
+        {
+            host.Close();
+            return ReplayLaunch.ExitRecording;
+        }
+
+        string? scenario = replay != null ? Drainville.Game.Replays.ReplaySetup.Scenario(replay.Header) : cl.Scenario;
+        bool stress = replay != null ? Drainville.Game.Replays.ReplaySetup.Stress(replay.Header) : cl.Stress;
+        if (!TryStartCity(world, scenario, stress, out Drainville.Game.Content.CityScene? scene))
         {
             host.Close();
             return ExitBadContent;
+        }
+
+        session?.Started(scene);
+        if (replay != null)
+        {
+            host.ShowNotice($"Replaying {System.IO.Path.GetFileName(cl.ReplayPath)}: {replay.FrameCount} frames", 4);
         }
 
         if (cl.WatchContent)
@@ -214,14 +273,45 @@ public static class Program
         if (cl.Bot)
         {
             // Attract mode: the bot's stick and buttons go in after the devices are read.
-            var bot = new Drainville.Game.Bot.AutoPlayer(scene);
+            var bot = new Drainville.Game.Bot.AutoPlayer(scene, seed);
             host.BeforeFrame += h => bot.Feed(h.World.Input);
         }
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!quit.Requested && host.Step())
+        if (session != null)
         {
+            // After the bot's feed: a recording takes what was fed, a replay overrides the devices.
+            host.BeforeFrame += h =>
+            {
+                float step = h.FrameTime;
+                if (session.BeforeFrame(h.World, ref step))
+                {
+                    h.FrameTime = step;
+                }
+            };
         }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!quit.Requested && !(session != null && session.PlayedOut))
+        {
+            int ranBefore = host.FrameCount;
+            bool more = host.Step();
+            if (host.FrameCount > ranBefore && session != null)
+            {
+                bool agreed = session.Divergence == null;
+                session.AfterFrame();
+                if (agreed && session.Divergence != null)
+                {
+                    host.ShowNotice($"The replay drifted after frame {session.Frames}", 6);
+                }
+            }
+
+            if (!more)
+            {
+                break;
+            }
+        }
+
+        session?.End();
 
         double seconds = clock.Elapsed.TotalSeconds;
         int frames = host.FrameCount;
@@ -235,7 +325,7 @@ public static class Program
                 $"{host.TotalDrawCalls / (double)Math.Max(1, frames):0} draw calls per frame, {host.SteadyAllocatedBytes / (double)Math.Max(1, host.FrameTimes.SteadyFrames):0} B allocated per steady frame, {meshes} mesh renderers, {characters} characters; {timings}");
         }
 
-        return 0;
+        return session != null ? ReplayLaunch.Report(session, world.Preferences) : 0;
     }
 
     /// <summary>Loads the content, builds the city and stages it when asked; broken content is reported in one message.</summary>

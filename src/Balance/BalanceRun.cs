@@ -49,7 +49,7 @@ public sealed class BalanceRun
         PreferencesStore prefs = PreferencesStore.Open(dataDir, log);
         host.World.Preferences = prefs;
         CityScene scene = DrainvilleGame.Start(host.World);
-        var bot = new AutoPlayer(scene);
+        var bot = new AutoPlayer(scene, Seed);
         scene.Suck.OnKill += () => Kills++;
         AbilityPlayerFight? fight = scene.Player.GetAbility<AbilityPlayerFight>();
         if (fight != null)

@@ -87,6 +87,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>The screen layer: called every frame after the 3D scene, in reference units.</summary>
     public event Action<ScreenPainter>? DrawScreen;
 
+    /// <summary>
+    /// The unscaled seconds the coming frame lasts: set from the real time before <see cref="BeforeFrame"/>,
+    /// which may change it (a replay gives each frame its recorded step).
+    /// </summary>
+    public float FrameTime { get; set; }
+
     /// <summary>Called each frame after input is read and before the engine frame runs.</summary>
     public event Action<WindowHost>? BeforeFrame;
 
@@ -409,12 +415,13 @@ public sealed class WindowHost : IDisposable
         InputFeeder.Feed(World.Input);
         HandleHotkeys();
         ApplySettings();
-        BeforeFrame?.Invoke(this);
 
         double now = RL.GetTime();
         float real = (float)(now - _lastTime);
         _lastTime = now;
-        float dt = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
+        FrameTime = _options.FixedFrameTime ?? (_frames == 0 || real <= 0f ? 1f / 60f : MathF.Min(real, 0.25f));
+        BeforeFrame?.Invoke(this);
+        float dt = FrameTime > 0f && float.IsFinite(FrameTime) ? FrameTime : 1f / 60f;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(dt);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -125,6 +125,14 @@ public sealed class ArtAndSoundTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a path.")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--colour" }, "Unknown option \"--colour\".")]
+    [InlineData(new[] { "--headless", "--bot", "--record", "run.rec" }, "")]
+    [InlineData(new[] { "--replay", "run.rec", "--frames", "100", "--seed", "3", "--replay-anyway" }, "")]
+    [InlineData(new[] { "--record" }, "--record needs a path.")]
+    [InlineData(new[] { "--record", "a.rec", "--replay", "b.rec" }, "--record and --replay cannot be combined")]
+    [InlineData(new[] { "--replay-anyway" }, "--replay-anyway goes with --replay.")]
+    [InlineData(new[] { "--replay", "run.rec", "--scenario", "drain" }, "--bot, --scenario and --stress cannot be combined with --replay")]
+    [InlineData(new[] { "--simulate", "90s", "--record", "run.rec" }, "--record and --replay go with a game or a headless run")]
+    [InlineData(new[] { "--record", "run.rec", "--watch-content" }, "--watch-content cannot be combined with --record or --replay")]
     public void CommandLineIsCheckedAtTheDoor(string[] args, string expectedError)
     {
         CommandLine? c = CommandLine.Parse(args, out string error);

@@ -174,6 +174,46 @@ public sealed class WindowHostTests
         }
     }
 
+    private sealed class StepProbe : Behaviour
+    {
+        public readonly List<(float Step, bool Pressed, Vector2 Stick)> Seen = new();
+
+        protected override void Update() => Seen.Add((Time.UnscaledDeltaTime, Input.GetKeyDown(Key.P), Input.State.GamepadStick));
+    }
+
+    [DisplayFact]
+    public void TheStepAndInputGivenBeforeAFrameAreTheOnesItRunsWith()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        BuildScene(world);
+        StepProbe probe = null!;
+        world.Build(() => probe = new GameObject("Steps").AddComponent<StepProbe>());
+        var host = new WindowHost(world, new WindowOptions { Width = 320, Height = 180, Audio = false, TargetFps = 0, Frames = 3 });
+
+        // As a replay does: each frame's recorded step and input over whatever the devices said.
+        var recorded = new InputFrame { KeysHeld = default(KeyBits).With((int)Key.P), KeysDown = default(KeyBits).With((int)Key.P), Stick = new Vector2(0.25f, -0.5f), Flags = InputFlags.HasFocus };
+        host.BeforeFrame += h =>
+        {
+            Assert.True(h.FrameTime > 0f);
+            h.FrameTime = 0.125f * (h.FrameCount + 1);
+            h.World.Input.Apply(recorded);
+        };
+        try
+        {
+            Assert.True(host.Open(out string error), error);
+            while (host.Step())
+            {
+            }
+
+            Assert.Equal([(0.125f, true, recorded.Stick), (0.25f, true, recorded.Stick), (0.375f, true, recorded.Stick)], probe.Seen);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
     [DisplayFact]
     public void PacedFramesKeepToTheTargetRateOnAverage()
     {

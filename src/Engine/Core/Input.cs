@@ -153,6 +153,15 @@ public sealed class InputState
 
     private static readonly int s_padCount = Enum.GetValues<PadButton>().Length;
 
+    static InputState()
+    {
+        // A recorded frame keeps one bit per key and per pad button.
+        if (s_keyCount > KeyBits.Capacity || s_padCount > 8)
+        {
+            throw new InvalidOperationException("Too many keys or pad buttons for an input frame");
+        }
+    }
+
     private readonly bool[] _padHeld = new bool[s_padCount];
     private readonly int[] _padDownFrame = new int[s_padCount];
 
@@ -362,6 +371,97 @@ public sealed class InputState
             _padHeld[b] = false;
         }
     }
+
+    /// <summary>
+    /// What the devices have fed for the coming frame; call it after the last feed and before the
+    /// frame runs. <see cref="Apply"/> puts it back exactly.
+    /// </summary>
+    public InputFrame Capture()
+    {
+        int feed = FeedFrame;
+        InputFlags flags = InputFlags.None;
+        flags |= PointerHeld ? InputFlags.PointerHeld : 0;
+        flags |= _pointerDownFrame == feed ? InputFlags.PointerDown : 0;
+        flags |= _pointerUpFrame == feed ? InputFlags.PointerUp : 0;
+        flags |= _pointerFed ? InputFlags.PointerFed : 0;
+        flags |= _wheelFrame == feed ? InputFlags.WheelTurned : 0;
+        flags |= GamepadButtonA ? InputFlags.ButtonA : 0;
+        flags |= GamepadButtonB ? InputFlags.ButtonB : 0;
+        flags |= _buttonADownFrame == feed ? InputFlags.ButtonADown : 0;
+        flags |= _buttonBDownFrame == feed ? InputFlags.ButtonBDown : 0;
+        flags |= HasFocus ? InputFlags.HasFocus : 0;
+        KeyBits held = default, down = default, up = default;
+        for (int k = 0; k < s_keyCount; k++)
+        {
+            held = _held[k] ? held.With(k) : held;
+            down = _downFrame[k] == feed ? down.With(k) : down;
+            up = _upFrame[k] == feed ? up.With(k) : up;
+        }
+
+        byte padHeld = 0, padDown = 0;
+        for (int b = 0; b < s_padCount; b++)
+        {
+            padHeld |= (byte)(_padHeld[b] ? 1 << b : 0);
+            padDown |= (byte)(_padDownFrame[b] == feed ? 1 << b : 0);
+        }
+
+        return new InputFrame
+        {
+            PointerPosition = PointerPosition,
+            PointerDownPosition = PointerDownPosition,
+            Flags = flags,
+            Wheel = _wheelFrame == feed ? _wheel : 0f,
+            KeysHeld = held,
+            KeysDown = down,
+            KeysUp = up,
+            Stick = GamepadStick,
+            PadHeld = padHeld,
+            PadDown = padDown,
+            LastDevice = LastDevice,
+            ScreenSize = ScreenSize,
+        };
+    }
+
+    /// <summary>
+    /// Makes the coming frame's input exactly <paramref name="frame"/>, whatever the devices fed:
+    /// an edge the frame lacks is wiped (edges are only ever compared with the current frame).
+    /// </summary>
+    public void Apply(in InputFrame frame)
+    {
+        int feed = FeedFrame;
+        InputFlags f = frame.Flags;
+        PointerPosition = frame.PointerPosition;
+        PointerDownPosition = frame.PointerDownPosition;
+        PointerHeld = (f & InputFlags.PointerHeld) != 0;
+        _pointerDownFrame = Edge(_pointerDownFrame, (f & InputFlags.PointerDown) != 0, feed);
+        _pointerUpFrame = Edge(_pointerUpFrame, (f & InputFlags.PointerUp) != 0, feed);
+        _pointerFed = (f & InputFlags.PointerFed) != 0;
+        _wheelFrame = Edge(_wheelFrame, (f & InputFlags.WheelTurned) != 0, feed);
+        _wheel = frame.Wheel;
+        GamepadButtonA = (f & InputFlags.ButtonA) != 0;
+        GamepadButtonB = (f & InputFlags.ButtonB) != 0;
+        _buttonADownFrame = Edge(_buttonADownFrame, (f & InputFlags.ButtonADown) != 0, feed);
+        _buttonBDownFrame = Edge(_buttonBDownFrame, (f & InputFlags.ButtonBDown) != 0, feed);
+        HasFocus = (f & InputFlags.HasFocus) != 0;
+        for (int k = 0; k < s_keyCount; k++)
+        {
+            _held[k] = frame.KeysHeld[k];
+            _downFrame[k] = Edge(_downFrame[k], frame.KeysDown[k], feed);
+            _upFrame[k] = Edge(_upFrame[k], frame.KeysUp[k], feed);
+        }
+
+        for (int b = 0; b < s_padCount; b++)
+        {
+            _padHeld[b] = ((frame.PadHeld >> b) & 1) != 0;
+            _padDownFrame[b] = Edge(_padDownFrame[b], ((frame.PadDown >> b) & 1) != 0, feed);
+        }
+
+        GamepadStick = new Vector2(Math.Clamp(frame.Stick.X, -1f, 1f), Math.Clamp(frame.Stick.Y, -1f, 1f));
+        LastDevice = frame.LastDevice;
+        ScreenSize = frame.ScreenSize;
+    }
+
+    private static int Edge(int stamp, bool edge, int feed) => edge ? feed : stamp == feed ? -1 : stamp;
 
     /// <summary>Keyboard direction from the walk keys (WASD unless rebound) and the arrows, each axis in [-1, 1], +Y forward.</summary>
     public Vector2 KeyboardAxes()

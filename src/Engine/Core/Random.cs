@@ -29,13 +29,38 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => _random = new System.Random(seed);
 
-    public void Reseed(int seed) => _random = new System.Random(seed);
+    /// <summary>
+    /// A running digest of every number handed out: two runs that drew the same numbers in the
+    /// same order agree on it, so a replay on another seed, or one that drew once more, shows at once.
+    /// </summary>
+    public ulong Trace { get; private set; }
 
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public void Reseed(int seed)
+    {
+        _random = new System.Random(seed);
+        Trace = Step(Trace, (ulong)(uint)seed);
+    }
 
-    public float Range(float min, float max) => min + ((max - min) * (float)_random.NextDouble());
+    public int Range(int min, int max)
+    {
+        int v = max <= min ? min : _random.Next(min, max);
+        Trace = Step(Trace, (ulong)(uint)v);
+        return v;
+    }
 
-    public float Value => (float)_random.NextDouble();
+    public float Range(float min, float max) => min + ((max - min) * Value);
+
+    public float Value
+    {
+        get
+        {
+            float v = (float)_random.NextDouble();
+            Trace = Step(Trace, (ulong)(uint)BitConverter.SingleToInt32Bits(v));
+            return v;
+        }
+    }
+
+    private static ulong Step(ulong trace, ulong value) => (trace ^ value) * 0x100000001B3UL + 0x9E3779B97F4A7C15UL;
 
     public Vector3 InsideUnitSphere()
     {

@@ -82,6 +82,34 @@ public sealed class PreferencesStore
         return store;
     }
 
+    /// <summary>Every value as the preferences file would hold it (a recording keeps the save it started from).</summary>
+    public byte[] ToBytes() => Serialize();
+
+    /// <summary>
+    /// A store in memory holding the values of <paramref name="bytes"/> (the file's format); nothing
+    /// it holds is ever written. Null, with the reason, when the bytes are not a preferences file.
+    /// </summary>
+    public static PreferencesStore? FromBytes(byte[] bytes, out string? problem)
+    {
+        problem = null;
+        var store = new PreferencesStore();
+        if (bytes.Length == 0)
+        {
+            return store;
+        }
+
+        try
+        {
+            store.Adopt(Parse(bytes));
+            return store;
+        }
+        catch (FormatException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>
     /// Stops every write for this run (the folder cannot take them) and keeps the reason in
     /// <see cref="LastSaveError"/>, so the player is told that progress is not being saved.

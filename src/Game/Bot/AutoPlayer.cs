@@ -33,6 +33,10 @@ public sealed class AutoPlayer
 
     private readonly BotEyes _eyes;
     private readonly NavMeshPath _path = new();
+
+    // The bot is the player, not the game: its whims draw from a source of their own, so the
+    // game's numbers come out the same whether the bot or a recording of it holds the stick.
+    private readonly RandomSource _random;
     private Vector3 _pathGoal = new(float.NaN);
     private float _repathAt;
     private bool _pressedLastFrame;
@@ -49,7 +53,11 @@ public sealed class AutoPlayer
     private float _hungerRoseAt;
     private float _stepOutUntil;
 
-    public AutoPlayer(CityScene scene) => _eyes = new BotEyes(scene);
+    public AutoPlayer(CityScene scene, int seed = 1)
+    {
+        _eyes = new BotEyes(scene);
+        _random = new RandomSource(seed);
+    }
 
     public BotEyes Eyes => _eyes;
 
@@ -375,7 +383,7 @@ public sealed class AutoPlayer
         {
             // Pushed against something the path does not know about: try a sideways step.
             _stuckFor = 0f;
-            float angle = Random.Range(0f, MathF.PI * 2f);
+            float angle = _random.Range(0f, MathF.PI * 2f);
             _unstickDir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             _unstickUntil = now + 0.5f;
             return _unstickDir;
