@@ -21,6 +21,7 @@ public sealed class CommandLine
           --out DIR               with --simulate: where the CSV and plots go (default: a new temporary folder)
           --no-audio              do not open the audio device
           --watch-content         reload content/data into the running game when a file there is saved
+          --content DIR           read the content data from DIR (e.g. a checkout's content/data) instead of the copy beside the game
           --record FILE           record the run (seed, starting save, every frame's input) into FILE
           --replay FILE           play a recording back (in the window, or with --headless) and check it ends the same
           --replay-anyway         with --replay: play a recording from another build or seed instead of refusing it
@@ -77,6 +78,9 @@ public sealed class CommandLine
 
     /// <summary>Saved content files reload into the running game.</summary>
     public bool WatchContent { get; private set; }
+
+    /// <summary>The folder the content data is read from, or null for the copy beside the game.</summary>
+    public string? ContentDirectory { get; private set; }
 
     /// <summary>Where to record the run, or null.</summary>
     public string? RecordPath { get; private set; }
@@ -252,6 +256,20 @@ public sealed class CommandLine
                 case "--watch-content":
                     c.WatchContent = true;
                     break;
+                case "--content":
+                    if (!Text(args, ref i, out string content, out error))
+                    {
+                        return null;
+                    }
+
+                    if (string.IsNullOrWhiteSpace(content) || !Directory.Exists(content))
+                    {
+                        error = $"--content expects a folder of content data; \"{content}\" is not a folder.";
+                        return null;
+                    }
+
+                    c.ContentDirectory = System.IO.Path.GetFullPath(content);
+                    break;
                 case "--help":
                 case "-h":
                     c.Help = true;
@@ -311,6 +329,11 @@ public sealed class CommandLine
         if ((c.RecordPath != null || c.ReplayPath != null) && c.Simulate != null)
         {
             return "--record and --replay go with a game or a headless run, not with --simulate.";
+        }
+
+        if ((c.RecordPath != null || c.ReplayPath != null) && c.ContentDirectory != null)
+        {
+            return "--content cannot be combined with --record or --replay: a recording is checked against the content built with the game.";
         }
 
         if ((c.RecordPath != null || c.ReplayPath != null) && c.WatchContent)

@@ -123,7 +123,7 @@ public static class Program
 
         string? scenario = replay != null ? Drainville.Game.Replays.ReplaySetup.Scenario(replay.Header) : cl.Scenario;
         bool stress = replay != null ? Drainville.Game.Replays.ReplaySetup.Stress(replay.Header) : cl.Stress;
-        if (!TryStartCity(host.World, scenario, stress, out Drainville.Game.Content.CityScene? scene))
+        if (!TryStartCity(host.World, cl.ContentDirectory, scenario, stress, out Drainville.Game.Content.CityScene? scene))
         {
             return ExitBadContent;
         }
@@ -253,7 +253,7 @@ public static class Program
 
         string? scenario = replay != null ? Drainville.Game.Replays.ReplaySetup.Scenario(replay.Header) : cl.Scenario;
         bool stress = replay != null ? Drainville.Game.Replays.ReplaySetup.Stress(replay.Header) : cl.Stress;
-        if (!TryStartCity(world, scenario, stress, out Drainville.Game.Content.CityScene? scene))
+        if (!TryStartCity(world, cl.ContentDirectory, scenario, stress, out Drainville.Game.Content.CityScene? scene))
         {
             host.Close();
             return ExitBadContent;
@@ -329,7 +329,7 @@ public static class Program
     }
 
     /// <summary>Loads the content, builds the city and stages it when asked; broken content is reported in one message.</summary>
-    private static bool TryStartCity(World world, string? scenario, bool stress, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Drainville.Game.Content.CityScene? scene)
+    private static bool TryStartCity(World world, string? contentDir, string? scenario, bool stress, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Drainville.Game.Content.CityScene? scene)
     {
         scene = null;
         try
@@ -340,7 +340,7 @@ public static class Program
             // the game starts behind the loading screen, a staging shows its moment at once.
             options.Tutorial = !stress && (scenario == null || scenario == Drainville.Game.Content.CityStaging.TutorialScenario);
             options.LoadScreen = scenario == null;
-            scene = Drainville.Game.Content.DrainvilleGame.Start(world, options: options);
+            scene = Drainville.Game.Content.DrainvilleGame.Start(world, contentDir, options);
             if (scenario != null)
             {
                 Drainville.Game.Content.CityStaging.Apply(scene, scenario);

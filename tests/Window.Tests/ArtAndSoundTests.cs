@@ -133,6 +133,9 @@ public sealed class ArtAndSoundTests
     [InlineData(new[] { "--replay", "run.rec", "--scenario", "drain" }, "--bot, --scenario and --stress cannot be combined with --replay")]
     [InlineData(new[] { "--simulate", "90s", "--record", "run.rec" }, "--record and --replay go with a game or a headless run")]
     [InlineData(new[] { "--record", "run.rec", "--watch-content" }, "--watch-content cannot be combined with --record or --replay")]
+    [InlineData(new[] { "--content", "/no/such/folder/here" }, "--content expects a folder of content data")]
+    [InlineData(new[] { "--content", ".", "--record", "run.rec" }, "--content cannot be combined with --record or --replay")]
+    [InlineData(new[] { "--content", ".", "--watch-content" }, "")]
     public void CommandLineIsCheckedAtTheDoor(string[] args, string expectedError)
     {
         CommandLine? c = CommandLine.Parse(args, out string error);
