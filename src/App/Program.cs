@@ -180,6 +180,7 @@ public static class Program
             Width = cl.Width,
             Height = cl.Height,
             Fullscreen = cl.Fullscreen,
+            RenderScale = cl.RenderScale,
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             DataDirectory = dataDir,
@@ -218,7 +219,7 @@ public static class Program
         int frames = host.FrameCount;
         int meshes = host.Renderer.MeshRendererCount;
         int characters = host.Renderer.CharacterCount;
-        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms";
+        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms; render scale {host.RenderScale} %, static buffer {host.Renderer.StaticVertices} vertices built {host.Renderer.StaticBuilds} times";
         host.Close();
         if (cl.Frames > 0)
         {
