@@ -7,6 +7,9 @@ namespace Drainville.Engine.Raylib;
 /// built from (each static object's transforms up to the root, its active state, children,
 /// components and mesh settings) and builds again only when something changed. A subtree that
 /// is static through and through and draws nothing else is "sealed": the scene walk skips it.
+/// Inside a cell the triangles are grouped by the axis their face looks along (boxes turned by
+/// quarter turns, most of a city), so a group whose every face turns away from the eye is not
+/// sent at all: the card would only have culled it, after transforming every vertex.
 /// </summary>
 internal sealed unsafe class StaticGeometry : IDisposable
 {
@@ -17,6 +20,10 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private const float LargeSide = CellSize * 1.5f;
 
     private const int ChunkVertices = 510;
+
+    // Faces looking along +X, -X, +Y, -Y, +Z, -Z (renderer's space), and the rest.
+    private const int Groups = 7;
+    private const int OtherGroup = 6;
 
     // Cell key of the large group: past every ground cell.
     private const long LargeKey = 1L << 33;
@@ -40,8 +47,6 @@ internal sealed unsafe class StaticGeometry : IDisposable
 
     internal struct Piece
     {
-        public int First;
-        public int Count;
         public Vector3 Min;
         public Vector3 Max;
         public Matrix4x4 Model;
@@ -57,6 +62,16 @@ internal sealed unsafe class StaticGeometry : IDisposable
         public Vector3 Min;
         public Vector3 Max;
     }
+
+    // Per piece and group: its run of vertices. Per cell and group: the range, and the largest
+    // offset of a face along the group's axis (the eye past it sees only the culled side).
+    private (int First, int Count)[] _runs = new (int, int)[1024 * Groups];
+    private int[] _groupFirst = new int[64 * Groups];
+    private int[] _groupEnd = new int[64 * Groups];
+    private float[] _groupPlane = new float[64 * Groups];
+    private int[] _pieceCell = new int[1024];
+    private bool[] _cellFaded = new bool[64];
+    private Vector3 _eye;
 
     private Watch[] _watches = new Watch[1024];
     private int _watchCount;
@@ -409,20 +424,84 @@ internal sealed unsafe class StaticGeometry : IDisposable
             _colors = new uint[vertices];
         }
 
-        int v = 0;
-        for (int i = 0; i < _pieceCount; i++)
+        if (_runs.Length < _pieceCount * Groups)
         {
-            ref Piece p = ref _pieces[i];
-            p.First = v;
-            v = Write(p, v);
-            p.Count = v - p.First;
+            _runs = new (int, int)[_pieces.Length * Groups];
+            _pieceCell = new int[_pieces.Length];
+        }
+
+        if (_groupFirst.Length < _cellCount * Groups)
+        {
+            _groupFirst = new int[_cells.Length * Groups];
+            _groupEnd = new int[_cells.Length * Groups];
+            _groupPlane = new float[_cells.Length * Groups];
+            _cellFaded = new bool[_cells.Length];
+        }
+
+        int v = 0;
+        for (int c = 0; c < _cellCount; c++)
+        {
+            ref Cell cell = ref _cells[c];
+            for (int g = 0; g < Groups; g++)
+            {
+                int gi = (c * Groups) + g;
+                _groupFirst[gi] = v;
+                _groupPlane[gi] = float.NegativeInfinity;
+                for (int i = cell.PieceFirst; i < cell.PieceEnd; i++)
+                {
+                    _pieceCell[i] = c;
+                    int first = v;
+                    v = Write(_pieces[i], v, g, ref _groupPlane[gi]);
+                    _runs[(i * Groups) + g] = (first, v - first);
+                }
+
+                _groupEnd[gi] = v;
+            }
         }
 
         _vertexCount = v;
     }
 
+    private static Vector3 Axis(int group) => group switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitY,
+        3 => -Vector3.UnitY,
+        4 => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
+
+    /// <summary>The group of a face by its winding normal: an axis it looks along to within float error, or the rest.</summary>
+    private static int GroupOf(Vector3 n)
+    {
+        float len = n.Length();
+        const float along = 0.99999f;
+        if (len < 1e-12f)
+        {
+            return OtherGroup;
+        }
+
+        if (MathF.Abs(n.X) >= along * len)
+        {
+            return n.X > 0f ? 0 : 1;
+        }
+
+        if (MathF.Abs(n.Y) >= along * len)
+        {
+            return n.Y > 0f ? 2 : 3;
+        }
+
+        if (MathF.Abs(n.Z) >= along * len)
+        {
+            return n.Z > 0f ? 4 : 5;
+        }
+
+        return OtherGroup;
+    }
+
     /// <summary>A piece's triangles into the build stream, each face lit as the frame's stream lights the side the camera sees.</summary>
-    private int Write(in Piece p, int v)
+    private int Write(in Piece p, int v, int group, ref float plane)
     {
         Vector3[] tris = MeshLibrary.Triangles(p.Mesh);
         Matrix4x4 m = Space3.ToGlColumns(p.Model);
@@ -435,9 +514,21 @@ internal sealed unsafe class StaticGeometry : IDisposable
             Vector3 b = Vector3.Transform(tris[i + 1], m);
             Vector3 c = Vector3.Transform(tris[i + 2], m);
 
+            Vector3 winding = Vector3.Cross(b - a, c - a);
+            if (GroupOf(winding) != group)
+            {
+                continue;
+            }
+
+            if (group != OtherGroup)
+            {
+                Vector3 axis = Axis(group);
+                plane = MathF.Max(plane, MathF.Max(Vector3.Dot(axis, a), MathF.Max(Vector3.Dot(axis, b), Vector3.Dot(axis, c))));
+            }
+
             // Only the side whose winding faces away from the eye is ever drawn (the pass culls
             // the other), so that side's normal is the lit one.
-            Vector3 n = -Vector3.Cross(b - a, c - a);
+            Vector3 n = -winding;
             uint face = _light.Pack(_light.ShadeToward(baseColor, n), alpha);
             _positions[v] = a;
             _positions[v + 1] = b;
@@ -494,6 +585,8 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
 
         _fadedCount = 0;
+        Array.Clear(_cellFaded);
+        _eye = eye;
         _visibleCount = 0;
         for (int i = 0; i < _cellCount; i++)
         {
@@ -578,6 +671,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
 
         _faded[piece] = true;
+        _cellFaded[_pieceCell[piece]] = true;
         if (_fadedCount == _fadedList.Length)
         {
             Array.Resize(ref _fadedList, _fadedCount * 2);
@@ -586,7 +680,10 @@ internal sealed unsafe class StaticGeometry : IDisposable
         _fadedList[_fadedCount++] = piece;
     }
 
-    /// <summary>Draws the cells in view, nearest first, skipping faded pieces. Call with the lighting shader bound.</summary>
+    /// <summary>
+    /// Draws the cells in view, nearest first, leaving out the face groups that turn away from
+    /// the eye and the faded pieces. Call with the lighting shader bound.
+    /// </summary>
     public int Draw()
     {
         DrawnVertices = 0;
@@ -595,35 +692,59 @@ internal sealed unsafe class StaticGeometry : IDisposable
             return 0;
         }
 
+        // A face is culled when its winding normal points at the eye (the pass culls front faces).
+        const float margin = 0.01f;
+        Vector3 eye = Space3.ToGl(_eye);
         int calls = 0;
         Rlgl.EnableVertexArray(_vao);
         for (int k = 0; k < _visibleCount; k++)
         {
-            ref Cell c = ref _cells[_visible[k]];
-            int runStart = -1;
-            int runEnd = -1;
-            for (int i = c.PieceFirst; i < c.PieceEnd; i++)
+            int cell = _visible[k];
+            for (int g = 0; g < Groups; g++)
             {
-                ref Piece p = ref _pieces[i];
-                if (_faded[i])
+                int gi = (cell * Groups) + g;
+                if (_groupEnd[gi] <= _groupFirst[gi] || (g != OtherGroup && Vector3.Dot(Axis(g), eye) >= _groupPlane[gi] + margin))
                 {
-                    calls += DrawRun(runStart, runEnd);
-                    runStart = -1;
                     continue;
                 }
 
-                if (runStart < 0)
-                {
-                    runStart = p.First;
-                }
-
-                runEnd = p.First + p.Count;
+                calls += _cellFaded[cell] ? DrawLeavingOutFaded(cell, g) : DrawRun(_groupFirst[gi], _groupEnd[gi]);
             }
-
-            calls += DrawRun(runStart, runEnd);
         }
 
         return calls;
+    }
+
+    private int DrawLeavingOutFaded(int cell, int group)
+    {
+        int calls = 0;
+        int runStart = -1;
+        int runEnd = -1;
+        ref Cell c = ref _cells[cell];
+        for (int i = c.PieceFirst; i < c.PieceEnd; i++)
+        {
+            (int first, int count) = _runs[(i * Groups) + group];
+            if (_faded[i])
+            {
+                calls += DrawRun(runStart, runEnd);
+                runStart = -1;
+                continue;
+            }
+
+            if (count == 0)
+            {
+                continue;
+            }
+
+            if (runStart < 0)
+            {
+                runStart = first;
+            }
+
+            runEnd = first + count;
+        }
+
+        return calls + DrawRun(runStart, runEnd);
     }
 
     private int DrawRun(int first, int end)
