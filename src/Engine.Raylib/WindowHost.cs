@@ -425,6 +425,10 @@ public sealed class WindowHost : IDisposable
         int h = RL.GetScreenHeight();
         RL.BeginDrawing();
         DrawScene(w, h);
+
+        // The 3D pass goes to the driver now: a software rasterizer fills it while the screen layer is built.
+        GlFlush.Now();
+
         Painter.Begin(w, h);
         Canvases.Draw(World, Renderer, Painter);
         DrawScreen?.Invoke(Painter);
