@@ -150,20 +150,35 @@ internal sealed unsafe class StaticGeometry : IDisposable
             _dirty = true;
         }
 
-        if (!_dirty && _built && !Changed())
+        int changed = -1;
+        if (!_dirty && _built && (changed = Changed()) < 0)
         {
+            _rebuiltInARow = 0;
             return false;
+        }
+
+        // Something marked static that keeps changing costs a whole build every frame: say so once.
+        if (++_rebuiltInARow == WarnAfterFrames && !_warned)
+        {
+            _warned = true;
+            string what = changed >= 0 && changed < _watchCount ? $" (\"{_watches[changed].Transform.GameObject.Name}\" changed last)" : string.Empty;
+            world.Log.Write(LogLevel.Warning, $"Static geometry was built again on {WarnAfterFrames} frames in a row{what}: an object marked static moves or changes every frame.");
         }
 
         Build(world, light);
         return true;
     }
 
+    private const int WarnAfterFrames = 30;
+    private int _rebuiltInARow;
+    private bool _warned;
+
     private bool SameLight(in SceneLight l) =>
         l.SunDirection == _light.SunDirection && l.SunColor == _light.SunColor && l.SkyAmbient == _light.SkyAmbient
         && l.GroundAmbient == _light.GroundAmbient && l.ColorScale == _light.ColorScale;
 
-    private bool Changed()
+    /// <summary>The first record that no longer matches its object, or -1.</summary>
+    private int Changed()
     {
         for (int i = 0; i < _watchCount; i++)
         {
@@ -172,24 +187,24 @@ internal sealed unsafe class StaticGeometry : IDisposable
             GameObject go = t.GameObject;
             if (go.DestroyedFlag || !go.IsStatic || t.ChildCount != w.Children || go.ComponentList.Count != w.Components)
             {
-                return true;
+                return i;
             }
 
             Chain(t, out int version, out bool active);
             if (version != w.Version || active != w.Active)
             {
-                return true;
+                return i;
             }
 
             MeshRenderer? r = w.Renderer;
             if (r != null && (r.DestroyedFlag || r.Enabled != w.Enabled || r.Mesh != w.Mesh || r.Color != w.Color || r.Size != w.Size
                 || !ReferenceEquals(r.Look, w.Look) || r.Sway != w.Sway || r.FillShape != w.Fill))
             {
-                return true;
+                return i;
             }
         }
 
-        return false;
+        return -1;
     }
 
     /// <summary>The sum of the versions of a transform and its parents, and whether all are active.</summary>

@@ -135,6 +135,38 @@ public sealed class StaticGeometryTests
     }
 
     [DisplayFact]
+    public void AStaticObjectThatMovesEveryFrameIsNamedOnceInAWarning()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        GameObject spinner = null!;
+        world.Build(() =>
+        {
+            LookDownAt(Vector3.Zero);
+            spinner = new GameObject("Spinner");
+            PropKit.Part(spinner.Transform, "Body", PrimitiveMesh.Box, Vector3.Zero, Vector3.One, s_block);
+            spinner.SetStaticAll(true);
+        });
+
+        WindowHost host = Open(world);
+        try
+        {
+            for (int i = 0; i < 80; i++)
+            {
+                spinner.Transform.Rotate(new Vector3(0f, 3f, 0f));
+                Assert.True(host.Step());
+            }
+
+            Assert.InRange(host.Renderer.StaticBuilds, 80, 81);
+            Assert.Equal(1, world.Log.Count(LogLevel.Warning));
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    [DisplayFact]
     public void AStaticBlockInTheWayFadesWithWhatRestsOnItAndASolidOneHidesLabels()
     {
         var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
