@@ -63,7 +63,7 @@ internal sealed class DrawBatcher
         Culled = 0;
     }
 
-    private bool Sees(MeshId mesh, in Matrix4x4 model)
+    private bool Sees(MeshId mesh, in Matrix4x4 model, float grow = 1f)
     {
         if (!Culling)
         {
@@ -73,7 +73,7 @@ internal sealed class DrawBatcher
         float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
         float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
         float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
-        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * s_radius[(int)mesh];
+        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * s_radius[(int)mesh] * grow;
         if (View.Sees(new Vector3(model.M41, model.M42, model.M43), r))
         {
             return true;
@@ -252,8 +252,8 @@ internal sealed class DrawBatcher
         shader.Unbind();
     }
 
-    /// <summary>Whether a mesh under a model matrix may be on screen (counted as culled when not).</summary>
-    public bool InView(MeshId mesh, in Matrix4x4 model) => Sees(mesh, model);
+    /// <summary>Whether a mesh under a model matrix, its bounding sphere grown by a factor, may be on screen (counted as culled when not).</summary>
+    public bool InView(MeshId mesh, in Matrix4x4 model, float grow = 1f) => Sees(mesh, model, grow);
 
     private void DrawChunked(LightingShader shader, int first, int end)
     {

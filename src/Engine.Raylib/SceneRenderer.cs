@@ -521,6 +521,14 @@ public sealed class SceneRenderer : IDisposable
     private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
     {
         Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
+        var mesh = (MeshId)r.Mesh;
+
+        // Out of view before any bending: a bent top moves by at most the sway share of the height.
+        if (!_batch.InView(mesh, world, 1f + MathF.Max(r.Sway, 0f)))
+        {
+            return;
+        }
+
         if (r.Sway > 0f)
         {
             world = Bend(world, r.Sway);
@@ -542,12 +550,6 @@ public sealed class SceneRenderer : IDisposable
                 _ => -0.5f,
             };
             world = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, w, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0) * world;
-        }
-
-        var mesh = (MeshId)r.Mesh;
-        if (!_batch.InView(mesh, world))
-        {
-            return;
         }
 
         if (r.Color.A < 0.999f)
