@@ -7,6 +7,7 @@ public sealed class CommandLine
         Usage: Drainville [options]
           --width N, --height N   window size in pixels (default: remembered, or 1280x720)
           --fullscreen            start full screen (F11 or Alt+Enter toggles it)
+          --render-scale N        draw the 3D scene at N % of the window (50-100) for this run
           --screenshot PATH       run --frames frames (default 180), save a PNG and exit
           --frames N              stop after N frames
           --headless              run the frame loop without a window and print a summary
@@ -39,6 +40,9 @@ public sealed class CommandLine
     public int Height { get; private set; }
 
     public bool Fullscreen { get; private set; }
+
+    /// <summary>The 3D scene's share of the window for this run, in percent; 0 keeps the setting.</summary>
+    public int RenderScale { get; private set; }
 
     public bool Figures { get; private set; }
 
@@ -119,6 +123,14 @@ public sealed class CommandLine
                     }
 
                     c.Height = h;
+                    break;
+                case "--render-scale":
+                    if (!Int(args, ref i, 50, 100, out int scale, out error))
+                    {
+                        return null;
+                    }
+
+                    c.RenderScale = scale;
                     break;
                 case "--frames":
                     if (!Int(args, ref i, 1, int.MaxValue, out int f, out error))

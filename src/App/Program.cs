@@ -226,6 +226,7 @@ public static class Program
             Width = cl.Width > 0 || replay == null || replay.Runs.Count == 0 ? cl.Width : (int)replay.Runs[0].Frame.Input.ScreenSize.X,
             Height = cl.Height > 0 || replay == null || replay.Runs.Count == 0 ? cl.Height : (int)replay.Runs[0].Frame.Input.ScreenSize.Y,
             Fullscreen = cl.Fullscreen,
+            RenderScale = cl.RenderScale,
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             DataDirectory = dataDir,
@@ -317,7 +318,7 @@ public static class Program
         int frames = host.FrameCount;
         int meshes = host.Renderer.MeshRendererCount;
         int characters = host.Renderer.CharacterCount;
-        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms";
+        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms; render scale {host.RenderScale} %, static buffer {host.Renderer.StaticVertices} vertices built {host.Renderer.StaticBuilds} times";
         host.Close();
         if (cl.Frames > 0)
         {

@@ -2,9 +2,9 @@ namespace Drainville.Engine.Raylib;
 
 /// <summary>
 /// Collects a frame's mesh draws and sends the whole frame in three passes: every opaque mesh
-/// is transformed on the CPU into one shared vertex stream with its colour per vertex, then the
-/// transparent ones far to near, then flat overlays (blob shadows, ground circles) with depth
-/// writes off. Each pass goes out in short draw calls over that one uploaded stream, which beats
+/// that is not in the static buffer (<see cref="StaticGeometry"/>) is transformed on the CPU
+/// into one shared vertex stream with its colour per vertex, then the transparent ones far to
+/// near, then flat overlays (blob shadows, ground circles) with depth writes off. Each pass goes out in short draw calls over that one uploaded stream, which beats
 /// both instancing and one huge draw on a software rasterizer and costs little on a real GPU.
 /// Buffers grow once and are reused.
 /// </summary>
@@ -63,7 +63,7 @@ internal sealed class DrawBatcher
         Culled = 0;
     }
 
-    private bool Sees(MeshId mesh, in Matrix4x4 model)
+    private bool Sees(MeshId mesh, in Matrix4x4 model, float grow = 1f)
     {
         if (!Culling)
         {
@@ -73,7 +73,7 @@ internal sealed class DrawBatcher
         float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
         float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
         float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
-        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * s_radius[(int)mesh];
+        float r = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * s_radius[(int)mesh] * grow;
         if (View.Sees(new Vector3(model.M41, model.M42, model.M43), r))
         {
             return true;
@@ -196,8 +196,11 @@ internal sealed class DrawBatcher
         _vertices = v;
     }
 
-    /// <summary>Issues every queued draw. Call inside the 3D pass.</summary>
-    public void Flush(LightingShader shader)
+    /// <summary>
+    /// Uploads the frame's stream and draws its opaque part, then the static cells in view nearest
+    /// first. Call inside the 3D pass, then <see cref="FlushSeeThrough"/> (the sky goes between).
+    /// </summary>
+    public void FlushOpaque(LightingShader shader, StaticGeometry? statics)
     {
         _opaqueEnd = _vertices;
         Array.Sort(_alphaDepth, _alphaOrder, 0, _alphaCount);
@@ -215,23 +218,42 @@ internal sealed class DrawBatcher
 
         Instances = _queued;
         DrawCalls = 0;
-        if (_vertices == 0)
+        if (_vertices > 0)
         {
-            return;
+            shader.Upload(_positions, _colors, _vertices);
         }
 
-        shader.Upload(_positions, _colors, _vertices);
         shader.Bind();
         // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
         DrawChunked(shader, 0, _opaqueEnd);
+        if (statics != null)
+        {
+            DrawCalls += statics.Draw();
+        }
+
         Rlgl.EnableColorBlend();
+        shader.Unbind();
+    }
+
+    /// <summary>Draws the see-through meshes far to near, then the flat overlays, over what is drawn.</summary>
+    public void FlushSeeThrough(LightingShader shader)
+    {
+        if (_alphaEnd == _vertices && _opaqueEnd == _alphaEnd)
+        {
+            return;
+        }
+
+        shader.Bind();
         Rlgl.DisableDepthMask();
         DrawChunked(shader, _opaqueEnd, _alphaEnd);
         DrawChunked(shader, _alphaEnd, _vertices);
         Rlgl.EnableDepthMask();
         shader.Unbind();
     }
+
+    /// <summary>Whether a mesh under a model matrix, its bounding sphere grown by a factor, may be on screen (counted as culled when not).</summary>
+    public bool InView(MeshId mesh, in Matrix4x4 model, float grow = 1f) => Sees(mesh, model, grow);
 
     private void DrawChunked(LightingShader shader, int first, int end)
     {

@@ -42,10 +42,25 @@ internal sealed unsafe class LightingShader : IDisposable
         }
         """;
 
+    // For a view with nothing as far as the fog: the same colours without the per-pixel distance.
+    private const string PlainFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private const int Ring = 3;
 
     private readonly RlShader _shader;
     private readonly int _mvpLoc;
+    private readonly RlShader _plain;
+    private readonly bool _plainValid;
+    private readonly int _plainMvpLoc;
+    private bool _foggy = true;
     private readonly uint[] _vao = new uint[Ring];
     private readonly uint[] _positionBuffer = new uint[Ring];
     private readonly uint[] _colorBuffer = new uint[Ring];
@@ -57,6 +72,9 @@ internal sealed unsafe class LightingShader : IDisposable
         _shader = RL.LoadShaderFromMemory(VertexStage, Fragment);
         IsValid = RL.IsShaderValid(_shader);
         _mvpLoc = RL.GetShaderLocation(_shader, "mvp");
+        _plain = RL.LoadShaderFromMemory(VertexStage, PlainFragment);
+        _plainValid = RL.IsShaderValid(_plain);
+        _plainMvpLoc = RL.GetShaderLocation(_plain, "mvp");
     }
 
     public bool IsValid { get; }
@@ -84,9 +102,23 @@ internal sealed unsafe class LightingShader : IDisposable
         ColorScale = IsValid ? 0.5f : 1f,
     };
 
-    /// <summary>Sets the frame's fog and view: the render target's size and the lens's half-angles.</summary>
-    public void BeginFrame(int width, int height, float verticalFovDegrees)
+    /// <summary>
+    /// Nearer than this the fog changes no colour by as much as half a step of its 8 bits (the fog
+    /// grows with the square of its share of the range, 0.85 at most, on colours up to 1.5).
+    /// </summary>
+    public float FogFreeUntil => FogRange.X + ((FogRange.Y - FogRange.X) * MathF.Sqrt(0.5f / 255f / (0.85f * 1.5f)));
+
+    /// <summary>Whether this frame draws with fog (false: nothing in view is as far as the fog starts).</summary>
+    public bool Foggy => _foggy;
+
+    /// <summary>
+    /// Sets the frame's fog and view: the render target's size and the lens's half-angles, and
+    /// the farthest distance anything in view can be at (infinity when the view reaches the
+    /// horizon); nearer than the fog's start, the frame draws with the fog-free program.
+    /// </summary>
+    public void BeginFrame(int width, int height, float verticalFovDegrees, float farthestInView = float.PositiveInfinity)
     {
+        _foggy = !_plainValid || !(farthestInView < FogFreeUntil);
         RlShader s = _shader;
         Set(s, "fogColor", FogColor);
         Vector2 fog = FogRange;
@@ -142,9 +174,9 @@ internal sealed unsafe class LightingShader : IDisposable
     /// <summary>Binds the program with this frame's view-projection (raylib's current matrices).</summary>
     public void Bind()
     {
-        Rlgl.EnableShader(_shader.Id);
+        Rlgl.EnableShader(_foggy ? _shader.Id : _plain.Id);
         Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(_mvpLoc, mvp);
+        Rlgl.SetUniformMatrix(_foggy ? _mvpLoc : _plainMvpLoc, mvp);
         Rlgl.EnableVertexArray(_vao[_ring]);
     }
 
@@ -180,5 +212,6 @@ internal sealed unsafe class LightingShader : IDisposable
         }
 
         RL.UnloadShader(_shader);
+        RL.UnloadShader(_plain);
     }
 }

@@ -26,6 +26,18 @@ internal struct SceneLight
             n = -n;
         }
 
+        return Lit(baseColor, n);
+    }
+
+    /// <summary>The colour of a flat face seen from the side its normal <paramref name="n"/> (any length) points to.</summary>
+    public readonly Vector3 ShadeToward(Vector3 baseColor, Vector3 n)
+    {
+        float len = n.Length();
+        return Lit(baseColor, len > 1e-12f ? n / len : Vector3.UnitY);
+    }
+
+    private readonly Vector3 Lit(Vector3 baseColor, Vector3 n)
+    {
         float sun = MathF.Max(Vector3.Dot(n, SunDirection), 0f);
         Vector3 ambient = Vector3.Lerp(GroundAmbient, SkyAmbient, (n.Y * 0.5f) + 0.5f);
         return baseColor * (ambient + (SunColor * sun));

@@ -10,6 +10,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly LightingShader _shader;
     private readonly DrawBatcher _batch = new();
     private readonly CharacterPainter _characters = new();
+    private readonly StaticGeometry _static = new();
+    private readonly int[] _found = new int[4096];
     private Vector3 _viewPosition;
     private Vector3 _viewForward = Vector3.UnitZ;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
@@ -40,13 +42,25 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the last frame left out because they were off screen.</summary>
     public int Culled => _batch.Culled;
 
-    /// <summary>Vertices the last frame sent.</summary>
-    public int Vertices => _batch.Vertices;
+    /// <summary>Vertices the last frame drew: the frame's own stream and the static buffer's cells in view.</summary>
+    public int Vertices => _batch.Vertices + _static.DrawnVertices;
+
+    /// <summary>Vertices in the static buffer, and how often it was built.</summary>
+    public int StaticVertices => _static.VertexCount;
+
+    public int StaticBuilds => _static.Builds;
+
+    /// <summary>Static meshes in the buffer.</summary>
+    public int StaticPieces => _static.PieceCount;
+
+    /// <summary>Cells of the static buffer in view the last frame, of all cells.</summary>
+    public (int Visible, int All) StaticCells => (_static.VisibleCells, _static.CellCount);
 
     /// <summary>Mesh instances the last frame drew.</summary>
     public int Instances => _batch.Instances;
 
-    public int MeshRendererCount => _meshRenderers;
+    /// <summary>Mesh renderers the last frame went through: those in the static buffer and the rest.</summary>
+    public int MeshRendererCount => _meshRenderers + _static.PieceCount;
 
     public int CharacterCount => _characterCount;
 
@@ -83,10 +97,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Engine-space view the last frame used: the main camera, or a default overview.</summary>
     public (Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far) View { get; private set; }
 
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>Draws the scene into the window, whole.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight) => Draw(world, screenWidth, screenHeight, RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="targetWidth"/> by
+    /// <paramref name="targetHeight"/> pixels; screen points (labels, icons) stay in window units.
+    /// </summary>
+    public void Draw(World world, int screenWidth, int screenHeight, int targetWidth, int targetHeight)
     {
         _screen = new Vector2(screenWidth, screenHeight);
-        DrawSky(screenWidth, screenHeight);
+        RL.ClearBackground(Space3.ToRl(SkyHorizon));
         ResolveView(world);
         var (pos, rot, fov, near, far) = View;
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -109,6 +130,8 @@ public sealed class SceneRenderer : IDisposable
         _characterCount = 0;
         _occluderCount = 0;
         _seeThrough = 0;
+        _static.Refresh(world, _batch.Light);
+        _static.BeginFrame(_batch.View, pos);
         Camera? main = Camera.Main;
         _focus = main != null && main.KeepInSight != null && main.KeepInSight.GameObject.ActiveInHierarchy ? main.KeepInSight : null;
         if (_focus != null)
@@ -128,7 +151,9 @@ public sealed class SceneRenderer : IDisposable
             Walk(_roots[i].Transform, Matrix4x4.Identity, time);
         }
 
+        QueueStaticInWay();
         FlushPending();
+        QueueStaticFaded();
         Queue3D?.Invoke(this);
         long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         QueueTicks += q1 - q0;
@@ -137,13 +162,50 @@ public sealed class SceneRenderer : IDisposable
         var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
         RL.BeginMode3D(camera);
         Rlgl.SetCullFace(0);
-        _shader.BeginFrame(RL.GetRenderWidth(), RL.GetRenderHeight(), fov);
+        _shader.BeginFrame(targetWidth, targetHeight, fov, FarthestInView(pos, rot, fov, aspect));
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _batch.Flush(_shader);
+        _batch.FlushOpaque(_shader, _static);
+        DrawSkyBehind(pos, rot, fov, far, aspect);
+        _batch.FlushSeeThrough(_shader);
         Rlgl.DrawRenderBatchActive();
         FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
+    }
+
+    /// <summary>Lowest point any mesh of a scene reaches, for how far the view can see.</summary>
+    public const float FloorDepth = -1f;
+
+    /// <summary>
+    /// How far the farthest thing in view can be: every corner ray of the view meets the ground
+    /// (taken at <see cref="FloorDepth"/>), and nothing seen lies past where its ray does.
+    /// Infinity when a corner looks level or up.
+    /// </summary>
+    internal static float FarthestInView(Vector3 eye, Quaternion rotation, float fovDegrees, float aspect)
+    {
+        if (eye.Y <= FloorDepth)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float tanY = MathF.Tan(fovDegrees * MathUtil.Deg2Rad * 0.5f);
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation) * (tanY * aspect);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * tanY;
+        float farthest = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 dir = fwd + ((i & 1) == 0 ? right : -right) + ((i & 2) == 0 ? up : -up);
+            if (dir.Y > -1e-4f)
+            {
+                return float.PositiveInfinity;
+            }
+
+            float t = (eye.Y - FloorDepth) / -dir.Y;
+            farthest = MathF.Max(farthest, t * dir.Length());
+        }
+
+        return farthest;
     }
 
     private void ResolveView(World world)
@@ -170,47 +232,95 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        // Static subtrees are in the buffer: a sealed one is left whole, and a static object the
+        // buffer has not seen is drawn from the stream this once while the buffer is built again.
+        bool baked = false;
+        if (go.IsStatic)
+        {
+            if (_static.Knows(go))
+            {
+                if (_static.IsSealed(go))
+                {
+                    return;
+                }
+
+                baked = true;
+            }
+            else
+            {
+                _static.Invalidate();
+            }
+        }
+
         Matrix4x4 world = Space3.Trs(t.LocalPosition, t.LocalRotation, t.LocalScale) * parent;
-        CharacterLook? look = go.GetComponent<CharacterLook>();
+
+        // One pass over the components instead of a search per kind.
+        CharacterLook? look = null;
+        MeshRenderer? r = null;
+        LineRenderer? line = null;
+        ParticleSystem? ps = null;
+        SpriteRenderer? sprite = null;
+        List<Component> parts = go.ComponentList;
+        for (int i = 1; i < parts.Count; i++)
+        {
+            Component c = parts[i];
+            if (c.DestroyedFlag)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case CharacterLook l:
+                    look ??= l;
+                    break;
+                case MeshRenderer m:
+                    r ??= m;
+                    break;
+                case LineRenderer lr:
+                    line ??= lr;
+                    break;
+                case ParticleSystem p:
+                    ps ??= p;
+                    break;
+                case SpriteRenderer sr:
+                    sprite ??= sr;
+                    break;
+            }
+        }
+
         if (look != null && look.Enabled)
         {
             _characterCount++;
             float reach = 1.6f * MathF.Max(t.LossyScale.Y, 0.01f);
-            if (_batch.View.Sees(t.Position + new Vector3(0, reach * 0.5f, 0), reach))
+            if (_batch.View.Sees(new Vector3(world.M41, world.M42 + (reach * 0.5f), world.M43), reach))
             {
                 _characters.Draw(look, _batch, _viewPosition, time);
             }
         }
-        else
+        else if (r != null && r.Enabled && !(baked && _static.Holds(r)))
         {
-            MeshRenderer? r = go.GetComponent<MeshRenderer>();
-            if (r != null && r.Enabled)
+            _meshRenderers++;
+            if (r.Look.Length > 0 && LookCatalogue.TryGet(r.Look, out LookScheme scheme))
             {
-                _meshRenderers++;
-                if (r.Look.Length > 0 && LookCatalogue.TryGet(r.Look, out LookScheme scheme))
-                {
-                    QueueLook(r, scheme, time);
-                }
-                else
-                {
-                    QueueRenderer(r, world);
-                }
+                QueueLook(r, scheme, time);
+            }
+            else
+            {
+                QueueRenderer(r, world);
             }
         }
 
-        LineRenderer? line = go.GetComponent<LineRenderer>();
         if (line != null && line.Enabled)
         {
             QueueLine(line);
         }
 
-        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
         if (ps != null && ps.Enabled && ps.ParticleCount > 0)
         {
             QueueParticles(ps);
         }
 
-        SpriteRenderer? sprite = go.GetComponent<SpriteRenderer>();
         if (sprite != null && sprite.Enabled)
         {
             QueueSprite(sprite, world);
@@ -220,6 +330,87 @@ public sealed class SceneRenderer : IDisposable
         {
             Walk(t.GetChild(i), world, time);
         }
+    }
+
+    /// <summary>
+    /// Static meshes in the sight line go see-through as solid ones from the stream do, and the
+    /// tall ones join the boxes whose parts fade with them.
+    /// </summary>
+    private void QueueStaticInWay()
+    {
+        if (_focus == null)
+        {
+            return;
+        }
+
+        var pad = new Vector3(SightRadius);
+        Vector3 lo = Vector3.Min(_sightFrom, Vector3.Min(_sightTo, _sightHead)) - pad;
+        Vector3 hi = Vector3.Max(_sightFrom, Vector3.Max(_sightTo, _sightHead)) + pad;
+        int n = _static.Overlapping(lo, hi, _found);
+        for (int k = 0; k < n; k++)
+        {
+            int i = _found[k];
+            ref readonly StaticGeometry.Piece p = ref _static.PieceAt(i);
+            if (p.Max.Y <= 0.3f || !InTheWay(p.Min, p.Max))
+            {
+                continue;
+            }
+
+            _static.Fade(i);
+            if (p.Max.Y - p.Min.Y >= OccluderHeight)
+            {
+                AddFaded(p.Min, p.Max);
+            }
+        }
+
+        // Then whatever rests on a faded tall box: its windows, door and roof.
+        const float touch = 0.3f;
+        for (int f = 0; f < _fadedCount; f++)
+        {
+            var (fmin, fmax) = _faded[f];
+            n = _static.Overlapping(fmin - new Vector3(touch), fmax + new Vector3(touch), _found);
+            for (int k = 0; k < n; k++)
+            {
+                int i = _found[k];
+                if (!_static.IsFaded(i) && !_static.IsLarge(i) && RestsOnFaded(_static.PieceAt(i).Min, _static.PieceAt(i).Max))
+                {
+                    _static.Fade(i);
+                }
+            }
+        }
+    }
+
+    /// <summary>The static pieces faded this frame, through the stream's see-through pass; the solid tall ones in view hide labels.</summary>
+    private void QueueStaticFaded()
+    {
+        ReadOnlySpan<int> cells = _static.VisibleCellList;
+        for (int k = 0; k < cells.Length; k++)
+        {
+            (int first, int end) = _static.CellPieces(cells[k]);
+            for (int i = first; i < end; i++)
+            {
+                ref readonly StaticGeometry.Piece p = ref _static.PieceAt(i);
+                if (_static.IsFaded(i))
+                {
+                    _seeThrough++;
+                    _batch.Add(p.Mesh, p.Color.WithAlpha(SeeThroughAlpha), p.Model, _viewPosition);
+                }
+                else if (p.Occludes)
+                {
+                    AddOccluder(p.Min, p.Max);
+                }
+            }
+        }
+    }
+
+    private void AddFaded(Vector3 min, Vector3 max)
+    {
+        if (_fadedCount == _faded.Length)
+        {
+            Array.Resize(ref _faded, _faded.Length * 2);
+        }
+
+        _faded[_fadedCount++] = (min, max);
     }
 
     private void QueueLook(MeshRenderer r, LookScheme scheme, float time)
@@ -330,6 +521,14 @@ public sealed class SceneRenderer : IDisposable
     private void QueueRenderer(MeshRenderer r, in Matrix4x4 transformWorld)
     {
         Matrix4x4 world = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld;
+        var mesh = (MeshId)r.Mesh;
+
+        // Out of view before any bending: a bent top moves by at most the sway share of the height.
+        if (!_batch.InView(mesh, world, 1f + MathF.Max(r.Sway, 0f)))
+        {
+            return;
+        }
+
         if (r.Sway > 0f)
         {
             world = Bend(world, r.Sway);
@@ -353,7 +552,6 @@ public sealed class SceneRenderer : IDisposable
             world = Matrix4x4.CreateTranslation(0, -baseY, 0) * Matrix4x4.CreateScale(1f, w, 1f) * Matrix4x4.CreateTranslation(0, baseY, 0) * world;
         }
 
-        var mesh = (MeshId)r.Mesh;
         if (r.Color.A < 0.999f)
         {
             _batch.Add(mesh, r.Color, world, _viewPosition);
@@ -372,12 +570,7 @@ public sealed class SceneRenderer : IDisposable
         _pending[_pendingCount++] = new PendingMesh { Mesh = mesh, Color = r.Color, Model = world, Min = min, Max = max, InWay = inWay };
         if (inWay && max.Y - min.Y >= OccluderHeight)
         {
-            if (_fadedCount == _faded.Length)
-            {
-                Array.Resize(ref _faded, _faded.Length * 2);
-            }
-
-            _faded[_fadedCount++] = (min, max);
+            AddFaded(min, max);
         }
     }
 
@@ -697,18 +890,53 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawSky(int w, int h)
+    /// <summary>
+    /// The sky as a gradient on a screen-filling quad just inside the far plane, drawn after the
+    /// solid meshes so the depth test leaves it only the pixels nothing else covers (looking down
+    /// on the streets, none). Top colour at the top edge to the horizon colour 62 % down; below
+    /// that the sky is the horizon colour the frame was cleared to.
+    /// </summary>
+    private void DrawSkyBehind(Vector3 pos, Quaternion rot, float fov, float far, float aspect)
     {
+        const int triangles = 4; // the GL primitive
+        float d = far * 0.98f;
+        float hh = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f) * d;
+        float hw = hh * aspect;
+        Vector3 centre = pos + (Vector3.Transform(Vector3.UnitZ, rot) * d);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rot) * hw;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot) * hh;
+        Vector3 topLeft = centre + up - right;
+        Vector3 topRight = centre + up + right;
+        Vector3 midLeft = centre + (up * (1f - (2f * 0.62f))) - right;
+        Vector3 midRight = midLeft + (right * 2f);
         RlColor top = Space3.ToRl(SkyTop);
         RlColor horizon = Space3.ToRl(SkyHorizon);
-        RL.ClearBackground(horizon);
-        RL.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), top, horizon);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(triangles);
+        Corner(topLeft, top);
+        Corner(midLeft, horizon);
+        Corner(topRight, top);
+        Corner(topRight, top);
+        Corner(midLeft, horizon);
+        Corner(midRight, horizon);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 engine, RlColor c)
+    {
+        Vector3 v = Space3.ToGl(engine);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _static.Dispose();
         _shader.Dispose();
     }
 }

@@ -35,6 +35,8 @@ public sealed class WindowHost : IDisposable
     private long _lastFrameStart;
     private long _slot;
     private readonly ManualResetEventSlim _pacer = new();
+    private RenderTexture2D _target;
+    private bool _hasTarget;
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -429,7 +431,11 @@ public sealed class WindowHost : IDisposable
         int w = RL.GetScreenWidth();
         int h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        Renderer.Draw(World, w, h);
+        DrawScene(w, h);
+
+        // The 3D pass goes to the driver now: a software rasterizer fills it while the screen layer is built.
+        GlFlush.Now();
+
         Painter.Begin(w, h);
         Canvases.Draw(World, Renderer, Painter);
         DrawScreen?.Invoke(Painter);
@@ -525,6 +531,54 @@ public sealed class WindowHost : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// The 3D scene straight into the window, or at a render scale below 100 % into a smaller
+    /// target stretched over the window (smoothly) before the screen layer is drawn on top.
+    /// </summary>
+    private void DrawScene(int w, int h)
+    {
+        int scale = _options.RenderScale > 0 ? WindowSettings.ClampScale(_options.RenderScale) : WindowSettings.Of(World).RenderScale;
+        int rw = Math.Max(1, (w * scale) / 100);
+        int rh = Math.Max(1, (h * scale) / 100);
+        RenderScale = scale;
+        if (scale >= WindowSettings.MaxRenderScale)
+        {
+            ReleaseTarget();
+            Renderer.Draw(World, w, h, RL.GetRenderWidth(), RL.GetRenderHeight());
+            return;
+        }
+
+        if (!_hasTarget || _target.Texture.Width != rw || _target.Texture.Height != rh)
+        {
+            ReleaseTarget();
+            _target = RL.LoadRenderTexture(rw, rh);
+            RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+
+        RL.BeginTextureMode(_target);
+        Renderer.Draw(World, w, h, rw, rh);
+        RL.EndTextureMode();
+
+        // The target's pixels replace the window's: no blending (its see-through parts carry alpha).
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_hasTarget)
+        {
+            RL.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+    }
+
+    /// <summary>The render scale the last frame was drawn at, in percent.</summary>
+    public int RenderScale { get; private set; } = WindowSettings.MaxRenderScale;
 
     private void TrackFps(double now)
     {
@@ -732,6 +786,7 @@ public sealed class WindowHost : IDisposable
 
             Audio?.Dispose();
             Audio = null;
+            ReleaseTarget();
             Renderer.Dispose();
             Painter.UnloadFonts();
             RL.CloseWindow();

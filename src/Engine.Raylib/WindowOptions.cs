@@ -39,6 +39,9 @@ public sealed class WindowOptions
 
     public bool Msaa { get; set; }
 
+    /// <summary>The 3D scene's share of the window's size in percent for this run; 0 follows <see cref="WindowSettings.RenderScale"/>.</summary>
+    public int RenderScale { get; set; }
+
     /// <summary>TrueType font for text, and its bold face (the bold one falls back to it); the library's bitmap font without.</summary>
     public string? FontFile { get; set; }
 

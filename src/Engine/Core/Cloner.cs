@@ -58,7 +58,7 @@ internal static class Cloner
     private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<Object, Object> map)
     {
         // Runs inside a creation batch, so no component wakes before its fields are copied.
-        var copy = new GameObject(source.Name, parent) { Tag = source.Tag, Layer = source.Layer };
+        var copy = new GameObject(source.Name, parent) { Tag = source.Tag, Layer = source.Layer, IsStatic = source.IsStatic };
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;

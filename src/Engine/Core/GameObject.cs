@@ -37,6 +37,23 @@ public sealed class GameObject : Object
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>
+    /// Promises the object never moves or changes its looks during play (ground, buildings,
+    /// fences): the renderer bakes its meshes once into buffers kept on the graphics card and
+    /// bakes them again only when such an object is added, removed, moved or changed.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>Sets <see cref="IsStatic"/> on this object and everything under it.</summary>
+    public void SetStaticAll(bool value)
+    {
+        IsStatic = value;
+        foreach (Transform child in Transform.ChildList)
+        {
+            child.GameObject.SetStaticAll(value);
+        }
+    }
+
     public bool ActiveInHierarchy => _activeSelf && !DestroyedFlag && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
 
     internal bool SurvivesSceneLoad { get; set; }

@@ -18,6 +18,12 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    /// <summary>
+    /// Counts changes to the local position, rotation, scale and parent, so a cache built from this
+    /// transform (the renderer's static geometry) can tell it has moved without recomputing it.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public Transform? Parent
     {
         get => _parent;
@@ -47,25 +53,41 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
     }
 
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            Version++;
+        }
     }
 
     public Quaternion Rotation
@@ -75,6 +97,7 @@ public sealed class Transform : Component
         {
             Quaternion v = Quaternion.Normalize(value);
             _localRotation = _parent == null ? v : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * v);
+            Version++;
         }
     }
 
@@ -90,7 +113,11 @@ public sealed class Transform : Component
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.FromEuler(value);
+        set
+        {
+            _localRotation = MathUtil.FromEuler(value);
+            Version++;
+        }
     }
 
     public Vector3 Forward
@@ -211,6 +238,7 @@ public sealed class Transform : Component
         }
 
         _parent = parent;
+        Version++;
         if (parent == null)
         {
             World.Current.Scene.RegisterRoot(this);
@@ -226,6 +254,7 @@ public sealed class Transform : Component
             Rotation = rot;
             Vector3 parentScale = parent == null ? Vector3.One : parent.LossyScale;
             _localScale = MathUtil.SafeDivide(scale, parentScale);
+            Version++;
         }
 
         bool isActive = GameObject.ActiveInHierarchy;
@@ -284,6 +313,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        Version++;
         if (_parent != null)
         {
             _parent._children.Remove(this);

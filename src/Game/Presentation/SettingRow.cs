@@ -7,6 +7,7 @@ public enum SettingRow
     PauseOnFocusLoss,
     Display,
     VSync,
+    RenderScale,
     TextSize,
     FrameRate,
     Reset,

@@ -112,7 +112,7 @@ public sealed class SettingsMenu : Behaviour
         }
     }
 
-    /// <summary>Moves a row's value down or up: volumes by a step, switches either way, text size by one size.</summary>
+    /// <summary>Moves a row's value down or up: volumes and the render scale by a step, switches either way, text size by one size.</summary>
     public void Adjust(SettingRow row, int direction)
     {
         GameSettings s = Settings;
@@ -127,6 +127,9 @@ public sealed class SettingsMenu : Behaviour
                 break;
             case SettingRow.TextSize:
                 s.TextSize = (TextSize)Math.Clamp((int)s.TextSize + step, (int)TextSize.Small, (int)TextSize.Large);
+                break;
+            case SettingRow.RenderScale:
+                Window.RenderScale += step * WindowSettings.RenderScaleStep;
                 break;
             case SettingRow.Reset:
             case SettingRow.Back:
@@ -154,6 +157,9 @@ public sealed class SettingsMenu : Behaviour
             case SettingRow.TextSize:
                 s.TextSize = s.TextSize == TextSize.Large ? TextSize.Small : s.TextSize + 1;
                 break;
+            case SettingRow.RenderScale:
+                Window.RenderScale = Window.RenderScale >= WindowSettings.MaxRenderScale ? WindowSettings.MinRenderScale : Window.RenderScale + WindowSettings.RenderScaleStep;
+                break;
             case SettingRow.Reset:
                 ResetToDefaults();
                 return;
@@ -178,6 +184,7 @@ public sealed class SettingsMenu : Behaviour
         Settings = new GameSettings();
         Window.Fullscreen = false;
         Window.VSync = true;
+        Window.RenderScale = WindowSettings.MaxRenderScale;
         Changed();
     }
 
@@ -242,6 +249,7 @@ public sealed class SettingsMenu : Behaviour
         Show(SettingRow.PauseOnFocusLoss, s.PauseOnFocusLoss ? On : Off);
         Show(SettingRow.Display, _shownFullscreen ? "Full screen" : "Window");
         Show(SettingRow.VSync, Window.VSync ? On : Off);
+        Show(SettingRow.RenderScale, s_percents[Math.Clamp(Window.RenderScale, 0, s_percents.Length - 1)]);
         Show(SettingRow.TextSize, s.TextSize.ToString());
         Show(SettingRow.FrameRate, s.ShowFrameRate ? On : Off);
     }

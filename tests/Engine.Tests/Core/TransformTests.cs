@@ -73,4 +73,55 @@ public sealed class TransformTests
         Assert.Same(go.Transform, hidden.Transform.Parent);
         Assert.Null(go.Transform.Parent);
     }
+
+    // Each way a transform can be moved, given the transform and a would-be parent.
+    private static readonly Dictionary<string, Action<Transform, Transform>> s_moves = new()
+    {
+        ["local position"] = (t, _) => t.LocalPosition = Vector3.One,
+        ["position"] = (t, _) => t.Position = Vector3.One,
+        ["local rotation"] = (t, _) => t.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f),
+        ["rotation"] = (t, _) => t.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f),
+        ["euler"] = (t, _) => t.EulerAngles = new Vector3(0f, 30f, 0f),
+        ["local euler"] = (t, _) => t.LocalEulerAngles = new Vector3(0f, 30f, 0f),
+        ["scale"] = (t, _) => t.LocalScale = new Vector3(2f),
+        ["parent"] = (t, p) => t.SetParent(p, false),
+        ["translate"] = (t, _) => t.Translate(Vector3.UnitX),
+        ["rotate"] = (t, _) => t.Rotate(new Vector3(0f, 10f, 0f)),
+        ["look at"] = (t, _) => t.LookAt(new Vector3(5f, 0f, 5f)),
+    };
+
+    public static TheoryData<string> Moves => new(s_moves.Keys);
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void EveryWayOfMovingATransformChangesItsVersionAndReadingItDoesNot(string move)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        Transform t = new GameObject("t").Transform;
+        int before = t.Version;
+        _ = t.Position + t.Forward + t.LossyScale + t.EulerAngles;
+        Assert.Equal(before, t.Version);
+        s_moves[move](t, parent.Transform);
+        Assert.NotEqual(before, t.Version);
+    }
+
+    [Fact]
+    public void TheStaticFlagMarksASubtreeAndACopyKeepsIt()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("r");
+        var child = new GameObject("c", root.Transform);
+        var grandchild = new GameObject("g", child.Transform);
+        var other = new GameObject("o");
+        root.SetStaticAll(true);
+        Assert.True(root.IsStatic && child.IsStatic && grandchild.IsStatic);
+        Assert.False(other.IsStatic);
+
+        GameObject copy = Object.Instantiate(root);
+        Assert.True(copy.IsStatic && copy.Transform.GetChild(0).GetChild(0).GameObject.IsStatic);
+        child.SetStaticAll(false);
+        Assert.True(root.IsStatic);
+        Assert.False(child.IsStatic || grandchild.IsStatic);
+    }
 }

@@ -31,32 +31,34 @@ public sealed class SettingsMenuTests : IDisposable
             menu.Press(Move.Down, Move.Right); // pausing on focus loss off
             menu.Press(Move.Down, Move.Accept); // full screen
             menu.Press(Move.Down, Move.Accept); // vertical sync off
+            menu.Press(Move.Down, Move.Left, Move.Left, Move.Accept); // render scale 80% then 90%
             menu.Press(Move.Down, Move.Right); // large text
             menu.Press(Move.Down, Move.Accept); // frame rate shown
             Assert.Equal("Show frame rate", menu.FocusedName);
             Assert.Equal("70%", menu.Settings.values[(int)SettingRow.MusicVolume]!.Value);
             Assert.Equal("Full screen", menu.Settings.values[(int)SettingRow.Display]!.Value);
-            AssertApplied(menu, music: 70, effects: 50, shake: false, focusPause: false, fullscreen: true, vsync: false, TextSize.Large, frameRate: true);
+            Assert.Equal("90%", menu.Settings.values[(int)SettingRow.RenderScale]!.Value);
+            AssertApplied(menu, music: 70, effects: 50, shake: false, focusPause: false, fullscreen: true, vsync: false, TextSize.Large, frameRate: true, renderScale: 90);
         }
 
         // A new run reads the same file.
         using (MenuDriver menu = Open(device))
         {
-            AssertApplied(menu, music: 70, effects: 50, shake: false, focusPause: false, fullscreen: true, vsync: false, TextSize.Large, frameRate: true);
+            AssertApplied(menu, music: 70, effects: 50, shake: false, focusPause: false, fullscreen: true, vsync: false, TextSize.Large, frameRate: true, renderScale: 90);
             Assert.Equal(0, menu.Host.World.Log.Count(LogLevel.Warning));
 
             // Reset to defaults is the second button from the bottom.
             menu.Press(Move.Pause, Move.Down, Move.Accept, Move.Up, Move.Up, Move.Accept);
-            AssertApplied(menu, music: 100, effects: 100, shake: true, focusPause: true, fullscreen: false, vsync: true, TextSize.Medium, frameRate: false);
+            AssertApplied(menu, music: 100, effects: 100, shake: true, focusPause: true, fullscreen: false, vsync: true, TextSize.Medium, frameRate: false, renderScale: 100);
         }
 
         using (MenuDriver menu = Open(device))
         {
-            AssertApplied(menu, music: 100, effects: 100, shake: true, focusPause: true, fullscreen: false, vsync: true, TextSize.Medium, frameRate: false);
+            AssertApplied(menu, music: 100, effects: 100, shake: true, focusPause: true, fullscreen: false, vsync: true, TextSize.Medium, frameRate: false, renderScale: 100);
         }
     }
 
-    private static void AssertApplied(MenuDriver menu, int music, int effects, bool shake, bool focusPause, bool fullscreen, bool vsync, TextSize text, bool frameRate)
+    private static void AssertApplied(MenuDriver menu, int music, int effects, bool shake, bool focusPause, bool fullscreen, bool vsync, TextSize text, bool frameRate, int renderScale)
     {
         Assert.True(menu.Settings.mixer!.GetFloat(MixerVolumes.Music, out float musicDb));
         Assert.True(menu.Settings.mixer!.GetFloat(MixerVolumes.Effects, out float effectsDb));
@@ -68,6 +70,7 @@ public sealed class SettingsMenuTests : IDisposable
         WindowSettings window = WindowSettings.Of(menu.Host.World);
         Assert.Equal(fullscreen, window.Fullscreen);
         Assert.Equal(vsync, window.VSync);
+        Assert.Equal(renderScale, window.RenderScale);
         Assert.Equal(GameSettings.TextScaleOf(text), UISystem.Current.TextScale);
         Assert.Equal(frameRate, menu.Settings.frameRate!.GameObject.ActiveSelf);
     }

@@ -44,6 +44,7 @@ public static class GroundPrefabs
             PropKit.Part(root.Transform, "Zebra", PrimitiveMesh.Box, new Vector3(across, 0.097f, clear - 0.2f), new Vector3(0.6f, 0.01f, 1.6f), CityPalette.Stripe);
         }
 
+        root.SetStaticAll(true);
         return root;
     }
 }

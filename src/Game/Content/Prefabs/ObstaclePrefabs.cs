@@ -20,6 +20,7 @@ public static class ObstaclePrefabs
         b.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         PropKit.Part(b.Transform, "RoofBlock", PrimitiveMesh.Box, new Vector3(local.X * 0.2f, local.Y + 0.55f, local.Z * 0.15f), new Vector3(1.6f, 0.9f, 1.4f), PropKit.Metal);
         Solid(b, local);
+        b.SetStaticAll(true);
         return b;
     }
 
@@ -54,6 +55,7 @@ public static class ObstaclePrefabs
         }
 
         Solid(root, new Vector3(0.3f, 1.1f, length));
+        root.SetStaticAll(true);
         return root;
     }
 
@@ -67,6 +69,7 @@ public static class ObstaclePrefabs
         EdgeWall(root.Transform, new Vector3(0f, 0f, -h), new Vector3(length, CityLayout.EdgeWallHeight, 1f));
         EdgeWall(root.Transform, new Vector3(h, 0f, 0f), new Vector3(1f, CityLayout.EdgeWallHeight, length));
         EdgeWall(root.Transform, new Vector3(-h, 0f, 0f), new Vector3(1f, CityLayout.EdgeWallHeight, length));
+        root.SetStaticAll(true);
         return root;
     }
 
@@ -87,6 +90,7 @@ public static class ObstaclePrefabs
         BoxCollider trunk = tree.AddComponent<BoxCollider>();
         trunk.Size = new Vector3(0.5f, 2f, 0.5f);
         trunk.Center = new Vector3(0f, 1f, 0f);
+        tree.SetStaticAll(true);
         return tree;
     }
 

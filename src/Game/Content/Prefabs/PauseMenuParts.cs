@@ -25,12 +25,12 @@ public static class PauseMenuParts
     private static readonly string[] s_settingTitles =
     [
         "Music volume", "Effects volume", "Screen shake", "Pause when the window loses focus",
-        "Display", "Vertical sync", "Text size", "Show frame rate",
+        "Display", "Vertical sync", "Render scale", "Text size", "Show frame rate",
     ];
 
     private const float RowWidth = 740f;
     private const float RowHeight = 44f;
-    private const float RowStep = 50f;
+    private const float RowStep = 48f;
 
     /// <summary>Adds the pause menu (hidden), its pages and the frame rate counter under a screen canvas.</summary>
     public static PauseMenu Create(GameObject canvasRoot)
@@ -104,8 +104,8 @@ public static class PauseMenuParts
         GameObject page = Page(panel, "SettingsPage");
         settings.panel = page;
         Card(page, new Vector2(820f, 620f), new Vector2(0f, -18f));
-        Label(page, "Title", "Settings", 42f, new Vector2(0f, -282f), new Vector2(600f, 56f), bold: true);
-        float y = -220f;
+        Label(page, "Title", "Settings", 42f, new Vector2(0f, -288f), new Vector2(600f, 56f), bold: true);
+        float y = -230f;
         for (int i = 0; i < s_settingTitles.Length; i++)
         {
             var row = (SettingRow)i;

@@ -9,6 +9,7 @@ public static class PropPrefabs
         BoxCollider pole = lamp.AddComponent<BoxCollider>();
         pole.Size = new Vector3(0.3f, 3f, 0.3f);
         pole.Center = new Vector3(0f, 1.5f, 0f);
+        lamp.SetStaticAll(true);
         return lamp;
     }
 
@@ -16,6 +17,7 @@ public static class PropPrefabs
     {
         GameObject bench = PropKit.Bench(parent, at, yaw);
         ObstaclePrefabs.Solid(bench, new Vector3(1.6f, 1f, 0.6f));
+        bench.SetStaticAll(true);
         return bench;
     }
 
@@ -24,7 +26,7 @@ public static class PropPrefabs
     {
         for (int i = 0; i < count; i++)
         {
-            PropKit.Bin(parent, at + (along * (i * 1.1f)), CityPalette.BinColours[i % CityPalette.BinColours.Length]);
+            PropKit.Bin(parent, at + (along * (i * 1.1f)), CityPalette.BinColours[i % CityPalette.BinColours.Length]).SetStaticAll(true);
         }
     }
 }
