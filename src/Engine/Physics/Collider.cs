@@ -35,6 +35,13 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal int ContactCount;
 
+    // Set at each sync: too big for the broadphase cells, and whether the pair search starts here.
+    [NonSerialized]
+    internal bool InOversize;
+
+    [NonSerialized]
+    internal bool IsSource;
+
     [NonSerialized]
     internal PhysicsWorld? Owner;
 

@@ -8,7 +8,8 @@ namespace Drainville.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// Contacts need a rigid body (kinematic or not) on at least one side; two static colliders never
-/// touch. Trigger stay is reported on each step after the one that reported enter. Exit is
+/// touch. A solid contact (no trigger on either side) needs a dynamic body on one side: kinematic
+/// and static colliders pass through each other without events, as nothing would resolve them. Trigger stay is reported on each step after the one that reported enter. Exit is
 /// reported at once when a collider, its body or its object is disabled or destroyed, to the
 /// behaviours of both sides that are still enabled. Queries read each collider where it stood at
 /// the last sync, which happens every physics step, at the first query of a frame and at the
@@ -38,6 +39,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Stack<List<long>> _keyPool = new();
     private readonly Stack<Collision> _collisionPool = new();
     private readonly List<Collider> _scratchColliders = new();
+    // Indices of the colliders the pair search starts from, and those of them too big for the cells.
+    private readonly List<int> _sources = new(256);
+    private readonly List<int> _oversizeSources = new(16);
     private readonly int[] _layerMasks = new int[32];
     private bool _holes;
     private bool _added;

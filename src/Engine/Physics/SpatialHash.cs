@@ -9,8 +9,8 @@ internal sealed class SpatialHash
 {
     private const int MaxCellsPerItem = 64;
 
-    private readonly int[] _heads;
-    private readonly int _mask;
+    private int[] _heads;
+    private int _mask;
     private int[] _next = new int[256];
     private int[] _item = new int[256];
     private int[] _cellX = new int[256];
@@ -35,7 +35,24 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
-        if (_count > 0)
+        if (_count > _heads.Length / 2)
+        {
+            // Keep the chains short as the world fills: at least two buckets an entry of the last build.
+            int buckets = _heads.Length;
+            while (buckets < _count * 2 && buckets < 1 << 24)
+            {
+                buckets *= 2;
+            }
+
+            if (buckets != _heads.Length)
+            {
+                _heads = new int[buckets];
+                _mask = buckets - 1;
+            }
+
+            Array.Fill(_heads, -1);
+        }
+        else if (_count > 0)
         {
             Array.Fill(_heads, -1);
         }
@@ -46,13 +63,14 @@ internal sealed class SpatialHash
 
     public int Cell(float v) => (int)MathF.Floor(v * InverseCellSize);
 
-    public void Insert(int item, Vector3 min, Vector3 max)
+    /// <summary>Adds an item over the cells of its box; true when it went to the oversize list instead.</summary>
+    public bool Insert(int item, Vector3 min, Vector3 max)
     {
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
         {
             Oversize.Add(item);
-            return;
+            return true;
         }
 
         for (int x = x0; x <= x1; x++)
@@ -62,6 +80,8 @@ internal sealed class SpatialHash
                 Add(item, x, z);
             }
         }
+
+        return false;
     }
 
     private void Add(int item, int x, int z)
