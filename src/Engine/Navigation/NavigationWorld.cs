@@ -22,7 +22,11 @@ public sealed class NavigationWorld : IEngineSystem
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<NavMeshAgent> _requests = new(64);
     private readonly List<Bounds> _dirty = new();
-    private readonly SpatialHash _agentHash = new(2f, 2048);
+    // Agents by the cell of their centre: one entry each, so a neighbour is met once.
+    private readonly SpatialHash _agentHash = new(1f, 2048);
+    private float _widestAgent;
+    // Where each agent stands and how wide it is, side by side for the separation's inner loop.
+    private Vector3[] _spots = new Vector3[64];
     private NavGrid? _grid;
     private PathFinder? _finder;
     private PhysicsWorld? _physics;
@@ -54,7 +58,7 @@ public sealed class NavigationWorld : IEngineSystem
     public float StartSnapDistance { get; set; } = 3f;
 
     /// <summary>Strength of the push that keeps walking agents apart (1 = their speed at full overlap).</summary>
-    public float Separation { get; set; } = 1f;
+    public float Separation { get; set; } = 1.8f;
 
     public bool IsBaked => _grid != null;
 
@@ -373,14 +377,24 @@ public sealed class NavigationWorld : IEngineSystem
     private void MoveAgents(NavGrid g, float dt)
     {
         _agentHash.Clear();
+        _widestAgent = 0f;
+        if (_spots.Length < _agents.Count)
+        {
+            Array.Resize(ref _spots, Math.Max(_agents.Count, _spots.Length * 2));
+        }
+
         for (int i = 0; i < _agents.Count; i++)
         {
             NavMeshAgent a = _agents[i];
             Vector3 p = a.UpdatePosition ? a.Transform.Position : a.SimPosition;
             p.Y = g.Floor;
             a.SimPosition = p;
-            Vector3 r = new(a.Radius, 0f, a.Radius);
-            _agentHash.Insert(i, p - r, p + r);
+            _agentHash.Insert(i, p, p);
+            _spots[i] = new Vector3(p.X, a.Radius, p.Z);
+            if (a.Radius > _widestAgent)
+            {
+                _widestAgent = a.Radius;
+            }
         }
 
         if (dt <= 0f)
@@ -409,13 +423,17 @@ public sealed class NavigationWorld : IEngineSystem
             {
                 a.Move(g, dt, Vector3.Zero, false);
             }
+
+            // Those after it are kept from where it stands now.
+            Vector3 now = a.SimPosition;
+            _spots[i] = new Vector3(now.X, a.Radius, now.Z);
         }
     }
 
     private void SeparationOf(NavMeshAgent a, int index, ref Vector3 push, ref bool blockedAtGoal)
     {
         Vector3 p = a.SimPosition;
-        float reach = a.Radius * 2f;
+        float reach = a.Radius + _widestAgent;
         int x0 = _agentHash.Cell(p.X - reach), x1 = _agentHash.Cell(p.X + reach);
         int z0 = _agentHash.Cell(p.Z - reach), z1 = _agentHash.Cell(p.Z + reach);
         Vector3 end = a.PathEnd;
@@ -431,16 +449,16 @@ public sealed class NavigationWorld : IEngineSystem
                         continue;
                     }
 
-                    NavMeshAgent b = _agents[j];
-                    float radii = a.Radius + b.Radius;
-                    Vector3 d = p - b.SimPosition;
-                    d.Y = 0f;
+                    Vector3 spot = _spots[j];
+                    float radii = a.Radius + spot.Y;
+                    Vector3 d = new(p.X - spot.X, 0f, p.Z - spot.Z);
                     float dist2 = d.LengthSquared();
                     if (dist2 >= radii * radii)
                     {
                         continue;
                     }
 
+                    NavMeshAgent b = _agents[j];
                     float dist = MathF.Sqrt(dist2);
                     if (dist < 1e-4f)
                     {

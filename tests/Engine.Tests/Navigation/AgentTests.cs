@@ -123,6 +123,34 @@ public sealed class AgentTests
     }
 
     [Fact]
+    public void AnOverlappingNeighbourPushesAsMuchWhereverTheCellLinesFall()
+    {
+        // Two standing agents 0.3 m apart make room for each other; where the pair stands, on a
+        // cell line or across one, must not change how hard they push.
+        float[] offsets = [0.5f, 0f, 1f, 0.85f, -0.9f, 1.97f, -3.01f];
+        var moves = new List<float>();
+        foreach (float x in offsets)
+        {
+            using var host = new HeadlessHost(frameTime: 1f / 30f);
+            World.Current.GetSystem<NavigationWorld>().Bake(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f));
+            NavMeshAgent a = Agent("a", new Vector3(x - 0.15f, 0f, x * 0.5f), speed: 2f);
+            NavMeshAgent b = Agent("b", new Vector3(x + 0.15f, 0f, x * 0.5f), speed: 2f);
+            a.Radius = b.Radius = 0.35f;
+            host.Step();
+            float start = a.Transform.Position.X;
+            host.Step();
+            moves.Add(start - a.Transform.Position.X);
+            Assert.Equal(x * 0.5f, a.Transform.Position.Z, 4);
+        }
+
+        Assert.True(moves[0] > 0.01f, $"pushed only {moves[0]} m");
+        for (int i = 1; i < moves.Count; i++)
+        {
+            Assert.True(MathF.Abs(moves[i] - moves[0]) < 1e-4f, $"at {offsets[i]} pushed {moves[i]} m, at {offsets[0]} {moves[0]} m");
+        }
+    }
+
+    [Fact]
     public void PathRequestsBeyondTheFrameBudgetWaitTheirTurn()
     {
         using var host = new HeadlessHost(frameTime: 1f / 30f);
