@@ -18,7 +18,7 @@ public class PhysicsStepBenchmark
     private Rigidbody[] _bodies = null!;
     private float _half;
 
-    [Params(100, 1000)]
+    [Params(100, 1000, 3000)]
     public int Colliders { get; set; }
 
     [GlobalSetup]
