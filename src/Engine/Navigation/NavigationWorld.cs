@@ -25,8 +25,8 @@ public sealed class NavigationWorld : IEngineSystem
     // Agents by the cell of their centre: one entry each, so a neighbour is met once.
     private readonly SpatialHash _agentHash = new(1f, 2048);
     private float _widestAgent;
-    // Where each agent stands and how wide it is, side by side for the separation's inner loop.
-    private Vector3[] _spots = new Vector3[64];
+    // Each agent's place, width and goal as the frame starts, and the push the crowd gives it.
+    private Spot[] _spots = new Spot[64];
     private NavGrid? _grid;
     private PathFinder? _finder;
     private PhysicsWorld? _physics;
@@ -390,7 +390,8 @@ public sealed class NavigationWorld : IEngineSystem
             p.Y = g.Floor;
             a.SimPosition = p;
             _agentHash.Insert(i, p, p);
-            _spots[i] = new Vector3(p.X, a.Radius, p.Z);
+            Vector3 end = a.PathEnd;
+            _spots[i] = new Spot { X = p.X, Z = p.Z, Radius = a.Radius, Walking = a.IsWalking, EndX = end.X, EndZ = end.Z };
             if (a.Radius > _widestAgent)
             {
                 _widestAgent = a.Radius;
@@ -402,92 +403,110 @@ public sealed class NavigationWorld : IEngineSystem
             return;
         }
 
+        Separate();
         for (int i = 0; i < _agents.Count; i++)
         {
             NavMeshAgent a = _agents[i];
-            Vector3 push = Vector3.Zero;
-            bool blockedAtGoal = false;
+            ref Spot spot = ref _spots[i];
             if (a.IsWalking)
             {
-                SeparationOf(a, i, ref push, ref blockedAtGoal);
-                a.Move(g, dt, push, blockedAtGoal);
+                a.Move(g, dt, spot.Push * (a.Speed * Separation), spot.BlockedAtGoal);
             }
             else if (a.UpdatePosition && !a.IsStopped)
             {
                 // Standing agents make room when someone ends up overlapping them.
-                SeparationOf(a, i, ref push, ref blockedAtGoal);
-                a.Nudge(g, push * dt);
+                a.Nudge(g, spot.Push * (a.Speed * Separation * dt));
                 a.Move(g, dt, Vector3.Zero, false);
             }
             else
             {
                 a.Move(g, dt, Vector3.Zero, false);
             }
-
-            // Those after it are kept from where it stands now.
-            Vector3 now = a.SimPosition;
-            _spots[i] = new Vector3(now.X, a.Radius, now.Z);
         }
     }
 
-    private void SeparationOf(NavMeshAgent a, int index, ref Vector3 push, ref bool blockedAtGoal)
+    // Every overlapping pair once, from where the agents stood at the frame's start: each side
+    // gets its share of the push, and notes whether the other stands on its goal.
+    private void Separate()
     {
-        Vector3 p = a.SimPosition;
-        float reach = a.Radius + _widestAgent;
-        int x0 = _agentHash.Cell(p.X - reach), x1 = _agentHash.Cell(p.X + reach);
-        int z0 = _agentHash.Cell(p.Z - reach), z1 = _agentHash.Cell(p.Z + reach);
-        Vector3 end = a.PathEnd;
-        for (int x = x0; x <= x1; x++)
+        float widest = _widestAgent;
+        for (int i = 0; i < _agents.Count; i++)
         {
-            for (int z = z0; z <= z1; z++)
+            ref Spot a = ref _spots[i];
+            float reach = a.Radius + widest;
+            int x0 = _agentHash.Cell(a.X - reach), x1 = _agentHash.Cell(a.X + reach);
+            int z0 = _agentHash.Cell(a.Z - reach), z1 = _agentHash.Cell(a.Z + reach);
+            for (int x = x0; x <= x1; x++)
             {
-                for (int e = _agentHash.First(x, z); e >= 0; e = _agentHash.Next(e))
+                for (int z = z0; z <= z1; z++)
                 {
-                    int j = _agentHash.ItemOf(e);
-                    if (j == index)
+                    for (int e = _agentHash.First(x, z); e >= 0; e = _agentHash.Next(e))
                     {
-                        continue;
-                    }
-
-                    Vector3 spot = _spots[j];
-                    float radii = a.Radius + spot.Y;
-                    Vector3 d = new(p.X - spot.X, 0f, p.Z - spot.Z);
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= radii * radii)
-                    {
-                        continue;
-                    }
-
-                    NavMeshAgent b = _agents[j];
-                    float dist = MathF.Sqrt(dist2);
-                    if (dist < 1e-4f)
-                    {
-                        // Stacked exactly: part along a direction fixed by the pair's order.
-                        float angle = (index - j) * 2.39996f;
-                        d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                        dist = 1e-4f;
-                    }
-                    else
-                    {
-                        d /= dist;
-                    }
-
-                    push += d * ((radii - dist) / radii);
-                    if (!b.IsWalking)
-                    {
-                        Vector3 be = b.SimPosition - end;
-                        be.Y = 0f;
-                        if (be.LengthSquared() < radii * radii)
+                        int j = _agentHash.ItemOf(e);
+                        if (j <= i)
                         {
-                            // Someone already stands on my goal: close enough counts as there.
-                            blockedAtGoal = true;
+                            continue;
+                        }
+
+                        ref Spot b = ref _spots[j];
+                        float radii = a.Radius + b.Radius;
+                        float dx = a.X - b.X, dz = a.Z - b.Z;
+                        float dist2 = (dx * dx) + (dz * dz);
+                        if (dist2 >= radii * radii)
+                        {
+                            continue;
+                        }
+
+                        float dist = MathF.Sqrt(dist2);
+                        Vector3 d;
+                        if (dist < 1e-4f)
+                        {
+                            // Stacked exactly: part along a direction fixed by the pair's order.
+                            float angle = (i - j) * 2.39996f;
+                            d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                            dist = 1e-4f;
+                        }
+                        else
+                        {
+                            d = new Vector3(dx / dist, 0f, dz / dist);
+                        }
+
+                        Vector3 share = d * ((radii - dist) / radii);
+                        a.Push += share;
+                        b.Push -= share;
+
+                        // Someone already standing on my goal: close enough counts as there.
+                        if (!b.Walking && Near(b.X, b.Z, a.EndX, a.EndZ, radii))
+                        {
+                            a.BlockedAtGoal = true;
+                        }
+
+                        if (!a.Walking && Near(a.X, a.Z, b.EndX, b.EndZ, radii))
+                        {
+                            b.BlockedAtGoal = true;
                         }
                     }
                 }
             }
         }
+    }
 
-        push *= a.Speed * Separation;
+    private static bool Near(float x, float z, float ox, float oz, float within)
+    {
+        float dx = x - ox, dz = z - oz;
+        return (dx * dx) + (dz * dz) < within * within;
+    }
+
+    private struct Spot
+    {
+        public float X;
+        public float Z;
+        public float Radius;
+        public float EndX;
+        public float EndZ;
+        public bool Walking;
+        public bool BlockedAtGoal;
+        public Vector3 Push;
     }
 
     void IEngineSystem.Quit()
