@@ -11,8 +11,9 @@ namespace Drainville.Bench;
 /// the drainer on its path, as the <c>wandering</c> case of <see cref="StreetCityBench"/>. Each
 /// count settles for 30 s of game, then every frame of the timed stretch is timed alone; the
 /// physics step and the navigation's late work are timed by probe systems around them. Writes
-/// crowd.csv and crowd.png to the folder given.
-/// Run: <c>dotnet run -c Release --project bench -- crowd --out DIR [--counts 100,200,500] [--frames 600]</c>.
+/// crowd.csv and crowd.png to the folder given. With <c>--repeat R</c> each count is run R times
+/// and the run with the least median is kept.
+/// Run: <c>dotnet run -c Release --project bench -- crowd --out DIR [--counts 100,200,500] [--frames 600] [--repeat 3]</c>.
 /// </summary>
 public static class CrowdReport
 {
@@ -23,6 +24,7 @@ public static class CrowdReport
         string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drainville-crowd");
         int[] counts = [100, 200, 500, 1000, 1500, 2000];
         int frames = 600;
+        int repeat = 1;
         for (int i = 1; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -36,6 +38,9 @@ public static class CrowdReport
                 case "--frames":
                     frames = int.Parse(args[i + 1], s_inv);
                     break;
+                case "--repeat":
+                    repeat = Math.Max(1, int.Parse(args[i + 1], s_inv));
+                    break;
             }
         }
 
@@ -43,7 +48,17 @@ public static class CrowdReport
         var rows = new List<Row>();
         foreach (int n in counts)
         {
+            // On a shared machine the least of a few runs is the one least disturbed.
             Row row = Measure(n, frames);
+            for (int r = 1; r < repeat; r++)
+            {
+                Row again = Measure(n, frames);
+                if (again.Median < row.Median)
+                {
+                    row = again;
+                }
+            }
+
             rows.Add(row);
             ConsoleSink.Print(string.Create(s_inv, $"{n,5} characters: median {row.Median:0.000} ms, mean {row.Mean:0.000} ms, p99 {row.P99:0.000} ms, physics {row.Physics:0.000} ms, navigation {row.Navigation:0.000} ms, {row.Bytes:0.0} B/frame"));
         }
