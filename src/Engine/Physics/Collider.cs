@@ -30,9 +30,6 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
 
     [NonSerialized]
-    internal int QueryStamp;
-
-    [NonSerialized]
     internal int ContactCount;
 
     // Set at each sync: too big for the broadphase cells, and whether the pair search starts here.
@@ -69,7 +66,14 @@ public abstract class Collider : Behaviour
 
     internal abstract ColliderShape ComputeShape();
 
-    internal void RefreshShape() => Shape = ComputeShape();
+    internal void RefreshShape()
+    {
+        Shape = ComputeShape();
+        if (Owner is not null && Index >= 0)
+        {
+            Owner.NoteShape(Index, Shape);
+        }
+    }
 
     protected internal override void OnEnable()
     {

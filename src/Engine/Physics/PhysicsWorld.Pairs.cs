@@ -22,17 +22,17 @@ public sealed partial class PhysicsWorld
             int i = _sources[s];
             Collider a = _colliders[i]!;
             int stamp = ++_queryStamp;
-            a.QueryStamp = stamp;
+            _stamps[i] = stamp;
             for (int k = 0; k < oversize.Count; k++)
             {
                 int j = oversize[k];
                 Collider? b = _colliders[j];
-                if (b is null || b.QueryStamp == stamp || (a.InOversize && b.IsSource && j < i))
+                if (b is null || _stamps[j] == stamp || (a.InOversize && b.IsSource && j < i))
                 {
                     continue;
                 }
 
-                b.QueryStamp = stamp;
+                _stamps[j] = stamp;
                 ConsiderPair(a, b);
             }
 
@@ -50,13 +50,23 @@ public sealed partial class PhysicsWorld
                     for (int e = _hash.First(x, z); e >= 0; e = _hash.Next(e))
                     {
                         int j = _hash.ItemOf(e);
-                        Collider? b = _colliders[j];
-                        if (b is null || b.QueryStamp == stamp || (b.IsSource && j < i))
+                        if (_stamps[j] == stamp)
                         {
                             continue;
                         }
 
-                        b.QueryStamp = stamp;
+                        _stamps[j] = stamp;
+                        if (!BoxesMeet(i, j, ContactOffset))
+                        {
+                            continue;
+                        }
+
+                        Collider? b = _colliders[j];
+                        if (b is null || (b.IsSource && j < i))
+                        {
+                            continue;
+                        }
+
                         ConsiderPair(a, b);
                     }
                 }

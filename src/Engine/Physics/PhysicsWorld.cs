@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // Indices of the colliders the pair search starts from, and those of them too big for the cells.
     private readonly List<int> _sources = new(256);
     private readonly List<int> _oversizeSources = new(16);
+    // By collider index: the box of each shape as last refreshed, and the stamp of the last search
+    // that met it. Searches read these side by side before they touch a collider itself.
+    private BoxOf[] _boxes = new BoxOf[256];
+    private int[] _stamps = new int[256];
     private readonly int[] _layerMasks = new int[32];
     private bool _holes;
     private bool _added;
@@ -130,6 +134,29 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     private readonly record struct Pair(Collider A, Collider B);
+
+    private struct BoxOf
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+    }
+
+    internal void NoteShape(int index, in ColliderShape shape)
+    {
+        ref BoxOf box = ref _boxes[index];
+        box.Min = shape.Min;
+        box.Max = shape.Max;
+    }
+
+    // Whether the boxes of two colliders come within a distance of each other.
+    private bool BoxesMeet(int i, int j, float within)
+    {
+        ref BoxOf a = ref _boxes[i];
+        ref BoxOf b = ref _boxes[j];
+        return a.Min.X <= b.Max.X + within && b.Min.X <= a.Max.X + within &&
+            a.Min.Y <= b.Max.Y + within && b.Min.Y <= a.Max.Y + within &&
+            a.Min.Z <= b.Max.Z + within && b.Min.Z <= a.Max.Z + within;
+    }
 
     private enum EventKind : byte
     {

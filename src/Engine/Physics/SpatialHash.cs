@@ -10,6 +10,9 @@ internal sealed class SpatialHash
     private const int MaxCellsPerItem = 64;
 
     private int[] _heads;
+    // One bit a bucket: whether it holds anything since the last clear. Most cells of a sparse
+    // world are empty, and this small table answers for them without the heads being read.
+    private ulong[] _used;
     private int _mask;
     private int[] _next = new int[256];
     private int[] _item = new int[256];
@@ -22,8 +25,8 @@ internal sealed class SpatialHash
         CellSize = cellSize;
         InverseCellSize = 1f / cellSize;
         _heads = new int[buckets];
+        _used = new ulong[(buckets + 63) / 64];
         _mask = buckets - 1;
-        Array.Fill(_heads, -1);
     }
 
     public float CellSize { get; }
@@ -47,14 +50,14 @@ internal sealed class SpatialHash
             if (buckets != _heads.Length)
             {
                 _heads = new int[buckets];
+                _used = new ulong[(buckets + 63) / 64];
                 _mask = buckets - 1;
             }
-
-            Array.Fill(_heads, -1);
         }
-        else if (_count > 0)
+
+        if (_count > 0)
         {
-            Array.Fill(_heads, -1);
+            Array.Clear(_used);
         }
 
         _count = 0;
@@ -100,12 +103,19 @@ internal sealed class SpatialHash
         _item[e] = item;
         _cellX[e] = x;
         _cellZ[e] = z;
-        _next[e] = _heads[b];
+        ref ulong used = ref _used[b >> 6];
+        ulong bit = 1UL << (b & 63);
+        _next[e] = (used & bit) != 0 ? _heads[b] : -1;
+        used |= bit;
         _heads[b] = e;
     }
 
     /// <summary>First entry of a cell, or -1; walk on with <see cref="Next"/>.</summary>
-    public int First(int x, int z) => Skip(_heads[Bucket(x, z)], x, z);
+    public int First(int x, int z)
+    {
+        int b = Bucket(x, z);
+        return (_used[b >> 6] & (1UL << (b & 63))) != 0 ? Skip(_heads[b], x, z) : -1;
+    }
 
     public int Next(int entry) => Skip(_next[entry], _cellX[entry], _cellZ[entry]);
 
