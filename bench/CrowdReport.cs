@@ -12,7 +12,7 @@ namespace Drainville.Bench;
 /// count settles for 30 s of game, then every frame of the timed stretch is timed alone; the
 /// physics step and the navigation's late work are timed by probe systems around them. Writes
 /// crowd.csv and crowd.png to the folder given. With <c>--repeat R</c> each count is run R times
-/// and the run with the least median is kept.
+/// and the run with the least median is kept; <c>--before CSV</c> adds an earlier run's medians to the plot.
 /// Run: <c>dotnet run -c Release --project bench -- crowd --out DIR [--counts 100,200,500] [--frames 600] [--repeat 3]</c>.
 /// </summary>
 public static class CrowdReport
@@ -25,6 +25,7 @@ public static class CrowdReport
         int[] counts = [100, 200, 500, 1000, 1500, 2000];
         int frames = 600;
         int repeat = 1;
+        string? before = null;
         for (int i = 1; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -37,6 +38,9 @@ public static class CrowdReport
                     break;
                 case "--frames":
                     frames = int.Parse(args[i + 1], s_inv);
+                    break;
+                case "--before":
+                    before = args[i + 1];
                     break;
                 case "--repeat":
                     repeat = Math.Max(1, int.Parse(args[i + 1], s_inv));
@@ -75,7 +79,7 @@ public static class CrowdReport
         }
 
         File.WriteAllText(System.IO.Path.Combine(folder, "crowd.csv"), csv.ToString());
-        Plot(rows, System.IO.Path.Combine(folder, "crowd.png"));
+        Plot(rows, before, System.IO.Path.Combine(folder, "crowd.png"));
         ConsoleSink.Print(table.ToString());
         ConsoleSink.Print("Wrote crowd.csv and crowd.png to " + folder);
     }
@@ -132,10 +136,25 @@ public static class CrowdReport
         return row;
     }
 
-    private static void Plot(List<Row> rows, string file)
+    private static void Plot(List<Row> rows, string? beforeCsv, string file)
     {
         double[] xs = rows.Select(r => (double)r.Count).ToArray();
         var plot = new ScottPlot.Plot();
+        double top = rows.Max(r => r.P99);
+        if (beforeCsv is not null && File.Exists(beforeCsv))
+        {
+            // An earlier build's run of this command, for comparison.
+            string[][] cells = File.ReadAllLines(beforeCsv).Skip(1).Select(l => l.Split(',')).ToArray();
+            double[] bx = cells.Select(c => double.Parse(c[0], s_inv)).ToArray();
+            double[] by = cells.Select(c => double.Parse(c[1], s_inv)).ToArray();
+            ScottPlot.Plottables.Scatter old = plot.Add.Scatter(bx, by);
+            old.MarkerSize = 6;
+            old.LineWidth = 2;
+            old.LinePattern = ScottPlot.LinePattern.Dotted;
+            old.LegendText = "frame, median, before";
+            top = Math.Max(top, by.Max());
+        }
+
         Line(plot, xs, rows.Select(r => r.Median).ToArray(), "frame, median", 2);
         Line(plot, xs, rows.Select(r => r.P99).ToArray(), "frame, p99", 1);
         Line(plot, xs, rows.Select(r => r.Physics).ToArray(), "physics step, mean", 1);
@@ -152,7 +171,7 @@ public static class CrowdReport
         plot.Title("Headless frame time in the city against the crowd");
         plot.XLabel("street characters");
         plot.YLabel("ms per frame");
-        plot.Axes.SetLimitsY(0, rows.Max(r => r.P99) * 1.1);
+        plot.Axes.SetLimitsY(0, top * 1.1);
         plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plot.SavePng(file, 1000, 500);
     }
