@@ -19,6 +19,9 @@ public sealed class NavigationWorld : IEngineSystem
 {
     private const float AutoBakeMargin = 10f;
 
+    // Agents wider than this find their crowd neighbours themselves.
+    private const float WideAgentRadius = 1f;
+
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<NavMeshAgent> _requests = new(64);
     private readonly List<Bounds> _dirty = new();
@@ -429,11 +432,15 @@ public sealed class NavigationWorld : IEngineSystem
     // gets its share of the push, and notes whether the other stands on its goal.
     private void Separate()
     {
+        // A few very wide agents must not widen everyone's search: the ordinary ones look only as
+        // far as an ordinary neighbour can reach, and each wide one finds its own neighbours.
         float widest = _widestAgent;
+        float ordinary = MathF.Min(widest, WideAgentRadius);
         for (int i = 0; i < _agents.Count; i++)
         {
             ref Spot a = ref _spots[i];
-            float reach = a.Radius + widest;
+            bool wideA = a.Radius > WideAgentRadius;
+            float reach = a.Radius + (wideA ? widest : ordinary);
             int x0 = _agentHash.Cell(a.X - reach), x1 = _agentHash.Cell(a.X + reach);
             int z0 = _agentHash.Cell(a.Z - reach), z1 = _agentHash.Cell(a.Z + reach);
             for (int x = x0; x <= x1; x++)
@@ -443,12 +450,19 @@ public sealed class NavigationWorld : IEngineSystem
                     for (int e = _agentHash.First(x, z); e >= 0; e = _agentHash.Next(e))
                     {
                         int j = _agentHash.ItemOf(e);
-                        if (j <= i)
+                        if (j == i)
                         {
                             continue;
                         }
 
                         ref Spot b = ref _spots[j];
+                        bool wideB = b.Radius > WideAgentRadius;
+                        if (wideA == wideB ? j < i : wideB)
+                        {
+                            // Met from the other side.
+                            continue;
+                        }
+
                         float radii = a.Radius + b.Radius;
                         float dx = a.X - b.X, dz = a.Z - b.Z;
                         float dist2 = (dx * dx) + (dz * dz);

@@ -150,6 +150,42 @@ public sealed class AgentTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWideAgentAndItsNeighboursPartWhicheverWasMadeFirst(bool wideFirst)
+    {
+        // The wide agent finds its neighbours itself; the ordinary ones look only as far as an
+        // ordinary neighbour reaches. Every overlapping pair still pushes, once.
+        using var host = new HeadlessHost(frameTime: 1f / 30f);
+        World.Current.GetSystem<NavigationWorld>().Bake(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f));
+        NavMeshAgent? wide = wideFirst ? Agent("wide", Vector3.Zero, speed: 2f) : null;
+        // Two beside the wide one, on either side, and a pair of their own further off.
+        Vector3[] spots = [new(3f, 0f, 0f), new(-3.1f, 0f, 0f), new(8f, 0f, 8f), new(8.3f, 0f, 8f)];
+        var small = new List<NavMeshAgent>();
+        for (int i = 0; i < spots.Length; i++)
+        {
+            small.Add(Agent("s" + i, spots[i], speed: 2f));
+        }
+
+        wide ??= Agent("wide", Vector3.Zero, speed: 2f);
+        wide.Radius = 3f;
+        foreach (NavMeshAgent s in small)
+        {
+            s.Radius = 0.35f;
+        }
+
+        host.Step();
+        Vector3[] before = small.ConvertAll(s => s.Transform.Position).ToArray();
+        host.Step();
+        float right = small[0].Transform.Position.X - before[0].X;
+        float left = before[1].X - small[1].Transform.Position.X;
+        Assert.True(right > 0.01f, $"the right one moved {right} m");
+        Assert.True(left > 0.005f && left < right, $"the left one, less deep in, moved {left} m against {right} m");
+        Assert.True(small[2].Transform.Position.X < before[2].X && small[3].Transform.Position.X > before[3].X, "the far pair parts too");
+        Assert.Equal(0f, wide.Transform.Position.Z, 4);
+    }
+
     [Fact]
     public void PathRequestsBeyondTheFrameBudgetWaitTheirTurn()
     {
