@@ -5,7 +5,8 @@ namespace Drainville.Bench;
 
 /// <summary>
 /// One physics step with N colliders (a fifth static buildings, the rest moving characters, some
-/// with triggers), followed by one overlap-sphere query per character, as the drain search does.
+/// with triggers), followed by one overlap-sphere query per character, as the drain search does;
+/// and each half alone.
 /// The map grows with the count so the crowd's density stays that of 100 colliders on 90 m x 90 m:
 /// the scaling column then shows the cost of the count, not of a denser crowd.
 /// </summary>
@@ -18,7 +19,7 @@ public class PhysicsStepBenchmark
     private Rigidbody[] _bodies = null!;
     private float _half;
 
-    [Params(100, 1000)]
+    [Params(100, 1000, 3000)]
     public int Colliders { get; set; }
 
     [GlobalSetup]
@@ -64,6 +65,24 @@ public class PhysicsStepBenchmark
     [Benchmark(Description = "step + queries")]
     public int Step()
     {
+        MoveCrowd();
+        _physics.Step(0.02f);
+        return Queries();
+    }
+
+    [Benchmark(Description = "step alone")]
+    public void StepAlone()
+    {
+        MoveCrowd();
+        _physics.Step(0.02f);
+    }
+
+    // The world stands still here, so every run asks the same questions.
+    [Benchmark(Description = "queries alone")]
+    public int QueriesAlone() => Queries();
+
+    private void MoveCrowd()
+    {
         // Keep the crowd inside the map: kinematic ones are moved by hand, dynamic ones bounce.
         for (int i = 0; i < _bodies.Length; i++)
         {
@@ -86,8 +105,10 @@ public class PhysicsStepBenchmark
                 rb.Transform.Position = p + (v * 0.02f);
             }
         }
+    }
 
-        _physics.Step(0.02f);
+    private int Queries()
+    {
         int seen = 0;
         for (int i = 0; i < _bodies.Length; i++)
         {

@@ -17,6 +17,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "crowd")
+        {
+            CrowdReport.Run(args);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "paths")
         {
             PathGoalsReport.Run(args.Length > 1 ? int.Parse(args[1]) : 2000, args.Length > 2 ? int.Parse(args[2]) : int.MaxValue);

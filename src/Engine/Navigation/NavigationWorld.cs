@@ -19,10 +19,17 @@ public sealed class NavigationWorld : IEngineSystem
 {
     private const float AutoBakeMargin = 10f;
 
+    // Agents wider than this find their crowd neighbours themselves.
+    private const float WideAgentRadius = 1f;
+
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<NavMeshAgent> _requests = new(64);
     private readonly List<Bounds> _dirty = new();
-    private readonly SpatialHash _agentHash = new(2f, 2048);
+    // Agents by the cell of their centre: one entry each, so a neighbour is met once.
+    private readonly SpatialHash _agentHash = new(1f, 2048);
+    private float _widestAgent;
+    // Each agent's place, width and goal as the frame starts, and the push the crowd gives it.
+    private Spot[] _spots = new Spot[64];
     private NavGrid? _grid;
     private PathFinder? _finder;
     private PhysicsWorld? _physics;
@@ -54,7 +61,7 @@ public sealed class NavigationWorld : IEngineSystem
     public float StartSnapDistance { get; set; } = 3f;
 
     /// <summary>Strength of the push that keeps walking agents apart (1 = their speed at full overlap).</summary>
-    public float Separation { get; set; } = 1f;
+    public float Separation { get; set; } = 1.8f;
 
     public bool IsBaked => _grid != null;
 
@@ -373,14 +380,25 @@ public sealed class NavigationWorld : IEngineSystem
     private void MoveAgents(NavGrid g, float dt)
     {
         _agentHash.Clear();
+        _widestAgent = 0f;
+        if (_spots.Length < _agents.Count)
+        {
+            Array.Resize(ref _spots, Math.Max(_agents.Count, _spots.Length * 2));
+        }
+
         for (int i = 0; i < _agents.Count; i++)
         {
             NavMeshAgent a = _agents[i];
             Vector3 p = a.UpdatePosition ? a.Transform.Position : a.SimPosition;
             p.Y = g.Floor;
             a.SimPosition = p;
-            Vector3 r = new(a.Radius, 0f, a.Radius);
-            _agentHash.Insert(i, p - r, p + r);
+            _agentHash.Insert(i, p, p);
+            Vector3 end = a.PathEnd;
+            _spots[i] = new Spot { X = p.X, Z = p.Z, Radius = a.Radius, Walking = a.IsWalking, EndX = end.X, EndZ = end.Z };
+            if (a.Radius > _widestAgent)
+            {
+                _widestAgent = a.Radius;
+            }
         }
 
         if (dt <= 0f)
@@ -388,21 +406,19 @@ public sealed class NavigationWorld : IEngineSystem
             return;
         }
 
+        Separate();
         for (int i = 0; i < _agents.Count; i++)
         {
             NavMeshAgent a = _agents[i];
-            Vector3 push = Vector3.Zero;
-            bool blockedAtGoal = false;
+            ref Spot spot = ref _spots[i];
             if (a.IsWalking)
             {
-                SeparationOf(a, i, ref push, ref blockedAtGoal);
-                a.Move(g, dt, push, blockedAtGoal);
+                a.Move(g, dt, spot.Push * (a.Speed * Separation), spot.BlockedAtGoal);
             }
             else if (a.UpdatePosition && !a.IsStopped)
             {
                 // Standing agents make room when someone ends up overlapping them.
-                SeparationOf(a, i, ref push, ref blockedAtGoal);
-                a.Nudge(g, push * dt);
+                a.Nudge(g, spot.Push * (a.Speed * Separation * dt));
                 a.Move(g, dt, Vector3.Zero, false);
             }
             else
@@ -412,64 +428,99 @@ public sealed class NavigationWorld : IEngineSystem
         }
     }
 
-    private void SeparationOf(NavMeshAgent a, int index, ref Vector3 push, ref bool blockedAtGoal)
+    // Every overlapping pair once, from where the agents stood at the frame's start: each side
+    // gets its share of the push, and notes whether the other stands on its goal.
+    private void Separate()
     {
-        Vector3 p = a.SimPosition;
-        float reach = a.Radius * 2f;
-        int x0 = _agentHash.Cell(p.X - reach), x1 = _agentHash.Cell(p.X + reach);
-        int z0 = _agentHash.Cell(p.Z - reach), z1 = _agentHash.Cell(p.Z + reach);
-        Vector3 end = a.PathEnd;
-        for (int x = x0; x <= x1; x++)
+        // A few very wide agents must not widen everyone's search: the ordinary ones look only as
+        // far as an ordinary neighbour can reach, and each wide one finds its own neighbours.
+        float widest = _widestAgent;
+        float ordinary = MathF.Min(widest, WideAgentRadius);
+        for (int i = 0; i < _agents.Count; i++)
         {
-            for (int z = z0; z <= z1; z++)
+            ref Spot a = ref _spots[i];
+            bool wideA = a.Radius > WideAgentRadius;
+            float reach = a.Radius + (wideA ? widest : ordinary);
+            int x0 = _agentHash.Cell(a.X - reach), x1 = _agentHash.Cell(a.X + reach);
+            int z0 = _agentHash.Cell(a.Z - reach), z1 = _agentHash.Cell(a.Z + reach);
+            for (int x = x0; x <= x1; x++)
             {
-                for (int e = _agentHash.First(x, z); e >= 0; e = _agentHash.Next(e))
+                for (int z = z0; z <= z1; z++)
                 {
-                    int j = _agentHash.ItemOf(e);
-                    if (j == index)
+                    for (int e = _agentHash.First(x, z); e >= 0; e = _agentHash.Next(e))
                     {
-                        continue;
-                    }
-
-                    NavMeshAgent b = _agents[j];
-                    float radii = a.Radius + b.Radius;
-                    Vector3 d = p - b.SimPosition;
-                    d.Y = 0f;
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= radii * radii)
-                    {
-                        continue;
-                    }
-
-                    float dist = MathF.Sqrt(dist2);
-                    if (dist < 1e-4f)
-                    {
-                        // Stacked exactly: part along a direction fixed by the pair's order.
-                        float angle = (index - j) * 2.39996f;
-                        d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                        dist = 1e-4f;
-                    }
-                    else
-                    {
-                        d /= dist;
-                    }
-
-                    push += d * ((radii - dist) / radii);
-                    if (!b.IsWalking)
-                    {
-                        Vector3 be = b.SimPosition - end;
-                        be.Y = 0f;
-                        if (be.LengthSquared() < radii * radii)
+                        int j = _agentHash.ItemOf(e);
+                        if (j == i)
                         {
-                            // Someone already stands on my goal: close enough counts as there.
-                            blockedAtGoal = true;
+                            continue;
+                        }
+
+                        ref Spot b = ref _spots[j];
+                        bool wideB = b.Radius > WideAgentRadius;
+                        if (wideA == wideB ? j < i : wideB)
+                        {
+                            // Met from the other side.
+                            continue;
+                        }
+
+                        float radii = a.Radius + b.Radius;
+                        float dx = a.X - b.X, dz = a.Z - b.Z;
+                        float dist2 = (dx * dx) + (dz * dz);
+                        if (dist2 >= radii * radii)
+                        {
+                            continue;
+                        }
+
+                        float dist = MathF.Sqrt(dist2);
+                        Vector3 d;
+                        if (dist < 1e-4f)
+                        {
+                            // Stacked exactly: part along a direction fixed by the pair's order.
+                            float angle = (i - j) * 2.39996f;
+                            d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                            dist = 1e-4f;
+                        }
+                        else
+                        {
+                            d = new Vector3(dx / dist, 0f, dz / dist);
+                        }
+
+                        Vector3 share = d * ((radii - dist) / radii);
+                        a.Push += share;
+                        b.Push -= share;
+
+                        // Someone already standing on my goal: close enough counts as there.
+                        if (!b.Walking && Near(b.X, b.Z, a.EndX, a.EndZ, radii))
+                        {
+                            a.BlockedAtGoal = true;
+                        }
+
+                        if (!a.Walking && Near(a.X, a.Z, b.EndX, b.EndZ, radii))
+                        {
+                            b.BlockedAtGoal = true;
                         }
                     }
                 }
             }
         }
+    }
 
-        push *= a.Speed * Separation;
+    private static bool Near(float x, float z, float ox, float oz, float within)
+    {
+        float dx = x - ox, dz = z - oz;
+        return (dx * dx) + (dz * dz) < within * within;
+    }
+
+    private struct Spot
+    {
+        public float X;
+        public float Z;
+        public float Radius;
+        public float EndX;
+        public float EndZ;
+        public bool Walking;
+        public bool BlockedAtGoal;
+        public Vector3 Push;
     }
 
     void IEngineSystem.Quit()

@@ -30,10 +30,14 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
 
     [NonSerialized]
-    internal int QueryStamp;
+    internal int ContactCount;
+
+    // Set at each sync: too big for the broadphase cells, and whether the pair search starts here.
+    [NonSerialized]
+    internal bool InOversize;
 
     [NonSerialized]
-    internal int ContactCount;
+    internal bool IsSource;
 
     [NonSerialized]
     internal PhysicsWorld? Owner;
@@ -62,7 +66,14 @@ public abstract class Collider : Behaviour
 
     internal abstract ColliderShape ComputeShape();
 
-    internal void RefreshShape() => Shape = ComputeShape();
+    internal void RefreshShape()
+    {
+        Shape = ComputeShape();
+        if (Owner is not null && Index >= 0)
+        {
+            Owner.NoteShape(Index, Shape);
+        }
+    }
 
     protected internal override void OnEnable()
     {

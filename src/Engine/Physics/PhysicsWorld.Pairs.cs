@@ -5,6 +5,11 @@ namespace Drainville.Engine.Physics;
 // Pair finding: which colliders touch this step, and the contact records kept between steps.
 public sealed partial class PhysicsWorld
 {
+    // Only pairs with a trigger or a dynamic body on one side can touch, so the search starts
+    // from those ("sources") alone: a crowd of kinematic characters is looked at only from the
+    // triggers and the dynamic bodies near it, and its members never search each other.
+    // Oversize items are in no cell: a source finds them in the oversize list, and every other
+    // collider looks for the oversize sources.
     private void FindPairs()
     {
         _soft.Clear();
@@ -12,32 +17,26 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         List<int> oversize = _hash.Oversize;
         float reach = ContactOffset + HashMargin;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int s = 0; s < _sources.Count; s++)
         {
-            Collider? a = _colliders[i];
-            if (a is null)
-            {
-                continue;
-            }
-
-            bool aOversize = oversize.Contains(i);
+            int i = _sources[s];
+            Collider a = _colliders[i]!;
             int stamp = ++_queryStamp;
-            a.QueryStamp = stamp;
+            _stamps[i] = stamp;
             for (int k = 0; k < oversize.Count; k++)
             {
                 int j = oversize[k];
-                if (!aOversize || j > i)
+                Collider? b = _colliders[j];
+                if (b is null || _stamps[j] == stamp || (a.InOversize && b.IsSource && j < i))
                 {
-                    Collider? b = _colliders[j];
-                    if (b is not null && b.QueryStamp != stamp)
-                    {
-                        b.QueryStamp = stamp;
-                        ConsiderPair(a, b);
-                    }
+                    continue;
                 }
+
+                _stamps[j] = stamp;
+                ConsiderPair(a, b);
             }
 
-            if (aOversize)
+            if (a.InOversize)
             {
                 continue;
             }
@@ -51,21 +50,45 @@ public sealed partial class PhysicsWorld
                     for (int e = _hash.First(x, z); e >= 0; e = _hash.Next(e))
                     {
                         int j = _hash.ItemOf(e);
-                        if (j <= i)
+                        if (_stamps[j] == stamp)
+                        {
+                            continue;
+                        }
+
+                        _stamps[j] = stamp;
+                        if (!BoxesMeet(i, j, ContactOffset))
                         {
                             continue;
                         }
 
                         Collider? b = _colliders[j];
-                        if (b is null || b.QueryStamp == stamp)
+                        if (b is null || (b.IsSource && j < i))
                         {
                             continue;
                         }
 
-                        b.QueryStamp = stamp;
                         ConsiderPair(a, b);
                     }
                 }
+            }
+        }
+
+        if (_oversizeSources.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider? a = _colliders[i];
+            if (a is null || a.IsSource || a.InOversize)
+            {
+                continue;
+            }
+
+            for (int k = 0; k < _oversizeSources.Count; k++)
+            {
+                ConsiderPair(a, _colliders[_oversizeSources[k]]!);
             }
         }
     }
@@ -89,6 +112,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        bool dynA = ba is not null && !ba.IsKinematic;
+        bool dynB = bb is not null && !bb.IsKinematic;
+        if (!trigger && !dynA && !dynB)
+        {
+            // Nothing would resolve a solid contact between kinematic or static sides, so there is none.
+            return;
+        }
+
         // Cheap box reject before the exact test.
         float off = ContactOffset;
         if (a.Shape.Min.X > b.Shape.Max.X + off || b.Shape.Min.X > a.Shape.Max.X + off ||
@@ -99,7 +131,6 @@ public sealed partial class PhysicsWorld
         }
 
         float depth = Geometry.Penetration(a.Shape, b.Shape, out Vector3 normal);
-        bool trigger = a.IsTrigger || b.IsTrigger;
         if (trigger ? depth < 0f : depth <= -off)
         {
             return;
@@ -107,13 +138,6 @@ public sealed partial class PhysicsWorld
 
         Touch(a, b, trigger, normal);
         if (trigger || depth <= 0f)
-        {
-            return;
-        }
-
-        bool dynA = ba is not null && !ba.IsKinematic;
-        bool dynB = bb is not null && !bb.IsKinematic;
-        if (!dynA && !dynB)
         {
             return;
         }

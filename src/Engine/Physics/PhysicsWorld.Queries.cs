@@ -17,16 +17,20 @@ public sealed partial class PhysicsWorld
         List<int> oversize = _hash.Oversize;
         for (int k = 0; k < oversize.Count && count < results.Length; k++)
         {
-            Collider? c = _colliders[oversize[k]];
-            if (c is not null && c.QueryStamp != stamp)
+            int j = oversize[k];
+            Collider? c = _colliders[j];
+            if (c is not null && _stamps[j] != stamp)
             {
-                c.QueryStamp = stamp;
+                _stamps[j] = stamp;
                 if (Accept(c, layerMask, includeTriggers) && Geometry.OverlapsSphere(c.Shape, center, radius))
                 {
                     results[count++] = c;
                 }
             }
         }
+
+        // A box farther than the radius holds no shape within it; a little slack for rounding.
+        float reach2 = (radius * radius * 1.0001f) + 1e-6f;
 
         int x0 = _hash.Cell(center.X - radius), x1 = _hash.Cell(center.X + radius);
         int z0 = _hash.Cell(center.Z - radius), z1 = _hash.Cell(center.Z + radius);
@@ -36,13 +40,25 @@ public sealed partial class PhysicsWorld
             {
                 for (int e = _hash.First(x, z); e >= 0 && count < results.Length; e = _hash.Next(e))
                 {
-                    Collider? c = _colliders[_hash.ItemOf(e)];
-                    if (c is null || c.QueryStamp == stamp)
+                    int j = _hash.ItemOf(e);
+                    if (_stamps[j] == stamp)
                     {
                         continue;
                     }
 
-                    c.QueryStamp = stamp;
+                    _stamps[j] = stamp;
+                    ref BoxOf box = ref _boxes[j];
+                    if (Vector3.DistanceSquared(Vector3.Clamp(center, box.Min, box.Max), center) > reach2)
+                    {
+                        continue;
+                    }
+
+                    Collider? c = _colliders[j];
+                    if (c is null)
+                    {
+                        continue;
+                    }
+
                     if (Accept(c, layerMask, includeTriggers) && Geometry.OverlapsSphere(c.Shape, center, radius))
                     {
                         results[count++] = c;
@@ -76,7 +92,7 @@ public sealed partial class PhysicsWorld
         List<int> oversize = _hash.Oversize;
         for (int k = 0; k < oversize.Count; k++)
         {
-            TestRay(_colliders[oversize[k]], stamp, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+            TestRay(oversize[k], stamp, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
         }
 
         // Clip the ray to the box around every collider, then walk the cells it crosses in order.
@@ -96,7 +112,7 @@ public sealed partial class PhysicsWorld
             {
                 for (int e = _hash.First(cx, cz); e >= 0; e = _hash.Next(e))
                 {
-                    TestRay(_colliders[_hash.ItemOf(e)], stamp, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                    TestRay(_hash.ItemOf(e), stamp, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
                 }
 
                 float tExit = MathF.Min(tMaxX, tMaxZ);
@@ -163,14 +179,20 @@ public sealed partial class PhysicsWorld
         return tMin <= tMax ? tMax : -1f;
     }
 
-    private static void TestRay(Collider? c, int stamp, Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    private void TestRay(int index, int stamp, Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
-        if (c is null || c.QueryStamp == stamp)
+        if (_stamps[index] == stamp)
         {
             return;
         }
 
-        c.QueryStamp = stamp;
+        _stamps[index] = stamp;
+        Collider? c = _colliders[index];
+        if (c is null)
+        {
+            return;
+        }
+
         if (!Accept(c, layerMask, hitTriggers))
         {
             return;

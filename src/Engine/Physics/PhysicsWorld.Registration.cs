@@ -15,6 +15,12 @@ public sealed partial class PhysicsWorld
         c.Owner = this;
         c.Index = _colliders.Count;
         _colliders.Add(c);
+        if (_boxes.Length < _colliders.Count)
+        {
+            Array.Resize(ref _boxes, _boxes.Length * 2);
+            Array.Resize(ref _stamps, _boxes.Length);
+        }
+
         c.Body = NearestBody(c.Transform, null);
         if (c.Body is not null)
         {

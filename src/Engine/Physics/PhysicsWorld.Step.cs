@@ -102,6 +102,8 @@ public sealed partial class PhysicsWorld
         }
 
         _hash.Clear();
+        _sources.Clear();
+        _oversizeSources.Clear();
         Vector3 min = new(float.MaxValue);
         Vector3 max = new(float.MinValue);
         Vector3 margin = new(HashMargin);
@@ -109,7 +111,17 @@ public sealed partial class PhysicsWorld
         {
             Collider c = _colliders[i]!;
             c.RefreshShape();
-            _hash.Insert(i, c.Shape.Min - margin, c.Shape.Max + margin);
+            c.InOversize = _hash.Insert(i, c.Shape.Min - margin, c.Shape.Max + margin);
+            c.IsSource = c.IsTrigger || (c.Body is not null && !c.Body.IsKinematic);
+            if (c.IsSource)
+            {
+                _sources.Add(i);
+                if (c.InOversize)
+                {
+                    _oversizeSources.Add(i);
+                }
+            }
+
             min = Vector3.Min(min, c.Shape.Min);
             max = Vector3.Max(max, c.Shape.Max);
         }

@@ -8,7 +8,8 @@ namespace Drainville.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// Contacts need a rigid body (kinematic or not) on at least one side; two static colliders never
-/// touch. Trigger stay is reported on each step after the one that reported enter. Exit is
+/// touch. A solid contact (no trigger on either side) needs a dynamic body on one side: kinematic
+/// and static colliders pass through each other without events, as nothing would resolve them. Trigger stay is reported on each step after the one that reported enter. Exit is
 /// reported at once when a collider, its body or its object is disabled or destroyed, to the
 /// behaviours of both sides that are still enabled. Queries read each collider where it stood at
 /// the last sync, which happens every physics step, at the first query of a frame and at the
@@ -38,6 +39,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Stack<List<long>> _keyPool = new();
     private readonly Stack<Collision> _collisionPool = new();
     private readonly List<Collider> _scratchColliders = new();
+    // Indices of the colliders the pair search starts from, and those of them too big for the cells.
+    private readonly List<int> _sources = new(256);
+    private readonly List<int> _oversizeSources = new(16);
+    // By collider index: the box of each shape as last refreshed, and the stamp of the last search
+    // that met it. Searches read these side by side before they touch a collider itself.
+    private BoxOf[] _boxes = new BoxOf[256];
+    private int[] _stamps = new int[256];
     private readonly int[] _layerMasks = new int[32];
     private bool _holes;
     private bool _added;
@@ -126,6 +134,29 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     private readonly record struct Pair(Collider A, Collider B);
+
+    private struct BoxOf
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+    }
+
+    internal void NoteShape(int index, in ColliderShape shape)
+    {
+        ref BoxOf box = ref _boxes[index];
+        box.Min = shape.Min;
+        box.Max = shape.Max;
+    }
+
+    // Whether the boxes of two colliders come within a distance of each other.
+    private bool BoxesMeet(int i, int j, float within)
+    {
+        ref BoxOf a = ref _boxes[i];
+        ref BoxOf b = ref _boxes[j];
+        return a.Min.X <= b.Max.X + within && b.Min.X <= a.Max.X + within &&
+            a.Min.Y <= b.Max.Y + within && b.Min.Y <= a.Max.Y + within &&
+            a.Min.Z <= b.Max.Z + within && b.Min.Z <= a.Max.Z + within;
+    }
 
     private enum EventKind : byte
     {

@@ -9,8 +9,11 @@ internal sealed class SpatialHash
 {
     private const int MaxCellsPerItem = 64;
 
-    private readonly int[] _heads;
-    private readonly int _mask;
+    private int[] _heads;
+    // One bit a bucket: whether it holds anything since the last clear. Most cells of a sparse
+    // world are empty, and this small table answers for them without the heads being read.
+    private ulong[] _used;
+    private int _mask;
     private int[] _next = new int[256];
     private int[] _item = new int[256];
     private int[] _cellX = new int[256];
@@ -22,8 +25,8 @@ internal sealed class SpatialHash
         CellSize = cellSize;
         InverseCellSize = 1f / cellSize;
         _heads = new int[buckets];
+        _used = new ulong[(buckets + 63) / 64];
         _mask = buckets - 1;
-        Array.Fill(_heads, -1);
     }
 
     public float CellSize { get; }
@@ -35,9 +38,26 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
+        if (_count > _heads.Length / 2)
+        {
+            // Keep the chains short as the world fills: at least two buckets an entry of the last build.
+            int buckets = _heads.Length;
+            while (buckets < _count * 2 && buckets < 1 << 24)
+            {
+                buckets *= 2;
+            }
+
+            if (buckets != _heads.Length)
+            {
+                _heads = new int[buckets];
+                _used = new ulong[(buckets + 63) / 64];
+                _mask = buckets - 1;
+            }
+        }
+
         if (_count > 0)
         {
-            Array.Fill(_heads, -1);
+            Array.Clear(_used);
         }
 
         _count = 0;
@@ -46,13 +66,14 @@ internal sealed class SpatialHash
 
     public int Cell(float v) => (int)MathF.Floor(v * InverseCellSize);
 
-    public void Insert(int item, Vector3 min, Vector3 max)
+    /// <summary>Adds an item over the cells of its box; true when it went to the oversize list instead.</summary>
+    public bool Insert(int item, Vector3 min, Vector3 max)
     {
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
         {
             Oversize.Add(item);
-            return;
+            return true;
         }
 
         for (int x = x0; x <= x1; x++)
@@ -62,6 +83,8 @@ internal sealed class SpatialHash
                 Add(item, x, z);
             }
         }
+
+        return false;
     }
 
     private void Add(int item, int x, int z)
@@ -80,12 +103,19 @@ internal sealed class SpatialHash
         _item[e] = item;
         _cellX[e] = x;
         _cellZ[e] = z;
-        _next[e] = _heads[b];
+        ref ulong used = ref _used[b >> 6];
+        ulong bit = 1UL << (b & 63);
+        _next[e] = (used & bit) != 0 ? _heads[b] : -1;
+        used |= bit;
         _heads[b] = e;
     }
 
     /// <summary>First entry of a cell, or -1; walk on with <see cref="Next"/>.</summary>
-    public int First(int x, int z) => Skip(_heads[Bucket(x, z)], x, z);
+    public int First(int x, int z)
+    {
+        int b = Bucket(x, z);
+        return (_used[b >> 6] & (1UL << (b & 63))) != 0 ? Skip(_heads[b], x, z) : -1;
+    }
 
     public int Next(int entry) => Skip(_next[entry], _cellX[entry], _cellZ[entry]);
 

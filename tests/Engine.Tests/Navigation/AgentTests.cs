@@ -123,6 +123,70 @@ public sealed class AgentTests
     }
 
     [Fact]
+    public void AnOverlappingNeighbourPushesAsMuchWhereverTheCellLinesFall()
+    {
+        // Two standing agents 0.3 m apart make room for each other; where the pair stands, on a
+        // cell line or across one, must not change how hard they push.
+        float[] offsets = [0.5f, 0f, 1f, 0.85f, -0.9f, 1.97f, -3.01f];
+        var moves = new List<float>();
+        foreach (float x in offsets)
+        {
+            using var host = new HeadlessHost(frameTime: 1f / 30f);
+            World.Current.GetSystem<NavigationWorld>().Bake(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f));
+            NavMeshAgent a = Agent("a", new Vector3(x - 0.15f, 0f, x * 0.5f), speed: 2f);
+            NavMeshAgent b = Agent("b", new Vector3(x + 0.15f, 0f, x * 0.5f), speed: 2f);
+            a.Radius = b.Radius = 0.35f;
+            host.Step();
+            float start = a.Transform.Position.X;
+            host.Step();
+            moves.Add(start - a.Transform.Position.X);
+            Assert.Equal(x * 0.5f, a.Transform.Position.Z, 4);
+        }
+
+        Assert.True(moves[0] > 0.01f, $"pushed only {moves[0]} m");
+        for (int i = 1; i < moves.Count; i++)
+        {
+            Assert.True(MathF.Abs(moves[i] - moves[0]) < 1e-4f, $"at {offsets[i]} pushed {moves[i]} m, at {offsets[0]} {moves[0]} m");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWideAgentAndItsNeighboursPartWhicheverWasMadeFirst(bool wideFirst)
+    {
+        // The wide agent finds its neighbours itself; the ordinary ones look only as far as an
+        // ordinary neighbour reaches. Every overlapping pair still pushes, once.
+        using var host = new HeadlessHost(frameTime: 1f / 30f);
+        World.Current.GetSystem<NavigationWorld>().Bake(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f));
+        NavMeshAgent? wide = wideFirst ? Agent("wide", Vector3.Zero, speed: 2f) : null;
+        // Two beside the wide one, on either side, and a pair of their own further off.
+        Vector3[] spots = [new(3f, 0f, 0f), new(-3.1f, 0f, 0f), new(8f, 0f, 8f), new(8.3f, 0f, 8f)];
+        var small = new List<NavMeshAgent>();
+        for (int i = 0; i < spots.Length; i++)
+        {
+            small.Add(Agent("s" + i, spots[i], speed: 2f));
+        }
+
+        wide ??= Agent("wide", Vector3.Zero, speed: 2f);
+        wide.Radius = 3f;
+        foreach (NavMeshAgent s in small)
+        {
+            s.Radius = 0.35f;
+        }
+
+        host.Step();
+        Vector3[] before = small.ConvertAll(s => s.Transform.Position).ToArray();
+        host.Step();
+        float right = small[0].Transform.Position.X - before[0].X;
+        float left = before[1].X - small[1].Transform.Position.X;
+        Assert.True(right > 0.01f, $"the right one moved {right} m");
+        Assert.True(left > 0.005f && left < right, $"the left one, less deep in, moved {left} m against {right} m");
+        Assert.True(small[2].Transform.Position.X < before[2].X && small[3].Transform.Position.X > before[3].X, "the far pair parts too");
+        Assert.Equal(0f, wide.Transform.Position.Z, 4);
+    }
+
+    [Fact]
     public void PathRequestsBeyondTheFrameBudgetWaitTheirTurn()
     {
         using var host = new HeadlessHost(frameTime: 1f / 30f);

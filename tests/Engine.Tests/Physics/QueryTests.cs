@@ -41,6 +41,57 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void OverlapSphereFindsWhatTryingEveryColliderFindsEvenAfterBodiesArePushed()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var rng = new RandomSource(21);
+        var all = new List<Collider>();
+        for (int i = 0; i < 600; i++)
+        {
+            Vector3 at = new(rng.Range(-30f, 30f), rng.Range(0f, 2f), rng.Range(-30f, 30f));
+            switch (i % 4)
+            {
+                case 0:
+                    BoxCollider box = Make.Box("box" + i, at, new Vector3(rng.Range(0.3f, 3f), 2f, i % 40 == 0 ? 24f : rng.Range(0.3f, 3f)));
+                    box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, 3f));
+                    all.Add(box);
+                    break;
+                case 1:
+                    all.Add(Make.Sphere("ball" + i, at, rng.Range(0.1f, 1.5f), trigger: i % 3 == 0));
+                    break;
+                default:
+                    // Overlapping dynamic characters: the step pushes them apart, after the sync.
+                    Rigidbody rb = Make.Character("npc" + i, at, kinematic: i % 4 == 2);
+                    all.Add(rb.GetComponent<CapsuleCollider>()!);
+                    Make.Character("twin" + i, at + new Vector3(0.3f, 0f, 0f));
+                    break;
+            }
+        }
+
+        all.AddRange(Object.FindObjectsOfType<CapsuleCollider>().Where(c => c.GameObject.Name.StartsWith("twin", StringComparison.Ordinal)));
+        host.Step();
+        var results = new Collider[all.Count];
+        var found = new HashSet<Collider>();
+        for (int q = 0; q < 300; q++)
+        {
+            Vector3 center = new(rng.Range(-32f, 32f), rng.Range(-1f, 3f), rng.Range(-32f, 32f));
+            float radius = q % 10 == 0 ? rng.Range(5f, 15f) : rng.Range(0f, 3f);
+            int n = Physics.OverlapSphere(center, radius, results);
+            found.Clear();
+            for (int k = 0; k < n; k++)
+            {
+                Assert.True(found.Add(results[k]), $"{results[k].GameObject.Name} written twice");
+            }
+
+            foreach (Collider c in all)
+            {
+                bool inside = Geometry.OverlapsSphere(c.Shape, center, radius);
+                Assert.True(inside == found.Contains(c), $"query {q}: {c.GameObject.Name} inside {inside}, found {!inside}");
+            }
+        }
+    }
+
+    [Fact]
     public void OverlapSphereFiltersByLayerAndTriggerAndSeesMovesAfterSync()
     {
         using var host = new HeadlessHost();
