@@ -27,6 +27,20 @@ public sealed class CityQuestTests
         int startMoney = city.Scene.Wallet.GetRes(ResTypes.Money)!.Value;
         int drained = 0;
         city.Scene.Suck.OnKill += () => drained++;
+
+        // The drainer on its path, beaten in a fight when it comes for the player, pays its own price.
+        int drainerPay = 0;
+        Character? drainer = null;
+        void WatchDrainer()
+        {
+            Character? now = city.Scene.StreetLife.DrainerSpawn.GetSpawnedEnemy();
+            if (now != null && !ReferenceEquals(now, drainer))
+            {
+                drainer = now;
+                AbilityHealth health = now.GetAbility<AbilityHealth>()!;
+                health.OnDead += _ => drainerPay += health.GetRewardValue();
+            }
+        }
         int claims = 0;
         bool press = false, eating = false;
         float limit = Time.GameTime + 900f;
@@ -34,6 +48,7 @@ public sealed class CityQuestTests
         int frames = 0;
         while ((quests.ActiveQuest < 5 || quests.save.Rewards.Count > 0) && Time.GameTime < limit && frames++ < 60_000)
         {
+            WatchDrainer();
             int pending = quests.save.Rewards.Count;
             if (claims == 0 && pending > 0)
             {
@@ -79,7 +94,7 @@ public sealed class CityQuestTests
 
         // Nothing is bought yet: the wallet holds every drain's pay and the five rewards.
         int rewards = quests.Quests.Take(5).Sum(q => q.RewCoins);
-        Assert.Equal(startMoney + (drained * CityLayout.StreetReward) + rewards, city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
+        Assert.Equal(startMoney + (drained * CityLayout.StreetReward) + drainerPay + rewards, city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
         Assert.Empty(city.Problems());
     }
 
