@@ -36,11 +36,11 @@ public class AbilityAISuck : Ability<Character>
             return;
         }
 
-        GameObject beam = Instantiate(_abilityAIBomg.linePref);
+        GameObject beam = ObjectPool.Take(_abilityAIBomg.linePref, Vector3.Zero, Quaternion.Identity);
         LineEnemy? line = beam.GetComponent<LineEnemy>();
         if (!line)
         {
-            Destroy(beam);
+            ObjectPool.Return(beam);
             return;
         }
 
@@ -56,9 +56,10 @@ public class AbilityAISuck : Ability<Character>
 
     public void DestroyLineEnemy()
     {
-        if (lineEnemy.IsPresent())
+        // A beam taken back by its victim's death may already serve someone else.
+        if (lineEnemy.IsPresent() && ReferenceEquals(lineEnemy.owner, Unit))
         {
-            Destroy(lineEnemy.GameObject);
+            ObjectPool.Return(lineEnemy.GameObject);
         }
 
         lineEnemy = null;

@@ -4,7 +4,7 @@ using Veltrane.UnitFramework;
 /// Every drain beam that points at this character. A drainer that lets go removes its own beam;
 /// the character's death removes them all.
 /// </summary>
-public sealed class AbilityLineContainer : Ability<Character>
+public sealed class AbilityLineContainer : Ability<Character>, IPoolable
 {
     [NonSerialized]
     private readonly List<LineEnemy> _lines = new();
@@ -42,6 +42,9 @@ public sealed class AbilityLineContainer : Ability<Character>
         base.Destroy();
     }
 
+    // Back to the pool without dying: the beams go, as at a removal.
+    void IPoolable.OnReturnedToPool() => DestroyLines(null);
+
     public void AddLine(LineEnemy line)
     {
         if (!line || _lines.Contains(line))
@@ -52,7 +55,7 @@ public sealed class AbilityLineContainer : Ability<Character>
         // Beams destroyed by their drainer are dropped here, so the list never grows with dead ones.
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
-            if (!_lines[i])
+            if (!_lines[i] || !_lines[i].EndsAt(Transform))
             {
                 _lines.RemoveAt(i);
             }
@@ -67,9 +70,9 @@ public sealed class AbilityLineContainer : Ability<Character>
         for (int i = 0; i < _lines.Count; i++)
         {
             LineEnemy line = _lines[i];
-            if (line)
+            if (line && line.EndsAt(Transform))
             {
-                Destroy(line.GameObject);
+                ObjectPool.Return(line.GameObject);
             }
         }
 
@@ -82,12 +85,12 @@ public sealed class AbilityLineContainer : Ability<Character>
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
             LineEnemy line = _lines[i];
-            if (ReferenceEquals(line.owner, character))
+            if (ReferenceEquals(line.owner, character) && line.EndsAt(Transform))
             {
                 _lines.RemoveAt(i);
                 if (line)
                 {
-                    Destroy(line.GameObject);
+                    ObjectPool.Return(line.GameObject);
                 }
 
                 return;

@@ -52,7 +52,7 @@ public class EnemySpawnPoint : Behaviour
     {
         if (_enemy.IsPresent())
         {
-            Destroy(_enemy.GameObject);
+            ObjectPool.Return(_enemy.GameObject);
         }
 
         _enemy = null;
@@ -79,7 +79,8 @@ public class EnemySpawnPoint : Behaviour
             return;
         }
 
-        GameObject go = Instantiate(_enemyPrefab, Transform.Position, Quaternion.Identity);
+        // Characters come back from the pool, as fresh as newly made ones.
+        GameObject go = ObjectPool.Take(_enemyPrefab, Transform.Position, Quaternion.Identity);
         _enemy = go.GetComponent<Character>();
         if (_enemy.IsPresent() && _enemyZone.IsPresent())
         {

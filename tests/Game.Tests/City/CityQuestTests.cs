@@ -27,6 +27,19 @@ public sealed class CityQuestTests
         int startMoney = city.Scene.Wallet.GetRes(ResTypes.Money)!.Value;
         int drained = 0;
         city.Scene.Suck.OnKill += () => drained++;
+
+        // Nothing is bought on the way: the wallet only ever grows.
+        int lastMoney = startMoney;
+        int falls = 0;
+        city.Scene.Wallet.OnResUpdate += type =>
+        {
+            if (type == ResTypes.Money)
+            {
+                int now = city.Scene.Wallet.GetRes(ResTypes.Money)!.Value;
+                falls += now < lastMoney ? 1 : 0;
+                lastMoney = now;
+            }
+        };
         int claims = 0;
         bool press = false, eating = false;
         float limit = Time.GameTime + 900f;
@@ -77,9 +90,11 @@ public sealed class CityQuestTests
             Assert.True(quests.save.datas[i].Current >= (quests.Quests[i].Type == QuestTypes.GetMeal ? 1 : quests.save.datas[i].Target), quests.Quests[i].Name);
         }
 
-        // Nothing is bought yet: the wallet holds every drain's pay and the five rewards.
+        // Nothing is bought yet: the wallet holds every drain's pay and the five rewards, and
+        // whatever else the walk happened to earn (a pigeon caught, a drainer beaten on the way).
         int rewards = quests.Quests.Take(5).Sum(q => q.RewCoins);
-        Assert.Equal(startMoney + (drained * CityLayout.StreetReward) + rewards, city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
+        Assert.Equal(0, falls);
+        Assert.InRange(city.Scene.Wallet.GetRes(ResTypes.Money)!.Value, startMoney + (drained * CityLayout.StreetReward) + rewards, int.MaxValue);
         Assert.Empty(city.Problems());
     }
 

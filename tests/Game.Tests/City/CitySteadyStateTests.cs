@@ -119,7 +119,8 @@ public sealed class CitySteadyStateTests
         private readonly List<AbilityHealth> _healths = new();
         private readonly Dictionary<int, float> _lastHealth = new();
         private readonly CityFixture _city;
-        private readonly HashSet<int> _seenBeams = new();
+        private HashSet<int> _seenBeams = new();
+        private HashSet<int> _beamsNow = new();
         private readonly HashSet<int> _chatting = new();
 
         private readonly PeriodicEvents _periodic;
@@ -149,14 +150,19 @@ public sealed class CitySteadyStateTests
         /// <summary>Events so far; looks the scene over, which allocates only outside the measured step.</summary>
         public long Count()
         {
+            // A beam is new when it was not up at the last look: beams come back from a pool, so one object serves many drains.
             _city.Host.World.Scene.FindObjectsOfType(_lines);
+            _beamsNow.Clear();
             foreach (LineEnemy line in _lines)
             {
-                if (_seenBeams.Add(line.GetInstanceID()))
+                _beamsNow.Add(line.GetInstanceID());
+                if (!_seenBeams.Contains(line.GetInstanceID()))
                 {
                     Beams++;
                 }
             }
+
+            (_seenBeams, _beamsNow) = (_beamsNow, _seenBeams);
 
             _city.Host.World.Scene.FindObjectsOfType(_dialogs);
             int alive = _dialogs.Count;
