@@ -48,11 +48,35 @@ public static class AllocProbe
         CityStaging.Apply(scene, scenario);
         host.Step(600);
         listener.On = true;
-        long b0 = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+        bool list = Environment.GetEnvironmentVariable("ALLOCS_LIST") == "1";
+        long b = 0;
+        int allocating = 0;
+        long worst = 0;
+        int worstFrame = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // The main thread's bytes around each frame; the save writer's thread is not counted.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            b += bytes;
+            if (bytes > 0)
+            {
+                if (list)
+                {
+                    ConsoleSink.Print($"frame {i}: {bytes} B");
+                }
+
+                allocating++;
+                if (bytes > worst)
+                {
+                    (worst, worstFrame) = (bytes, i);
+                }
+            }
+        }
+
         listener.On = false;
-        ConsoleSink.Print($"{b} B in {frames} frames ({b / (double)frames:0.0} B a frame); samples by type:");
+        ConsoleSink.Print($"{b} B in {frames} frames ({b / (double)frames:0.0} B a frame); {allocating} frames allocated, the most {worst} B (frame {worstFrame}); samples by type:");
         foreach (var kv in listener.ByType.OrderByDescending(k => k.Value).Take(25))
         {
             ConsoleSink.Print($"{kv.Value,5} {kv.Key}");

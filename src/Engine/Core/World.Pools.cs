@@ -13,12 +13,12 @@ public sealed partial class World
     internal GameObject TakePooled(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent) =>
         PopPooled(prefab) is { } go
             ? Revive(go, parent, position, rotation, local: false)
-            : Mark(prefab.Build(parent, position, rotation), prefab);
+            : BuildMarked(prefab, parent, position, rotation);
 
     internal GameObject TakePooled(Prefab prefab, Transform parent) =>
         PopPooled(prefab) is { } go
             ? Revive(go, parent, Vector3.Zero, Quaternion.Identity, local: true)
-            : Mark(prefab.Build(parent, null, null), prefab);
+            : BuildMarked(prefab, parent, null, null);
 
     internal bool ReturnPooledNow(GameObject go)
     {
@@ -53,12 +53,22 @@ public sealed partial class World
         return null;
     }
 
-    private static GameObject Mark(GameObject fresh, Prefab prefab)
+    // Marked inside the creation batch, so the copy's first callbacks already know it is pooled.
+    private GameObject BuildMarked(Prefab prefab, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        PooledObject mark = fresh.AddComponent<PooledObject>();
-        mark.Source = prefab;
-        mark.BuiltScale = fresh.Transform.LocalScale;
-        return fresh;
+        BeginBatch();
+        try
+        {
+            GameObject fresh = prefab.Build(parent, position, rotation);
+            PooledObject mark = fresh.AddComponent<PooledObject>();
+            mark.Source = prefab;
+            mark.BuiltScale = fresh.Transform.LocalScale;
+            return fresh;
+        }
+        finally
+        {
+            EndBatch();
+        }
     }
 
     internal int PooledCount(Prefab prefab) => _pools.TryGetValue(prefab, out Stack<GameObject>? s) ? s.Count : 0;

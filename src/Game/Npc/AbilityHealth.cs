@@ -252,7 +252,6 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             return;
         }
 
-        Log.Info("Killer: " + killer.GameObject.Name, this);
         if (GetAbility<AbilityAI>())
         {
             SpawnMoney(moneyTarget);
@@ -490,7 +489,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         ResData? money = wallet.IsPresent() ? wallet.GetRes(ResTypes.Money) : null;
         if (money != null && money.conf != null && money.conf.FxResExpl != null)
         {
-            GameObject burst = Instantiate(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
+            GameObject burst = ObjectPool.Take(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
             FxExpl? effect = burst.GetComponent<FxExpl>();
             if (effect != null && effect.ufo != null)
             {
@@ -498,7 +497,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             }
 
             // The burst is only a display; make sure it does not outlive its flight.
-            Destroy(burst, BurstLifetime);
+            ObjectPool.Return(burst, BurstLifetime);
         }
 
         PlayerTakeMoney();

@@ -12,6 +12,10 @@ public sealed class AbilityLineContainer : Ability<Character>, IPoolable
     [NonSerialized]
     private AbilityHealth? _health;
 
+    // Made once: a character back from the pool subscribes again without a new delegate.
+    [NonSerialized]
+    private Action<Character>? _onDead;
+
     public List<LineEnemy> lines => _lines;
 
     protected override void Initialize()
@@ -20,7 +24,8 @@ public sealed class AbilityLineContainer : Ability<Character>, IPoolable
         _health = GetAbility<AbilityHealth>();
         if (_health != null)
         {
-            _health.OnDead += DestroyLines;
+            _onDead ??= DestroyLines;
+            _health.OnDead += _onDead;
         }
     }
 
@@ -28,7 +33,7 @@ public sealed class AbilityLineContainer : Ability<Character>, IPoolable
     {
         if (_health != null)
         {
-            _health.OnDead -= DestroyLines;
+            _health.OnDead -= _onDead;
         }
 
         base.Dispose();
