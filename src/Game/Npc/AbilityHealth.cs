@@ -546,6 +546,13 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         }
 
         _healthBar.Transform.TweenKill();
+
+        // Already there: no tween to make (a release after every drain asks for the rest size).
+        if (_healthBar.Transform.LocalScale == new Vector3(scale, scale, scale))
+        {
+            return;
+        }
+
         _healthBar.Transform.TweenScale(scale, BarTweenTime);
     }
 
