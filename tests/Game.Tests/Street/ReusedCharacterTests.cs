@@ -145,4 +145,21 @@ public sealed class ReusedCharacterTests
         Assert.Equal(before + again.GetAbility<AbilityHealth>()!.GetRewardValue(), city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
         Assert.Empty(city.Problems());
     }
+
+    [Fact]
+    public void QuittingWithACharacterWaitingInThePoolLeavesNoProblemInTheLog()
+    {
+        using var city = new CityFixture(frameTime: 1f / 30f);
+        EnemySpawnPoint point = city.Scene.StreetLife.SpawnPoints[0];
+        Assert.True(city.Host.StepUntil(() => point.GetSpawnedEnemy(), 200));
+        Character victim = point.GetSpawnedEnemy()!;
+        city.Host.Step();
+        victim.GetAbility<AbilityHealth>()!.TakeDamage(1000f, city.Scene.Player, null);
+        city.Host.Step();
+        Assert.True(ObjectPool.IsInPool(victim.GameObject));
+
+        // The managers' teardown destroys every component they served; a waiting bar is let go.
+        city.Host.Quit();
+        Assert.Empty(city.Problems());
+    }
 }
