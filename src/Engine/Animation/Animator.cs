@@ -12,7 +12,7 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// <see cref="AnimatorSystem"/> after the per-frame callbacks.
 /// </summary>
 /// <remarks>Misspelt names are logged once per animator and otherwise ignored, never thrown.</remarks>
-public sealed class Animator : Behaviour, ISteppedComponent
+public sealed class Animator : Behaviour, ISteppedComponent, IPoolable
 {
     public AnimatorController? Controller;
 
@@ -338,6 +338,28 @@ public sealed class Animator : Behaviour, ISteppedComponent
         }
 
         return i;
+    }
+
+    /// <summary>Back at the controller's defaults, in the arrays already made.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        AnimatorController? c = Controller;
+        if (c is null || !ReferenceEquals(c, _builtFor) || _bools.Length != c.Parameters.Count || _layers.Length != c.Layers.Count)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _bools.Length; i++)
+        {
+            _bools[i] = c.Parameters[i].DefaultBool;
+        }
+
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            AnimatorLayer layer = c.Layers[l];
+            int start = Math.Max(0, layer.FindState(layer.DefaultState));
+            _layers[l] = new LayerRuntime { State = start, Weight = l == 0 ? 1f : Math.Clamp(layer.DefaultWeight, 0f, 1f), Speed = 1f, Entered = true, Version = _layers[l].Version + 1 };
+        }
     }
 
     private bool EnsureBuilt()

@@ -19,7 +19,7 @@ public sealed class GameObject : Object
         Transform.Attach(this);
         _components.Add(Transform);
         World.Current.Scene.RegisterRoot(Transform);
-        if (parent != null)
+        if (parent is not null)
         {
             Transform.SetParent(parent, false);
         }
@@ -54,7 +54,7 @@ public sealed class GameObject : Object
         }
     }
 
-    public bool ActiveInHierarchy => _activeSelf && !DestroyedFlag && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy => _activeSelf && !DestroyedFlag && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
 
     internal bool SurvivesSceneLoad { get; set; }
 
@@ -228,7 +228,7 @@ public sealed class GameObject : Object
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T t && !comps[i].DestroyedFlag)
+            if (comps[i] is T t && !comps[i].DestroyedFlag && !comps[i].PooledFlag)
             {
                 results.Add(t);
             }

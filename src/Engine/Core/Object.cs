@@ -14,6 +14,9 @@ public abstract class Object
     internal bool DestroyedFlag;
     internal bool DestroyQueued;
 
+    // Waiting in an object pool: gone for everyone but the pool until taken again.
+    internal bool PooledFlag;
+
     public string Name
     {
         get => _name;
@@ -25,7 +28,7 @@ public abstract class Object
     /// <summary>True once the object has been destroyed (immediately or at the end of a frame).</summary>
     public bool IsDestroyed => DestroyedFlag;
 
-    public static bool IsAlive(Object? obj) => obj is not null && !obj.DestroyedFlag;
+    public static bool IsAlive(Object? obj) => obj is not null && !obj.DestroyedFlag && !obj.PooledFlag;
 
     public static implicit operator bool(Object? obj) => IsAlive(obj);
 

@@ -13,9 +13,9 @@ public sealed class Scene
 
     internal void RegisterRoot(Transform t) => _roots.Add(t);
 
-    internal void UnregisterRoot(Transform t) => _roots.Remove(t);
+    internal void UnregisterRoot(Transform t) => Transform.RemoveSame(_roots, t);
 
-    internal int RootIndex(Transform t) => _roots.IndexOf(t);
+    internal int RootIndex(Transform t) => Transform.IndexOfSame(_roots, t);
 
     public GameObject[] GetRootGameObjects()
     {

@@ -35,7 +35,7 @@ public sealed class Transform : Component
         get
         {
             Transform t = this;
-            while (t._parent != null)
+            while (t._parent is not null)
             {
                 t = t._parent;
             }
@@ -82,27 +82,27 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
         set
         {
-            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             Version++;
         }
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : _parent.Rotation * _localRotation;
+        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
         set
         {
             Quaternion v = Quaternion.Normalize(value);
-            _localRotation = _parent == null ? v : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * v);
+            _localRotation = _parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * v);
             Version++;
         }
     }
 
     /// <summary>World scale as the product of the chain's local scales (no shear).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     public Vector3 EulerAngles
     {
@@ -139,12 +139,12 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         Vector3 p = _localPosition + Vector3.Transform(_localScale * local, _localRotation);
-        return _parent == null ? p : _parent.TransformPoint(p);
+        return _parent is null ? p : _parent.TransformPoint(p);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Vector3 p = _parent == null ? world : _parent.InverseTransformPoint(world);
+        Vector3 p = _parent is null ? world : _parent.InverseTransformPoint(world);
         return MathUtil.SafeDivide(Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
     }
 
@@ -218,7 +218,7 @@ public sealed class Transform : Component
             parent = null;
         }
 
-        if (ReferenceEquals(parent, _parent) || (parent != null && parent.IsChildOf(this)))
+        if (ReferenceEquals(parent, _parent) || (parent is not null && parent.IsChildOf(this)))
         {
             return;
         }
@@ -228,18 +228,18 @@ public sealed class Transform : Component
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        if (_parent == null)
+        if (_parent is null)
         {
             World.Current.Scene.UnregisterRoot(this);
         }
         else
         {
-            _parent._children.Remove(this);
+            RemoveSame(_parent._children, this);
         }
 
         _parent = parent;
         Version++;
-        if (parent == null)
+        if (parent is null)
         {
             World.Current.Scene.RegisterRoot(this);
         }
@@ -252,7 +252,7 @@ public sealed class Transform : Component
         {
             Position = pos;
             Rotation = rot;
-            Vector3 parentScale = parent == null ? Vector3.One : parent.LossyScale;
+            Vector3 parentScale = parent is null ? Vector3.One : parent.LossyScale;
             _localScale = MathUtil.SafeDivide(scale, parentScale);
             Version++;
         }
@@ -266,9 +266,9 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex()
     {
-        if (_parent != null)
+        if (_parent is not null)
         {
-            return _parent._children.IndexOf(this);
+            return IndexOfSame(_parent._children, this);
         }
 
         return World.Current.Scene.RootIndex(this);
@@ -276,7 +276,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        List<Transform> list = _parent != null ? _parent._children : World.Current.Scene.RootList;
+        List<Transform> list = _parent is not null ? _parent._children : World.Current.Scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -311,12 +311,36 @@ public sealed class Transform : Component
         return current;
     }
 
+    // By reference: a destroyed or pooled object equals null, so list searches by equality would
+    // take any other such object for it.
+    internal static int IndexOfSame(List<Transform> list, Transform t)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], t))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    internal static void RemoveSame(List<Transform> list, Transform t)
+    {
+        int i = IndexOfSame(list, t);
+        if (i >= 0)
+        {
+            list.RemoveAt(i);
+        }
+    }
+
     internal void DetachForDestroy()
     {
         Version++;
-        if (_parent != null)
+        if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            RemoveSame(_parent._children, this);
             _parent = null;
         }
         else

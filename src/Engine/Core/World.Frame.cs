@@ -54,7 +54,11 @@ public sealed partial class World
         RunList(LateList);
         RunSystems(SystemHook.LateUpdate, t.DeltaTime);
 
+        ProcessReturnQueue();
         ProcessDestroyQueue();
+
+        // Parts given back by the objects just destroyed go now too.
+        ProcessReturnQueue();
         Preferences?.Autosave(t.UnscaledTime);
         s_current = previous ?? this;
     }

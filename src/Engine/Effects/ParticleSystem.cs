@@ -13,7 +13,7 @@ namespace Drainville.Engine.Effects;
 /// Trigger colliders are tested as spheres: the collider's centre in world space and a radius
 /// given with the collider. <see cref="TriggerContainsPoint"/> lets physics test the real shapes.
 /// </remarks>
-public sealed class ParticleSystem : Behaviour, ISteppedComponent
+public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
 {
     public int MaxParticles = 1000;
 
@@ -224,6 +224,14 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent
                 RemainingLifetime = StartLifetime,
             };
         }
+    }
+
+    /// <summary>Back with no particles and no cycle under way; enabling plays it again as at first.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        Stop(clear: true);
+        _time = 0f;
+        _enteredCount = 0;
     }
 
     protected internal override void OnEnable()

@@ -13,7 +13,7 @@ namespace Drainville.Engine.Navigation;
 /// the agent keeps simulating <see cref="NextPosition"/> without moving the object; turned back on,
 /// it carries on from wherever the object is.
 /// </remarks>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, IPoolable
 {
     private const float CornerReach = 0.15f;
     private const float ArriveTolerance = 1e-3f;
@@ -163,6 +163,15 @@ public sealed class NavMeshAgent : Behaviour
         SimPosition = p;
         Transform.Position = p + new Vector3(0f, BaseOffset, 0f);
         return true;
+    }
+
+    /// <summary>Back as an agent never sent anywhere.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        ResetPath();
+        _destination = Vector3.Zero;
+        _corner = 0;
+        RemainingDistance = 0f;
     }
 
     protected internal override void OnEnable()

@@ -6,7 +6,7 @@ namespace Drainville.Engine.Physics;
 /// Makes an object move under physics: velocity, gravity and pushes out of solid colliders. A
 /// kinematic body is moved only by code (its transform) but still pushes others and gets contacts.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IPoolable
 {
     [SerializeField]
     public float Mass = 1f;
@@ -70,6 +70,13 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>A force in newtons applied over the next physics step.</summary>
     public void AddForce(Vector3 force) => PendingForce += force;
+
+    void IPoolable.OnTakenFromPool()
+    {
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
+    }
 
     protected internal override void OnEnable()
     {

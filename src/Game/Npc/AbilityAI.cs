@@ -1,4 +1,3 @@
-using System.Collections;
 using Veltrane.UnitFramework;
 
 /// <summary>
@@ -6,7 +5,7 @@ using Veltrane.UnitFramework;
 /// runs from a nearby fight, flees while the player drains it, and claps and pays as part of a
 /// busking crowd. Its behaviour graph calls these primitives every frame.
 /// </summary>
-public class AbilityAI : Ability<Character>
+public class AbilityAI : Ability<Character>, IPoolable
 {
     /// <summary>Goals drawn per wander before giving up for this frame (a zone with no walkable point would loop forever).</summary>
     internal const int MaxWanderDraws = 30;
@@ -18,7 +17,7 @@ public class AbilityAI : Ability<Character>
     private const float KinematicDistance = 2f;
     private const float GuitarTurnRate = 12f;
 
-    private static readonly WaitForSeconds s_scareCheck = new(1f);
+    private const float ScareCheckInterval = 1f;
 
     [SerializeField]
     internal float _speed = 3.5f;
@@ -72,6 +71,11 @@ public class AbilityAI : Ability<Character>
     [NonSerialized]
     internal bool _isScared;
 
+    // The once-a-second scare check runs on a timer rather than a routine: a reused character
+    // would otherwise make a new routine each time it comes back.
+    [NonSerialized]
+    private double _nextScareCheck = double.PositiveInfinity;
+
     public EnemyZone? EnemyZone => _enemyZone;
 
     public bool IsMoving => _isMoving;
@@ -93,10 +97,36 @@ public class AbilityAI : Ability<Character>
             agent.Speed = _speed;
         }
 
-        StartCoroutine(ScareRun());
+        _nextScareCheck = Time.GameTimeAsDouble + ScareCheckInterval;
+    }
+
+    /// <summary>Back as a character that has not yet walked anywhere.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        _enemyZone = null;
+        _isMoving = false;
+        _isSuck = false;
+        _sleepTimer = 0f;
+        _sleepTime = 0f;
+        _movePoint = Vector3.Zero;
+        _prewPosition = Vector3.Zero;
+        _prewPositionTimer = 0f;
+        _guitarTimer = 0f;
+        _isScared = false;
+        _nextScareCheck = double.PositiveInfinity;
     }
 
     public void SetEnemyZone(EnemyZone? zone) => _enemyZone = zone;
+
+    // After every frame callback, where the routine this replaces ran.
+    protected override void LateUpdate()
+    {
+        if (Time.GameTimeAsDouble + 1e-7 >= _nextScareCheck)
+        {
+            _nextScareCheck = Time.GameTimeAsDouble + ScareCheckInterval;
+            ScareCheck();
+        }
+    }
 
     protected override void Update()
     {
@@ -326,23 +356,19 @@ public class AbilityAI : Ability<Character>
     }
 
     /// <summary>Once a second: run from a fighting player close by; the run ends within 1 m of its goal.</summary>
-    private IEnumerator ScareRun()
+    private void ScareCheck()
     {
-        while (true)
+        Character? player = StreetPlayer.Get();
+        AbilityPlayerFight? fight = player.IsPresent() ? player.GetAbility<AbilityPlayerFight>() : null;
+        if (fight.IsPresent() && fight.isFight && !_isScared
+            && Vector3.Distance(player!.Transform.Position, Transform.Position) <= FightRadiusTrigger)
         {
-            yield return s_scareCheck;
-            Character? player = StreetPlayer.Get();
-            AbilityPlayerFight? fight = player.IsPresent() ? player.GetAbility<AbilityPlayerFight>() : null;
-            if (fight.IsPresent() && fight.isFight && !_isScared
-                && Vector3.Distance(player!.Transform.Position, Transform.Position) <= FightRadiusTrigger)
-            {
-                TryScare();
-            }
+            TryScare();
+        }
 
-            if (_isScared && Vector3.Distance(Transform.Position, _movePoint) <= ScareClearDistance)
-            {
-                _isScared = false;
-            }
+        if (_isScared && Vector3.Distance(Transform.Position, _movePoint) <= ScareClearDistance)
+        {
+            _isScared = false;
         }
     }
 

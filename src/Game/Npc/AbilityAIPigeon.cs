@@ -157,7 +157,7 @@ public sealed class AbilityAIPigeon : Ability<Character>
         ResData? money = wallet.IsPresent() ? wallet.GetRes(ResTypes.Money) : null;
         if (money != null && money.conf != null && money.conf.FxResExpl != null)
         {
-            GameObject burst = Instantiate(money.conf.FxResExpl, Transform.Position, Transform.Rotation);
+            GameObject burst = ObjectPool.Take(money.conf.FxResExpl, Transform.Position, Transform.Rotation);
             FxExpl? fx = burst.GetComponent<FxExpl>();
             if (fx.IsPresent() && fx.ufo.IsPresent())
             {
@@ -165,7 +165,7 @@ public sealed class AbilityAIPigeon : Ability<Character>
             }
 
             // Only a display: it must not outlive its flight.
-            Destroy(burst, BurstLifetime);
+            ObjectPool.Return(burst, BurstLifetime);
         }
 
         PlayerTakeMoney();

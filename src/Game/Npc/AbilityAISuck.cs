@@ -1,4 +1,3 @@
-using System.Collections;
 using Veltrane.UnitFramework;
 
 /// <summary>The drain beam of a path-walking drainer and its cooldown between victims.</summary>
@@ -20,6 +19,10 @@ public class AbilityAISuck : Ability<Character>
     [NonSerialized]
     private bool _isCooldown;
 
+    // Ends of the cooldowns started, by game time: timers rather than a routine per victim.
+    [NonSerialized]
+    private readonly List<double> _cooldownEnds = new(2);
+
     public bool isCooldown => _isCooldown;
 
     protected override void Initialize()
@@ -36,11 +39,11 @@ public class AbilityAISuck : Ability<Character>
             return;
         }
 
-        GameObject beam = Instantiate(_abilityAIBomg.linePref);
+        GameObject beam = ObjectPool.Take(_abilityAIBomg.linePref, Vector3.Zero, Quaternion.Identity);
         LineEnemy? line = beam.GetComponent<LineEnemy>();
         if (!line)
         {
-            Destroy(beam);
+            ObjectPool.Return(beam);
             return;
         }
 
@@ -56,20 +59,48 @@ public class AbilityAISuck : Ability<Character>
 
     public void DestroyLineEnemy()
     {
-        if (lineEnemy.IsPresent())
+        // A beam taken back by its victim's death may already serve someone else.
+        if (lineEnemy.IsPresent() && ReferenceEquals(lineEnemy.owner, Unit))
         {
-            Destroy(lineEnemy.GameObject);
+            ObjectPool.Return(lineEnemy.GameObject);
         }
 
         lineEnemy = null;
     }
 
-    public void StartCooldown() => StartCoroutine(Cooldown());
-
-    private IEnumerator Cooldown()
+    public void StartCooldown()
     {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         _isCooldown = true;
-        yield return new WaitForSeconds(cooldownSuck);
-        _isCooldown = false;
+        _cooldownEnds.Add(Time.GameTimeAsDouble + cooldownSuck);
+    }
+
+    // After every frame callback, where the routine this replaces resumed; each cooldown that ends clears the flag.
+    protected override void LateUpdate()
+    {
+        double now = Time.GameTimeAsDouble + 1e-7;
+        for (int i = 0; i < _cooldownEnds.Count; i++)
+        {
+            if (_cooldownEnds[i] <= now)
+            {
+                _cooldownEnds.RemoveAt(i--);
+                _isCooldown = false;
+            }
+        }
+    }
+
+    protected override void OnComponentDisabled()
+    {
+        // Switched off, the waits stop as routines would (the flag stays as it was).
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _cooldownEnds.Clear();
+        }
+
+        base.OnComponentDisabled();
     }
 }

@@ -1,11 +1,10 @@
-using System.Collections;
 using Veltrane.UnitFramework;
 
 /// <summary>
 /// Chats between street characters: two that meet stop, face each other and talk under a speech
 /// bubble for a few seconds, then go their ways; each may chat again only after a long cooldown.
 /// </summary>
-public sealed class AbilityDialog : Ability<Character>
+public sealed class AbilityDialog : Ability<Character>, IPoolable
 {
     private const float SearchInterval = 0.35f;
     private const float ChatStep = 0.5f;
@@ -45,17 +44,22 @@ public sealed class AbilityDialog : Ability<Character>
     [NonSerialized]
     private NavMeshAgent? _agent;
 
+    // The partner search and the chat run on timers rather than routines: a chat starts often,
+    // and a fresh routine per chat (or per reused character) would allocate each time.
     [NonSerialized]
-    private Coroutine? _coroutineDialog;
+    private bool _searching;
 
     [NonSerialized]
-    private Coroutine? _coroutineSearch;
+    private double _nextSearch;
 
     [NonSerialized]
-    private readonly WaitForSeconds _searchWait = new(SearchInterval);
+    private bool _chatting;
 
     [NonSerialized]
-    private readonly WaitForSeconds _chatWait = new(ChatStep);
+    private double _nextChatStep;
+
+    [NonSerialized]
+    private float _chatLeft;
 
     [NonSerialized]
     private bool _initialized;
@@ -86,11 +90,47 @@ public sealed class AbilityDialog : Ability<Character>
         }
     }
 
+    protected override void OnComponentDisabled()
+    {
+        // As a routine would, the search and the chat timer stop with the component.
+        _searching = false;
+        _chatting = false;
+        base.OnComponentDisabled();
+    }
+
+    /// <summary>Back as a character that has never chatted: no partner, bubble hidden, no search until it starts.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        isDialog = false;
+        targetDialogAbility = null;
+        _timerCooldown = 0f;
+        _searching = false;
+        _chatting = false;
+        _initialized = false;
+        SetBubble(false);
+    }
+
     protected override void Update()
     {
         if (_timerCooldown > 0f)
         {
             _timerCooldown -= Time.DeltaTime;
+        }
+    }
+
+    // After every frame callback, where the routines this replaces ran.
+    protected override void LateUpdate()
+    {
+        double now = Time.GameTimeAsDouble + 1e-7;
+        if (_chatting && now >= _nextChatStep)
+        {
+            ChatStepDue();
+        }
+
+        if (_searching && now >= _nextSearch)
+        {
+            _nextSearch = Time.GameTimeAsDouble + SearchInterval;
+            SearchStep();
         }
     }
 
@@ -134,8 +174,7 @@ public sealed class AbilityDialog : Ability<Character>
             _agent!.SetDestination(Unit!.Transform.Position);
         }
 
-        StopCoroutine(_coroutineDialog);
-        _coroutineDialog = StartCoroutine(TimeDialog());
+        StartChatTimer();
         SetBubble(true);
     }
 
@@ -147,8 +186,7 @@ public sealed class AbilityDialog : Ability<Character>
             return;
         }
 
-        StopCoroutine(_coroutineDialog);
-        _coroutineDialog = null;
+        _chatting = false;
         isDialog = false;
         SetBubble(false);
         targetDialogAbility = null;
@@ -171,64 +209,65 @@ public sealed class AbilityDialog : Ability<Character>
     }
 
     /// <summary>The chat timer: half-second steps until the chat's length has passed or the partner has stopped.</summary>
-    public IEnumerator TimeDialog()
+    private void StartChatTimer()
     {
-        float t = duration;
-        while (true)
-        {
-            if (t <= 0f)
-            {
-                EndChat();
-                yield break;
-            }
+        _chatLeft = duration;
+        _chatting = true;
+        ChatStepDue();
+    }
 
-            t -= ChatStep;
-            yield return _chatWait;
-            if (targetDialogAbility == null || !targetDialogAbility.isDialog)
-            {
-                EndChat();
-                yield break;
-            }
+    private void ChatStepDue()
+    {
+        // Past the first step, each step first checks that the partner still talks.
+        if (_chatLeft < duration && (targetDialogAbility == null || !targetDialogAbility.isDialog))
+        {
+            EndChat();
+            return;
         }
+
+        if (_chatLeft <= 0f)
+        {
+            EndChat();
+            return;
+        }
+
+        _chatLeft -= ChatStep;
+        _nextChatStep = Time.GameTimeAsDouble + ChatStep;
     }
 
     /// <summary>The partner search: every 0.35 s, while free and not cooling down, looks around for a partner.</summary>
-    public IEnumerator GetMobsInArea()
+    private void SearchStep()
     {
-        while (true)
+        if (isDialog || isCooldown)
         {
-            yield return _searchWait;
-            if (isDialog || isCooldown)
-            {
-                continue;
-            }
+            return;
+        }
 
-            int count = Physics.OverlapSphere(Unit!.Transform.Position, radius, s_searchBuffer);
-            for (int i = 0; i < count; i++)
+        int count = Physics.OverlapSphere(Unit!.Transform.Position, radius, s_searchBuffer);
+        for (int i = 0; i < count; i++)
+        {
+            Collider other = s_searchBuffer[i];
+            s_searchBuffer[i] = null!;
+            if (other)
             {
-                Collider other = s_searchBuffer[i];
-                s_searchBuffer[i] = null!;
-                if (other)
-                {
-                    OnEnter(other);
-                }
+                OnEnter(other);
             }
         }
     }
 
     private void EndChat()
     {
-        // The routine ending here is the one StopDialog would stop; forget it first.
-        _coroutineDialog = null;
+        _chatting = false;
         StopDialog();
         SetBubble(false);
     }
 
     private void StartSearch()
     {
-        if (_coroutineSearch == null || _coroutineSearch.IsDone)
+        if (!_searching)
         {
-            _coroutineSearch = StartCoroutine(GetMobsInArea());
+            _searching = true;
+            _nextSearch = Time.GameTimeAsDouble + SearchInterval;
         }
     }
 

@@ -7,7 +7,7 @@ using Veltrane.UnitFramework;
 /// killer: money for the player, a respawn at the victim's spawner, or the player knocked out and
 /// back at its spawn point.
 /// </summary>
-public sealed class AbilityHealth : Ability<Character>
+public sealed class AbilityHealth : Ability<Character>, IPoolable
 {
     private const float PlayerDeathDelay = 2f;
     private const float OtherFighterDeathDelay = 1f;
@@ -66,8 +66,15 @@ public sealed class AbilityHealth : Ability<Character>
     internal AudioSource? _audioDeath;
 
     private HealthBar? _healthBar;
-    private Coroutine? _coroutineRestoreHealth;
-    private Coroutine? _coroutineRestoreHealthAfterTime;
+
+    // The heals run on timers rather than routines: a drained character heals each time it gets
+    // away, and a routine per heal would allocate each time.
+    private bool _restoring;
+    private int _restoreStartFrame;
+    private float _restoreFrom;
+    private float _restoreTimer;
+    private bool _restorePending;
+    private double _restoreDue;
     private IParkPoint? _parkPoint;
     private Character? _killer;
 
@@ -87,9 +94,9 @@ public sealed class AbilityHealth : Ability<Character>
 
     public Character? Killer => _killer;
 
-    public bool IsRestoring => _coroutineRestoreHealth is { IsRunning: true };
+    public bool IsRestoring => _restoring;
 
-    public bool IsRestorePending => _coroutineRestoreHealthAfterTime is { IsRunning: true };
+    public bool IsRestorePending => _restorePending;
 
     public int GetRewardValue() => _rewardForPlayer;
 
@@ -116,7 +123,9 @@ public sealed class AbilityHealth : Ability<Character>
         }
 
         _maxHealth = _health;
-        if (_healthBarPrefab != null)
+
+        // A character back from the pool keeps the bar it was built with.
+        if (_healthBarPrefab != null && !_healthBar.IsPresent())
         {
             GameObject barObject = Instantiate(_healthBarPrefab, character.Transform);
             barObject.Transform.Position = origin + new Vector3(0f, _healBarOffset, 0f);
@@ -127,6 +136,57 @@ public sealed class AbilityHealth : Ability<Character>
         {
             _healthBar.SetMaxHealth(_health, character, _rewardForPlayer);
             _healthBar.ChangeValue(_health, true);
+        }
+    }
+
+    void IPoolable.OnReturnedToPool()
+    {
+        enemySpawnPoint = null;
+        enemyBomgSpawnPoint = null;
+    }
+
+    /// <summary>Back at full health, alive, with nobody's blow remembered and no heal under way.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        _health = _maxHealth;
+        isDead = false;
+        _killer = null;
+        _killerType = default;
+        _restoring = false;
+        _restorePending = false;
+        if (_healthBar.IsPresent())
+        {
+            _healthBar.Transform.TweenKill();
+            _healthBar.Transform.LocalScale = Vector3.One;
+        }
+
+        SetOutline(false);
+    }
+
+    protected override void OnComponentDisabled()
+    {
+        // As routines would, the heals stop with the object.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _restoring = false;
+            _restorePending = false;
+        }
+
+        base.OnComponentDisabled();
+    }
+
+    // After every frame callback, where the routines this replaces ran.
+    protected override void LateUpdate()
+    {
+        if (_restorePending && Time.GameTimeAsDouble + 1e-7 >= _restoreDue)
+        {
+            _restorePending = false;
+            RestoreHealth();
+        }
+
+        if (_restoring && Time.FrameCount != _restoreStartFrame)
+        {
+            RestoreStep();
         }
     }
 
@@ -192,14 +252,13 @@ public sealed class AbilityHealth : Ability<Character>
             return;
         }
 
-        Log.Info("Killer: " + killer.GameObject.Name, this);
         if (GetAbility<AbilityAI>())
         {
             SpawnMoney(moneyTarget);
             ReportGetMoney("suck");
             Respawn();
             HealthProgressionHooks.RemoveFromQuestArrows(self);
-            Destroy(self.GameObject);
+            ObjectPool.Return(self.GameObject);
             return;
         }
 
@@ -224,7 +283,7 @@ public sealed class AbilityHealth : Ability<Character>
         if (GetAbility<AbilityAI>())
         {
             Respawn();
-            Destroy(self.GameObject);
+            ObjectPool.Return(self.GameObject);
             return;
         }
 
@@ -326,7 +385,7 @@ public sealed class AbilityHealth : Ability<Character>
         Respawn();
         if (needDestroy)
         {
-            Destroy(Unit!.GameObject);
+            ObjectPool.Return(Unit!.GameObject);
         }
     }
 
@@ -388,7 +447,10 @@ public sealed class AbilityHealth : Ability<Character>
         }
 
         isDead = false;
-        _coroutineRestoreHealth = StartCoroutine(RestoreRoutine());
+        _restoring = true;
+        _restoreStartFrame = Time.FrameCount;
+        _restoreFrom = _health;
+        _restoreTimer = 0f;
         ScaleBar(1f);
         SetOutline(false);
     }
@@ -396,52 +458,28 @@ public sealed class AbilityHealth : Ability<Character>
     /// <summary>(Re)schedules a restore after the given seconds.</summary>
     public void RestoreAfterTime(float time)
     {
-        if (_coroutineRestoreHealthAfterTime != null)
-        {
-            StopCoroutine(_coroutineRestoreHealthAfterTime);
-        }
-
-        _coroutineRestoreHealthAfterTime = StartCoroutine(RestoreAfterRoutine(time));
+        _restorePending = true;
+        _restoreDue = Time.GameTimeAsDouble + time;
     }
 
-    private IEnumerator RestoreAfterRoutine(float time)
+    /// <summary>One frame of a heal: the bar fills evenly from where it was to full over the heal's time.</summary>
+    private void RestoreStep()
     {
-        yield return new WaitForSeconds(time);
-        _coroutineRestoreHealthAfterTime = null;
-        RestoreHealth();
-    }
-
-    private IEnumerator RestoreRoutine()
-    {
-        float start = _health;
         float max = MaxHealth;
-        float timer = 0f;
-        while (true)
+        _restoreTimer += Time.DeltaTime;
+        if (_restoreTimer < _timeToFullHP)
         {
-            yield return null;
-            timer += Time.DeltaTime;
-            if (timer >= _timeToFullHP)
-            {
-                break;
-            }
-
-            _health = start + (Math.Clamp(timer / _timeToFullHP, 0f, 1f) * (max - start));
+            _health = _restoreFrom + (Math.Clamp(_restoreTimer / _timeToFullHP, 0f, 1f) * (max - _restoreFrom));
             ChangeBar(_health, false);
+            return;
         }
 
         _health = max;
         ChangeBar(max, true);
-        _coroutineRestoreHealth = null;
+        _restoring = false;
     }
 
-    private void StopRestore()
-    {
-        if (_coroutineRestoreHealth != null)
-        {
-            StopCoroutine(_coroutineRestoreHealth);
-            _coroutineRestoreHealth = null;
-        }
-    }
+    private void StopRestore() => _restoring = false;
 
     /// <summary>The money burst from this character and the reward paid to the player at once.</summary>
     public void SpawnMoney(Transform? target)
@@ -451,7 +489,7 @@ public sealed class AbilityHealth : Ability<Character>
         ResData? money = wallet.IsPresent() ? wallet.GetRes(ResTypes.Money) : null;
         if (money != null && money.conf != null && money.conf.FxResExpl != null)
         {
-            GameObject burst = Instantiate(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
+            GameObject burst = ObjectPool.Take(money.conf.FxResExpl, Unit!.Transform.Position, Unit!.Transform.Rotation);
             FxExpl? effect = burst.GetComponent<FxExpl>();
             if (effect != null && effect.ufo != null)
             {
@@ -459,7 +497,7 @@ public sealed class AbilityHealth : Ability<Character>
             }
 
             // The burst is only a display; make sure it does not outlive its flight.
-            Destroy(burst, BurstLifetime);
+            ObjectPool.Return(burst, BurstLifetime);
         }
 
         PlayerTakeMoney();
@@ -508,6 +546,13 @@ public sealed class AbilityHealth : Ability<Character>
         }
 
         _healthBar.Transform.TweenKill();
+
+        // Already there: no tween to make (a release after every drain asks for the rest size).
+        if (_healthBar.Transform.LocalScale == new Vector3(scale, scale, scale))
+        {
+            return;
+        }
+
         _healthBar.Transform.TweenScale(scale, BarTweenTime);
     }
 

@@ -4,13 +4,17 @@ using Veltrane.UnitFramework;
 /// Every drain beam that points at this character. A drainer that lets go removes its own beam;
 /// the character's death removes them all.
 /// </summary>
-public sealed class AbilityLineContainer : Ability<Character>
+public sealed class AbilityLineContainer : Ability<Character>, IPoolable
 {
     [NonSerialized]
     private readonly List<LineEnemy> _lines = new();
 
     [NonSerialized]
     private AbilityHealth? _health;
+
+    // Made once: a character back from the pool subscribes again without a new delegate.
+    [NonSerialized]
+    private Action<Character>? _onDead;
 
     public List<LineEnemy> lines => _lines;
 
@@ -20,7 +24,8 @@ public sealed class AbilityLineContainer : Ability<Character>
         _health = GetAbility<AbilityHealth>();
         if (_health != null)
         {
-            _health.OnDead += DestroyLines;
+            _onDead ??= DestroyLines;
+            _health.OnDead += _onDead;
         }
     }
 
@@ -28,7 +33,7 @@ public sealed class AbilityLineContainer : Ability<Character>
     {
         if (_health != null)
         {
-            _health.OnDead -= DestroyLines;
+            _health.OnDead -= _onDead;
         }
 
         base.Dispose();
@@ -42,6 +47,9 @@ public sealed class AbilityLineContainer : Ability<Character>
         base.Destroy();
     }
 
+    // Back to the pool without dying: the beams go, as at a removal.
+    void IPoolable.OnReturnedToPool() => DestroyLines(null);
+
     public void AddLine(LineEnemy line)
     {
         if (!line || _lines.Contains(line))
@@ -52,7 +60,7 @@ public sealed class AbilityLineContainer : Ability<Character>
         // Beams destroyed by their drainer are dropped here, so the list never grows with dead ones.
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
-            if (!_lines[i])
+            if (!_lines[i] || !_lines[i].EndsAt(Transform))
             {
                 _lines.RemoveAt(i);
             }
@@ -67,9 +75,9 @@ public sealed class AbilityLineContainer : Ability<Character>
         for (int i = 0; i < _lines.Count; i++)
         {
             LineEnemy line = _lines[i];
-            if (line)
+            if (line && line.EndsAt(Transform))
             {
-                Destroy(line.GameObject);
+                ObjectPool.Return(line.GameObject);
             }
         }
 
@@ -82,12 +90,12 @@ public sealed class AbilityLineContainer : Ability<Character>
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
             LineEnemy line = _lines[i];
-            if (ReferenceEquals(line.owner, character))
+            if (ReferenceEquals(line.owner, character) && line.EndsAt(Transform))
             {
                 _lines.RemoveAt(i);
                 if (line)
                 {
-                    Destroy(line.GameObject);
+                    ObjectPool.Return(line.GameObject);
                 }
 
                 return;

@@ -120,11 +120,11 @@ public sealed class AbilitySuckAIEmployee : Ability<Character>
             return;
         }
 
-        GameObject beam = Instantiate(employeeAbility.linePref);
+        GameObject beam = ObjectPool.Take(employeeAbility.linePref, Vector3.Zero, Quaternion.Identity);
         LineEnemy? line = beam.GetComponent<LineEnemy>();
         if (!line.IsPresent())
         {
-            Destroy(beam);
+            ObjectPool.Return(beam);
             return;
         }
 
@@ -142,9 +142,10 @@ public sealed class AbilitySuckAIEmployee : Ability<Character>
 
     public void DestroyLineEnemy()
     {
-        if (lineEnemy.IsPresent())
+        // A beam taken back by its victim's death may already serve someone else.
+        if (lineEnemy.IsPresent() && ReferenceEquals(lineEnemy.owner, Unit))
         {
-            Destroy(lineEnemy.GameObject);
+            ObjectPool.Return(lineEnemy.GameObject);
         }
 
         lineEnemy = null;

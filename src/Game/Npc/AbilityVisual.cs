@@ -5,7 +5,7 @@ using Veltrane.UnitFramework;
 /// look's animator (and, for fighters, its hit relay) to the brain.
 /// </summary>
 /// <remarks>Must come before the brain abilities on the character: they read what it picked while they initialise.</remarks>
-public class AbilityVisual : Ability<Character>
+public class AbilityVisual : Ability<Character>, IPoolable
 {
     /// <summary>Holds the look; whatever is under it is replaced.</summary>
     public Transform? VisParent;
@@ -21,6 +21,13 @@ public class AbilityVisual : Ability<Character>
     /// <summary>The look put on at initialisation.</summary>
     [NonSerialized]
     public GameObject? look;
+
+    // Looks are shared through the pool only by characters that are pooled themselves; a fighter's
+    // look carries a hit relay bound to its first wearer, so it is never handed on.
+    [NonSerialized]
+    private bool _pooledLooks;
+
+    private static readonly List<IAbility<Character>> s_found = new();
 
     protected override void Initialize()
     {
@@ -38,7 +45,11 @@ public class AbilityVisual : Ability<Character>
 
         for (int i = VisParent.ChildCount - 1; i >= 0; i--)
         {
-            Destroy(VisParent.GetChild(i).GameObject);
+            GameObject old = VisParent.GetChild(i).GameObject;
+            if (!ObjectPool.IsInPool(old))
+            {
+                Destroy(old);
+            }
         }
 
         if (VisualPrefs.Count == 0)
@@ -46,7 +57,9 @@ public class AbilityVisual : Ability<Character>
             return;
         }
 
-        GameObject chosen = Instantiate(VisualPrefs[Random.Range(0, VisualPrefs.Count)], VisParent);
+        _pooledLooks = unit.Type == ChTypes.SuckEnemy && ObjectPool.IsPooled(unit.GameObject);
+        Prefab pick = VisualPrefs[Random.Range(0, VisualPrefs.Count)];
+        GameObject chosen = _pooledLooks ? ObjectPool.Take(pick, VisParent) : Instantiate(pick, VisParent);
         look = chosen;
         BindLookAbilities(chosen, unit);
         Animator? lookAnimator = chosen.GetComponentInChildren<Animator>();
@@ -93,13 +106,28 @@ public class AbilityVisual : Ability<Character>
         }
     }
 
+    /// <summary>The look goes back to its pool, so the character comes back dressed afresh.</summary>
+    void IPoolable.OnReturnedToPool()
+    {
+        if (look.IsPresent() && ObjectPool.IsPooled(look))
+        {
+            // Out from under the character at once: the pool keeps its waiting looks at the root.
+            look.Transform.SetParent(null, false);
+            ObjectPool.ReturnNow(look);
+        }
+
+        look = null;
+        animator = null;
+        abilityFightAnimate = null;
+    }
+
     /// <remarks>
     /// The look arrives after the unit collected its abilities, so its abilities (the hit relay)
     /// are bound to the unit here; otherwise they would not know whom they belong to.
     /// </remarks>
     private static void BindLookAbilities(GameObject chosen, Character unit)
     {
-        var found = new List<IAbility<Character>>();
+        List<IAbility<Character>> found = s_found;
         chosen.GetComponentsInChildren(false, found);
         for (int i = 0; i < found.Count; i++)
         {
@@ -110,5 +138,7 @@ public class AbilityVisual : Ability<Character>
                 ability.AbilityInitialize(unit);
             }
         }
+
+        found.Clear();
     }
 }

@@ -25,6 +25,14 @@ public class EnemySpawnPoint : Behaviour
     /// <summary>Under tutorial control: no automatic creation or respawn.</summary>
     public bool isTutor;
 
+    // Respawns due, by game time. One routine per enable watches them, so a death starts no
+    // routine of its own and makes no garbage; it runs where a waiting routine would resume.
+    [NonSerialized]
+    private readonly List<double> _respawnsDue = new(4);
+
+    [NonSerialized]
+    private Coroutine? _respawnWatch;
+
     /// <summary>Raised after each creation.</summary>
     public event Action? OnSpawn;
 
@@ -34,6 +42,12 @@ public class EnemySpawnPoint : Behaviour
 
     protected override void OnEnable()
     {
+        // Watched under tutorial control too: the tutorial may hand the point back later.
+        if (_respawnWatch is not { IsRunning: true })
+        {
+            _respawnWatch = StartCoroutine(Respawns());
+        }
+
         if (isTutor)
         {
             return;
@@ -47,19 +61,35 @@ public class EnemySpawnPoint : Behaviour
         StartCoroutine(FirstSpawn());
     }
 
+    // Deactivated, the point's routines stop, and with them the respawns it owed.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _respawnsDue.Clear();
+        }
+    }
+
     /// <summary>Destroys the current character; the point does not replace it on its own.</summary>
     public void DestroySpwnedEnemy()
     {
         if (_enemy.IsPresent())
         {
-            Destroy(_enemy.GameObject);
+            ObjectPool.Return(_enemy.GameObject);
         }
 
         _enemy = null;
     }
 
     /// <summary>Waits the spawn time, then creates the next character (unless the tutorial has taken the point meanwhile).</summary>
-    public void StartRespawnTime() => StartCoroutine(RespawnRoutine());
+    public void StartRespawnTime()
+    {
+        // As a routine could not start on an inactive point, no respawn is owed by one.
+        if (GameObject.ActiveInHierarchy)
+        {
+            _respawnsDue.Add(Time.GameTimeAsDouble + SpawnTime);
+        }
+    }
 
     public void SpawnEnemy()
     {
@@ -79,7 +109,8 @@ public class EnemySpawnPoint : Behaviour
             return;
         }
 
-        GameObject go = Instantiate(_enemyPrefab, Transform.Position, Quaternion.Identity);
+        // Characters come back from the pool, as fresh as newly made ones.
+        GameObject go = ObjectPool.Take(_enemyPrefab, Transform.Position, Quaternion.Identity);
         _enemy = go.GetComponent<Character>();
         if (_enemy.IsPresent() && _enemyZone.IsPresent())
         {
@@ -105,10 +136,21 @@ public class EnemySpawnPoint : Behaviour
         SpawnIfEmpty();
     }
 
-    private IEnumerator RespawnRoutine()
+    private IEnumerator Respawns()
     {
-        yield return new WaitForSeconds(SpawnTime);
-        SpawnIfEmpty();
+        while (true)
+        {
+            yield return null;
+            double now = Time.GameTimeAsDouble + 1e-7;
+            for (int i = 0; i < _respawnsDue.Count; i++)
+            {
+                if (_respawnsDue[i] <= now)
+                {
+                    _respawnsDue.RemoveAt(i--);
+                    SpawnIfEmpty();
+                }
+            }
+        }
     }
 
     /// <summary>

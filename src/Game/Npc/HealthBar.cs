@@ -43,6 +43,10 @@ public sealed class HealthBar : InitializableBehaviour
 
     private Character? _character;
 
+    // The label's number, so a character back from the pool does not make its text again.
+    [NonSerialized]
+    private int _shownCost = -1;
+
     /// <summary>Seconds of game time the bar still shows.</summary>
     public float ShowLeft => _showLeft;
 
@@ -55,7 +59,13 @@ public sealed class HealthBar : InitializableBehaviour
         {
             // The label tells what draining this character pays; the player pays nobody.
             bool pays = cost > 0 && !(character.IsPresent() && character.Type == ChTypes.Player);
-            text_cost.Value = pays ? cost.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+            int shown = pays ? cost : 0;
+            if (shown != _shownCost)
+            {
+                _shownCost = shown;
+                text_cost.Value = pays ? cost.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+            }
+
             text_cost.GameObject.SetActive(pays);
         }
 

@@ -2,7 +2,7 @@
 /// A drain beam: a two-point line from a drainer to its victim that follows both ends. An end
 /// whose transform is gone keeps the last position drawn for it.
 /// </summary>
-public sealed class LineEnemy : Behaviour
+public sealed class LineEnemy : Behaviour, IPoolable
 {
     /// <summary>Height above each end's origin at which the beam is drawn.</summary>
     public const float Lift = 1f;
@@ -20,6 +20,15 @@ public sealed class LineEnemy : Behaviour
     public Character? owner => _owner;
 
     public LineRenderer? Line => _line;
+
+    /// <summary>True while the beam ends at <paramref name="end"/> (a beam back from the pool may serve another victim).</summary>
+    public bool EndsAt(Transform end) => points.Count > 1 && ReferenceEquals(points[^1], end);
+
+    void IPoolable.OnReturnedToPool()
+    {
+        points.Clear();
+        _owner = null;
+    }
 
     /// <summary>Points the beam from <paramref name="start"/> to <paramref name="end"/>, owned by <paramref name="character"/>.</summary>
     public void SetUpPoints(Character character, Transform start, Transform end)

@@ -399,11 +399,11 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
             return;
         }
 
-        GameObject lineObject = Instantiate(_linePref);
+        GameObject lineObject = ObjectPool.Take(_linePref, Vector3.Zero, Quaternion.Identity);
         LineEnemy? line = lineObject.GetComponent<LineEnemy>();
         if (!line)
         {
-            Destroy(lineObject);
+            ObjectPool.Return(lineObject);
             return;
         }
 
@@ -416,7 +416,7 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
         else
         {
             // Nobody would ever remove a line that no container lists.
-            Destroy(lineObject);
+            ObjectPool.Return(lineObject);
         }
     }
 

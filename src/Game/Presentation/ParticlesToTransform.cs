@@ -10,7 +10,7 @@
 /// feet), so a flight always ends inside it. A burst whose particles all die without arriving
 /// (its target gone) removes itself too, without the grab effect.
 /// </remarks>
-public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver
+public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver, IPoolable
 {
     public const float Pull = 40f;
 
@@ -82,7 +82,7 @@ public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver
         {
             // Every particle died on the way: nothing will arrive.
             reg = true;
-            Object.Destroy(BurstObject());
+            ObjectPool.Return(BurstObject());
             return;
         }
 
@@ -123,10 +123,27 @@ public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver
         Transform? target = Target;
         if (fxGrab != null && target != null)
         {
-            Object.Instantiate(fxGrab, target.Position, Quaternion.Identity);
+            ObjectPool.Take(fxGrab, target.Position, Quaternion.Identity);
         }
 
-        Object.Destroy(BurstObject());
+        ObjectPool.Return(BurstObject());
+    }
+
+    /// <summary>Back as a burst that has not flown: no target, nothing caught, nobody listening.</summary>
+    void IPoolable.OnReturnedToPool()
+    {
+        OnEnter = null;
+        Target = null;
+        reg = false;
+        _ran = false;
+        _watched = null;
+        _catch = null;
+        if (p != null)
+        {
+            p.TriggerColliders.Clear();
+            p.TriggerRadii.Clear();
+            p.TriggerEnabled = false;
+        }
     }
 
     /// <summary>The whole burst: the parent of this particle object, or the object itself when it stands alone.</summary>

@@ -89,6 +89,88 @@ public sealed class CitySteadyStateTests
         Assert.InRange(Vector3.Distance(city.Player.Position, CityLayout.PlayerSpawn), 0f, 0.05f);
     }
 
+    /// <summary>
+    /// Ten minutes of busy play after a warm-up: the player drains the streets' crowds (kills,
+    /// money bursts, respawns from the pool, beams, chats). The path drainer is left out: it is
+    /// still made afresh each time it comes back. A frame
+    /// allocates only when it hands the analytics an event (a kill's pay, the minute's play time),
+    /// begins a music track or writes a changed save record. Of the other frames, a handful in ten
+    /// minutes still allocate a little (a beam list or a pool growing when more beams are up at
+    /// once than ever before); the bound catches any per-drain or per-respawn garbage coming back.
+    /// </summary>
+    [Fact]
+    public void TenMinutesOfDrainingTheCrowdAllocateOnlyOnFramesThatReportOrSaveBarAHandful()
+    {
+        using var city = new CityFixture(frameTime: 1f / 30f, new CityOptions { Drainer = false });
+        CityStaging.Drain(city.Scene);
+
+        // A player who keeps fed: the drain never pauses for the meter.
+        HungryAbility hunger = city.Scene.Hunger;
+        hunger.IsHungryActive = false;
+        city.Host.StepSeconds(120f);
+        var street = new StreetEvents(city);
+        var periodic = new PeriodicEvents(city);
+        int kills = 0;
+        city.Scene.Suck.OnKill += () => kills++;
+        long garbage = 0;
+        int garbageFrames = 0;
+        int reportFrames = 0;
+        int saveFrames = 0;
+        var sizes = new List<long>();
+        SaveManager saves = SaveManager.Instance!;
+        float end = Time.GameTime + 600f;
+        street.Count();
+        var crowd = new List<AbilityAI>();
+        float nextMove = 0f;
+        while (Time.GameTime < end)
+        {
+            hunger.HungryValue = hunger.GetMaxHungry();
+            if (Time.GameTime >= nextMove)
+            {
+                // Off to the next passer-by now and then, as a player working the street would.
+                nextMove = Time.GameTime + 12f;
+                city.Host.World.Scene.FindObjectsOfType(crowd);
+                if (crowd.Count > 0)
+                {
+                    city.Teleport(crowd[(int)(Time.GameTime / 12f) % crowd.Count].Transform.Position + new Vector3(1.5f, 0f, 0f));
+                }
+            }
+
+            long reports = periodic.Count();
+
+            // A changed record is written at the next physics step: text made on this thread.
+            bool saving = saves.Saves.Values.Any(d => d.NeedSave);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            city.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (periodic.Count() != reports)
+            {
+                reportFrames++;
+                continue;
+            }
+
+            if (saving)
+            {
+                saveFrames++;
+                continue;
+            }
+
+            street.Count();
+            if (bytes > 0)
+            {
+                garbage += bytes;
+                garbageFrames++;
+                sizes.Add(bytes);
+            }
+        }
+
+        Assert.Empty(city.Problems());
+        Assert.True(kills >= 30 && street.Spawns >= 30 && street.Beams >= 30 && street.Chats > 0 && street.Deaths >= kills, $"kills {kills}, spawns {street.Spawns}, beams {street.Beams}, chats {street.Chats}, deaths {street.Deaths}");
+        Assert.True(garbage <= 16 * 1024 && garbageFrames <= 40, $"{garbage} B on {garbageFrames} frames: {string.Join(", ", sizes.GroupBy(b => b).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} x {g.Key} B"))}");
+        Assert.InRange(reportFrames, kills, kills + 40);
+        Assert.InRange(saveFrames, 1, reportFrames + 40);
+    }
+
     private static CityOptions Quiet => new() { ZoneCounts = [0, 0], Drainer = false };
 
     /// <summary>Counts what happens on a clock: analytics reports (the minute's play time) and music tracks begun.</summary>
@@ -119,7 +201,8 @@ public sealed class CitySteadyStateTests
         private readonly List<AbilityHealth> _healths = new();
         private readonly Dictionary<int, float> _lastHealth = new();
         private readonly CityFixture _city;
-        private readonly HashSet<int> _seenBeams = new();
+        private HashSet<int> _seenBeams = new();
+        private HashSet<int> _beamsNow = new();
         private readonly HashSet<int> _chatting = new();
 
         private readonly PeriodicEvents _periodic;
@@ -149,14 +232,19 @@ public sealed class CitySteadyStateTests
         /// <summary>Events so far; looks the scene over, which allocates only outside the measured step.</summary>
         public long Count()
         {
+            // A beam is new when it was not up at the last look: beams come back from a pool, so one object serves many drains.
             _city.Host.World.Scene.FindObjectsOfType(_lines);
+            _beamsNow.Clear();
             foreach (LineEnemy line in _lines)
             {
-                if (_seenBeams.Add(line.GetInstanceID()))
+                _beamsNow.Add(line.GetInstanceID());
+                if (!_seenBeams.Contains(line.GetInstanceID()))
                 {
                     Beams++;
                 }
             }
+
+            (_seenBeams, _beamsNow) = (_beamsNow, _seenBeams);
 
             _city.Host.World.Scene.FindObjectsOfType(_dialogs);
             int alive = _dialogs.Count;

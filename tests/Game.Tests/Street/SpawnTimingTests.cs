@@ -60,7 +60,11 @@ public sealed class SpawnTimingTests
         Assert.True(host.StepUntil(() => point.GetSpawnedEnemy(), 100));
         Assert.Equal(3f, Time.GameTime - died, 3);
         Assert.Equal(2, spawns);
-        Assert.True(point.GetSpawnedEnemy() != first);
+
+        // The point's pool may hand the same object back; it comes back alive and whole.
+        AbilityHealth next = point.GetSpawnedEnemy()!.GetAbility<AbilityHealth>()!;
+        Assert.False(next.isDead);
+        Assert.Equal(next.MaxHealth, next.Health);
     }
 
     [Fact]

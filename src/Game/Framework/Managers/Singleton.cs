@@ -89,6 +89,14 @@ public abstract class Singleton<T> : InitializableBehaviour, ISingleton
         while (_dependants.Count > 0)
         {
             InitializableBehaviour first = _dependants[0];
+
+            // Waiting in a pool (a street character's bar): nothing of it runs, and it goes with the process.
+            if (!first.IsDestroyed && ObjectPool.IsInPool(first.GameObject))
+            {
+                Unbind(first);
+                continue;
+            }
+
             string owner = " (of " + GameObject.Name + "_" + Name + "), possible OnDestroy overload";
             if (!Object.IsAlive(first))
             {

@@ -1,7 +1,7 @@
 using Veltrane.UnitFramework;
 
 /// <summary>The unit of every character of the game; <see cref="Type"/> says which kind.</summary>
-public partial class Character : Unit<Character>
+public partial class Character : Unit<Character>, IPoolable
 {
     public ChTypes Type;
 
@@ -17,4 +17,7 @@ public partial class Character : Unit<Character>
     /// the call compiles away.
     /// </remarks>
     partial void OnCharacterEnabled();
+
+    /// <summary>Into the pool: the abilities let go as at a destroy; taken again, the first frame initialises them afresh.</summary>
+    void IPoolable.OnReturnedToPool() => Release();
 }
