@@ -62,6 +62,7 @@ public sealed class AutoPlayer
     private float _hireCheckedAt = -100f;
     private float _passCheckedAt = -100f;
     private int _areaTurn;
+    private int _areasKnown;
     private float _areaSince;
     private readonly List<Vector3> _areas = new();
 
@@ -434,11 +435,19 @@ public sealed class AutoPlayer
             return me;
         }
 
-        if (now - _areaSince > AreaStay)
+        if (_areas.Count > _areasKnown)
+        {
+            // A gate or blocker has just opened: a player goes to see what is behind it.
+            _areaTurn = _areas.Count;
+            _areaSince = now;
+        }
+        else if (now - _areaSince > AreaStay)
         {
             _areaSince = now;
             _areaTurn++;
         }
+
+        _areasKnown = _areas.Count;
 
         int turn = _areaTurn % (_areas.Count + 1);
         return turn == 0 ? me : _areas[turn - 1];
