@@ -38,6 +38,9 @@ public sealed class AutoPlayer
 
     private const float RepathInterval = 0.25f;
 
+    /// <summary>Seconds a panel may hold the bot before it closes it whatever it shows.</summary>
+    private const float PanelPatience = 20f;
+
     /// <summary>Seconds the bot drains in one open area before it moves on to the next.</summary>
     public const float AreaStay = 150f;
 
@@ -63,6 +66,7 @@ public sealed class AutoPlayer
     private float _passCheckedAt = -100f;
     private int _areaTurn;
     private int _areasKnown;
+    private float _panelSince;
     private float _areaSince;
     private readonly List<Vector3> _areas = new();
 
@@ -91,6 +95,20 @@ public sealed class AutoPlayer
         if (_eyes.Paused)
         {
             input.SetGamepad(Vector2.Zero, false);
+            return;
+        }
+
+        bool anyPanel = _eyes.PanelOpen || _eyes.HirePanelOpen || _eyes.PassPanelOpen || _eyes.PassBuyOpen;
+        if (!anyPanel)
+        {
+            _panelSince = now;
+        }
+        else if (now - _panelSince > PanelPatience)
+        {
+            // A panel that keeps the bot longer than any purchase takes is closed like a player would.
+            input.SetGamepad(Vector2.Zero, false);
+            Tap(input, Key.Escape);
+            LeaveFor(now, StepAway(_eyes.PlayerPosition));
             return;
         }
 
@@ -681,6 +699,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Plays at the first guitar point until its noise bar is nearly full, then walks off before the officer comes.</summary>
+    /// <remarks>The east point stands beside the east hiring base's pad: walking there opens the hiring panel on the way.</remarks>
     private Vector3 Busk(float now)
     {
         GuitarPoint[] points = _eyes.Scene.Busking.Points;
