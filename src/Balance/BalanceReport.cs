@@ -8,7 +8,7 @@ public static class BalanceReport
 {
     private static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
 
-    private const string Header = "seed,seconds,money,bottle,paper,plastic,home_level,quest,kills_per_minute,hunger,goal";
+    private const string Header = "seed,seconds,money,bottle,paper,plastic,home_level,quest,kills_per_minute,hunger,goal,x,z";
 
     public static void Write(string folder, List<BalanceRun> runs)
     {
@@ -146,10 +146,10 @@ public static class BalanceReport
                 case "questat" when f.Length == 3:
                     run.QuestTimes[int.Parse(f[1], s_inv)] = double.Parse(f[2], s_inv);
                     break;
-                case "s" when f.Length == 12:
+                case "s" when f.Length == 14:
                     run.Samples.Add(new BalanceSample(
                         double.Parse(f[2], s_inv), int.Parse(f[3], s_inv), int.Parse(f[4], s_inv), int.Parse(f[5], s_inv), int.Parse(f[6], s_inv),
-                        int.Parse(f[7], s_inv), int.Parse(f[8], s_inv), double.Parse(f[9], s_inv), double.Parse(f[10], s_inv), f[11]));
+                        int.Parse(f[7], s_inv), int.Parse(f[8], s_inv), double.Parse(f[9], s_inv), double.Parse(f[10], s_inv), f[11], float.Parse(f[12], s_inv), float.Parse(f[13], s_inv)));
                     break;
             }
         }
@@ -158,7 +158,7 @@ public static class BalanceReport
     }
 
     private static void AppendSample(StringBuilder sb, int seed, BalanceSample s) =>
-        sb.Append(s_inv, $"{seed},{s.Seconds:0.0},{s.Money},{s.Bottle},{s.Paper},{s.Plastic},{s.HomeLevel},{s.Quest},{s.KillsPerMinute:0.00},{s.Hunger:0.000},{s.Goal}\n");
+        sb.Append(s_inv, $"{seed},{s.Seconds:0.0},{s.Money},{s.Bottle},{s.Paper},{s.Plastic},{s.HomeLevel},{s.Quest},{s.KillsPerMinute:0.00},{s.Hunger:0.000},{s.Goal},{s.X:0.0},{s.Z:0.0}\n");
 
     private static void Plot(string folder, string file, string title, string unit, List<BalanceRun> runs, Func<BalanceSample, double> value)
     {

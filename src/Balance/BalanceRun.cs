@@ -5,7 +5,7 @@ namespace Drainville.Balance;
 
 /// <summary>One sample of a balance run: what the screen showed at a moment of game time.</summary>
 public readonly record struct BalanceSample(
-    double Seconds, int Money, int Bottle, int Paper, int Plastic, int HomeLevel, int Quest, double KillsPerMinute, double Hunger, string Goal);
+    double Seconds, int Money, int Bottle, int Paper, int Plastic, int HomeLevel, int Quest, double KillsPerMinute, double Hunger, string Goal, float X = 0f, float Z = 0f);
 
 /// <summary>
 /// The bot from a fresh install on a headless host at full speed, sampled every few seconds of
@@ -98,7 +98,7 @@ public sealed class BalanceRun
                 BotEyes eyes = bot.Eyes;
                 Samples.Add(new BalanceSample(
                     t, eyes.Money, eyes.Count(ResTypes.Bottle), eyes.Count(ResTypes.Paper), eyes.Count(ResTypes.Plastic),
-                    level, quests.ActiveQuest, perMinute, eyes.Hunger, bot.Goal.ToString()));
+                    level, quests.ActiveQuest, perMinute, eyes.Hunger, bot.Goal.ToString(), eyes.PlayerPosition.X, eyes.PlayerPosition.Z));
             }
 
             if (progress != null && t >= nextProgress)

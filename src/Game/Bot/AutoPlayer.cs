@@ -7,7 +7,10 @@ namespace Drainville.Game.Bot;
 /// and answers only with the stick and buttons, fed into the input layer before each frame
 /// (<see cref="Feed"/>). It drains the street, eats when the meter runs low, claims rewards, walks
 /// home when the buy marker bobs over the roof and buys there through the panel's focus, and
-/// follows the quest panel's text to the garbage, the converters, the guitar points and the thug.
+/// follows the quest panel's text to the garbage, the converters, the guitar points, the thug, the
+/// hiring bases, the park's points and pigeons. It hires when a base's board shows a free worker it
+/// can pay or a bank worth taking, buys the pass and collects its rewards when the building's
+/// notice shows, and takes its drains through every gate and blocker that has opened.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -22,6 +25,10 @@ public sealed class AutoPlayer
         Convert,
         Busk,
         Leave,
+        Hire,
+        Park,
+        Pigeons,
+        Pass,
     }
 
     /// <summary>The meter reading under which the bot goes to eat, and the one it eats up to.</summary>
@@ -30,6 +37,12 @@ public sealed class AutoPlayer
     public const float EatUntil = 0.9f;
 
     private const float RepathInterval = 0.25f;
+
+    /// <summary>Seconds a panel may hold the bot before it closes it whatever it shows.</summary>
+    private const float PanelPatience = 20f;
+
+    /// <summary>Seconds the bot drains in one open area before it moves on to the next.</summary>
+    public const float AreaStay = 150f;
 
     private readonly BotEyes _eyes;
     private readonly NavMeshPath _path = new();
@@ -52,6 +65,14 @@ public sealed class AutoPlayer
     private float _lastHunger;
     private float _hungerRoseAt;
     private float _stepOutUntil;
+    private Vector3 _leaveTo;
+    private float _hireCheckedAt = -100f;
+    private float _passCheckedAt = -100f;
+    private int _areaTurn;
+    private int _areasKnown;
+    private float _panelSince;
+    private float _areaSince;
+    private readonly List<Vector3> _areas = new();
 
     public AutoPlayer(CityScene scene, int seed = 1)
     {
@@ -85,11 +106,42 @@ public sealed class AutoPlayer
             return;
         }
 
+        bool anyPanel = _eyes.PanelOpen || _eyes.HirePanelOpen || _eyes.PassPanelOpen || _eyes.PassBuyOpen;
+        if (!anyPanel)
+        {
+            _panelSince = now;
+        }
+        else if (now - _panelSince > PanelPatience)
+        {
+            // A panel that keeps the bot longer than any purchase takes is closed like a player would.
+            input.SetGamepad(Vector2.Zero, false);
+            Tap(input, Key.Escape);
+            LeaveFor(now, StepAway(_eyes.PlayerPosition));
+            return;
+        }
+
         if (_eyes.PanelOpen)
         {
             input.SetGamepad(Vector2.Zero, false);
             Shop(input);
-            _leaveUntil = now + 2.5f;
+            LeaveFor(now, CityLayout.PlayerSpawn);
+            return;
+        }
+
+        if (_eyes.HirePanelOpen)
+        {
+            input.SetGamepad(Vector2.Zero, false);
+            HireAtBase(input);
+            _hireCheckedAt = now;
+            LeaveFor(now, StepAway(_eyes.PlayerPosition));
+            return;
+        }
+
+        if (_eyes.PassPanelOpen || _eyes.PassBuyOpen)
+        {
+            input.SetGamepad(Vector2.Zero, false);
+            AtPass(input, now);
+            LeaveFor(now, StepAway(_eyes.PlayerPosition));
             return;
         }
 
@@ -150,6 +202,90 @@ public sealed class AutoPlayer
         }
     }
 
+    /// <summary>In the hiring panel: hire every free worker it can pay for, then take the bank (which closes the panel), or close.</summary>
+    private void HireAtBase(InputState input)
+    {
+        HireUi panel = _eyes.Scene.HirePanel;
+        Button? want = null;
+        foreach (TabEmployee tab in panel.tabs)
+        {
+            Button? hire = tab.IsPresent() ? tab.ButtonHire : null;
+            if (hire.IsPresent() && hire.GameObject.ActiveInHierarchy && hire.Interactable)
+            {
+                want = hire;
+                break;
+            }
+        }
+
+        if (want == null && panel.ButtonTake.IsPresent() && panel.ButtonTake.GameObject.ActiveInHierarchy && panel.ButtonTake.Interactable)
+        {
+            want = panel.ButtonTake;
+        }
+
+        Press(input, want, panel.FocusedButton);
+    }
+
+    /// <summary>At the pass: buy it when the purchase panel offers it, collect every ready reward, then close.</summary>
+    private void AtPass(InputState input, float now)
+    {
+        BattlePassPrefabs.Parts pass = _eyes.Scene.BattlePass;
+        _passCheckedAt = now;
+        if (pass.BuyPanel.IsOpen)
+        {
+            Button? buy = pass.BuyPanel.ButtonBuy;
+            // The price is on the button; a press the wallet cannot cover would leave the panel standing.
+            Text? price = pass.BuyPanel.TextButton;
+            bool canBuy = buy.IsPresent() && buy.GameObject.ActiveInHierarchy && buy.Interactable &&
+                price.IsPresent() && _eyes.Money >= BotEyes.NumberAt(price.Value, 0);
+            Press(input, canBuy ? buy : null, pass.BuyPanel.Focus.Focused);
+            return;
+        }
+
+        Button? collect = null;
+        foreach (PassStep step in pass.Manager.steps)
+        {
+            Button? b = step.IsPresent() ? step.ButtonReceive : null;
+            if (b.IsPresent() && b.GameObject.ActiveInHierarchy)
+            {
+                collect = b;
+                break;
+            }
+        }
+
+        Press(input, collect, pass.Panel.Focus.Focused);
+    }
+
+    /// <summary>Moves a panel's focus down to <paramref name="want"/> and presses it; with nothing wanted, closes the panel.</summary>
+    private void Press(InputState input, Button? want, Button? focused)
+    {
+        if (want == null)
+        {
+            Tap(input, Key.Escape);
+        }
+        else if (ReferenceEquals(focused, want))
+        {
+            Tap(input, Key.Enter);
+        }
+        else
+        {
+            Tap(input, Key.Down);
+        }
+    }
+
+    private void LeaveFor(float now, Vector3 to)
+    {
+        _leaveUntil = now + 2.5f;
+        _leaveTo = to;
+    }
+
+    /// <summary>A few steps from a pad or a door towards the street, so the panel is not walked into again at once.</summary>
+    private static Vector3 StepAway(Vector3 me)
+    {
+        Vector3 away = CityLayout.PlayerSpawn - me;
+        away.Y = 0f;
+        return away.LengthSquared() < 1f ? me : me + (Vector3.Normalize(away) * 4f);
+    }
+
     private Vector3? ChooseGoal(float now, Vector3 me)
     {
         float hunger = _eyes.Hunger;
@@ -166,6 +302,14 @@ public sealed class AutoPlayer
         {
             next = Goals.Home;
         }
+        else if (Goal == Goals.Pass ? now - _goalSince < 30f : WantsPass(now))
+        {
+            next = Goals.Pass;
+        }
+        else if (Goal == Goals.Hire ? now - _goalSince < 40f && HireSite(now, out _) : WantsHire(now))
+        {
+            next = Goals.Hire;
+        }
         else
         {
             next = FromQuest(now);
@@ -180,7 +324,15 @@ public sealed class AutoPlayer
         switch (Goal)
         {
             case Goals.Leave:
-                return CityLayout.PlayerSpawn;
+                return _leaveTo;
+            case Goals.Hire:
+                return HireSite(now, out Vector3 pad) ? pad : me;
+            case Goals.Pass:
+                return PassDoor();
+            case Goals.Park:
+                return Park(me, _eyes.QuestText.Contains("gold", StringComparison.OrdinalIgnoreCase) ? ParkPoint.Type.Gold : ParkPoint.Type.Hungry);
+            case Goals.Pigeons:
+                return Flock(me, out Vector3 flock) ? flock : CityLayout.ParkCentre;
             case Goals.Eat:
                 return Eat(now, me);
             case Goals.Home:
@@ -227,6 +379,21 @@ public sealed class AutoPlayer
             return Goals.Busk;
         }
 
+        if (q.Contains("park point", StringComparison.OrdinalIgnoreCase))
+        {
+            return Goals.Park;
+        }
+
+        if (q.Contains("pigeons", StringComparison.OrdinalIgnoreCase))
+        {
+            return Goals.Pigeons;
+        }
+
+        if (_eyes.DailyText.Contains("thug", StringComparison.OrdinalIgnoreCase))
+        {
+            return Goals.Thug;
+        }
+
         // Money the drain cannot use is worth carrying to a converter now and then.
         if (HasMaterial(20))
         {
@@ -242,6 +409,18 @@ public sealed class AutoPlayer
     /// <summary>The nearest street character worth draining, or the quest's marker when none is in sight.</summary>
     private Vector3? Hunt(Vector3 me)
     {
+        // Once gates and blockers have opened, the drains move from one open area to the next.
+        Vector3 from = Area(Time.UnscaledTime, me);
+        if (Vector3.Distance(from, me) > 8f)
+        {
+            if (_eyes.Nearest(ChTypes.SuckEnemy, from, out Character? there, out float far) && there != null && far < 10f)
+            {
+                return there.Transform.Position;
+            }
+
+            return from;
+        }
+
         if (_eyes.Nearest(ChTypes.SuckEnemy, out Character? mark, out float d) && mark != null)
         {
             Vector3 at = mark.Transform.Position;
@@ -251,6 +430,192 @@ public sealed class AutoPlayer
         }
 
         return _eyes.NearestMarker(out Vector3 marker) ? marker : Vector3.Zero;
+    }
+
+    /// <summary>The area drained now: the city's own streets (where the bot stands) or an open district or yard, in turns.</summary>
+    private Vector3 Area(float now, Vector3 me)
+    {
+        _areas.Clear();
+        DistrictPrefabs.Parts districts = _eyes.Scene.Districts;
+        if (districts != null)
+        {
+            for (int i = 0; i < districts.Gates.Count && i < districts.Zones.Count; i++)
+            {
+                DoorsUnlock gate = districts.Gates[i];
+                if (gate.IsPresent() && !gate.GameObject.ActiveInHierarchy)
+                {
+                    _areas.Add(districts.Zones[i].Transform.Position);
+                }
+            }
+
+            int yard = districts.Zones.Count - 1;
+            List<Blocker> chain = districts.Blockers;
+            if (yard >= districts.Gates.Count && chain.Count > 0 && chain[^1].IsPresent() && !chain[^1].GameObject.ActiveInHierarchy)
+            {
+                _areas.Add(districts.Zones[yard].Transform.Position);
+            }
+        }
+
+        if (_areas.Count == 0)
+        {
+            return me;
+        }
+
+        if (_areas.Count > _areasKnown)
+        {
+            // A gate or blocker has just opened: a player goes to see what is behind it.
+            _areaTurn = _areas.Count;
+            _areaSince = now;
+        }
+        else if (now - _areaSince > AreaStay)
+        {
+            _areaSince = now;
+            _areaTurn++;
+        }
+
+        _areasKnown = _areas.Count;
+
+        int turn = _areaTurn % (_areas.Count + 1);
+        return turn == 0 ? me : _areas[turn - 1];
+    }
+
+    /// <summary>The pass is worth a walk: its notice shows a reward, or it is for sale, the home is high enough and the coins are there.</summary>
+    private bool WantsPass(float now)
+    {
+        if (now - _passCheckedAt < 60f || _eyes.Scene.BattlePass is not { } pass || !pass.Building.IsPresent())
+        {
+            return false;
+        }
+
+        if (_eyes.PassNotice)
+        {
+            return true;
+        }
+
+        // The purchase panel says which home level opens it; the bot tries once the home has grown and then every few minutes.
+        return _eyes.PassForSale && _eyes.HomeLevel >= 4 && _eyes.Money >= 1200 && now - _passCheckedAt > 240f;
+    }
+
+    /// <summary>Just in front of the pass building, inside its doorway's reach.</summary>
+    private Vector3 PassDoor()
+    {
+        Transform t = _eyes.Scene.BattlePass.Building.Transform;
+        Vector3 front = t.Position - (t.Forward * 1.9f);
+        front.Y = 0f;
+        return front;
+    }
+
+    /// <summary>A base is worth a visit: the quest asks for workers, or its board shows a free worker the wallet can pay, or a bank half full.</summary>
+    private bool WantsHire(float now)
+    {
+        if (now - _hireCheckedAt < 20f)
+        {
+            return false;
+        }
+
+        return HireSite(now, out _);
+    }
+
+    private bool HireSite(float now, out Vector3 pad)
+    {
+        pad = default;
+        string q = _eyes.QuestText;
+        bool asked = q.Contains("hire", StringComparison.OrdinalIgnoreCase) || q.Contains("worker", StringComparison.OrdinalIgnoreCase);
+
+        // A new player spends the first coins on the home; workers come once the home has grown or the quest names them.
+        if (!asked && _eyes.HomeLevel < 2)
+        {
+            return false;
+        }
+
+        int money = _eyes.Money;
+        float best = float.MaxValue;
+        Vector3 me = _eyes.PlayerPosition;
+        foreach (HireBaseBuilding site in _eyes.Scene.HireBases)
+        {
+            if (!_eyes.ReadHireBoard(site, out int free, out int cheapest, out int bank, out int cap))
+            {
+                continue;
+            }
+
+            bool hire = free > 0 && money >= cheapest && (asked || money >= cheapest * 2 || now - _hireCheckedAt > 120f);
+            bool take = cap > 0 && bank * 2 >= cap;
+            HireArea? area = site.GetComponentInChildren<HireArea>();
+            if (!(hire || take) || !area.IsPresent())
+            {
+                continue;
+            }
+
+            Vector3 at = area.Transform.Position;
+            at.Y = 0f;
+            float d = Vector3.Distance(at, me);
+            if (d < best)
+            {
+                best = d;
+                pad = at;
+            }
+        }
+
+        return best < float.MaxValue;
+    }
+
+    /// <summary>Stands at the front of the nearest standing park point of the kind; the punches come by themselves within reach.</summary>
+    private Vector3 Park(Vector3 me, ParkPoint.Type kind)
+    {
+        Vector3 best = CityLayout.ParkCentre;
+        float bestD = float.MaxValue;
+        foreach (ParkPoint point in _eyes.Scene.Park.ParkPoints)
+        {
+            if (!point.IsPresent() || point.type != kind || !point.GameObject.ActiveInHierarchy ||
+                (point.abilityHealth.IsPresent() && (point.abilityHealth.isDead || point.abilityHealth.Health <= 0f)))
+            {
+                continue;
+            }
+
+            Vector3 front = point.Transform.Position + (point.Transform.Forward * 1.2f);
+            front.Y = 0f;
+            float d = Vector3.Distance(front, me);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = front;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The nearest pigeon flock on the ground.</summary>
+    private bool Flock(Vector3 me, out Vector3 at)
+    {
+        at = default;
+        float best = float.MaxValue;
+        foreach (PigeonPoint point in _eyes.Scene.Park.PigeonPoints)
+        {
+            if (!point.IsPresent() || point.isPickUp)
+            {
+                continue;
+            }
+
+            foreach (Character bird in point.Pigeons)
+            {
+                if (!bird.IsPresent() || !bird.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                Vector3 p = bird.Transform.Position;
+                p.Y = 0f;
+                float d = Vector3.Distance(p, me);
+                if (d < best)
+                {
+                    best = d;
+                    at = p;
+                }
+            }
+        }
+
+        return best < float.MaxValue;
     }
 
     /// <summary>Stands at the nearest meal site while the meter fills; when it stops filling, steps out and back in.</summary>
@@ -275,6 +640,12 @@ public sealed class AutoPlayer
 
     private Vector3 NearestMeal(Vector3 me)
     {
+        // A flock on the ground fills the whole meter at once: worth a walk of a few more metres.
+        if (Flock(me, out Vector3 flock) && Vector3.Distance(flock, me) < Vector3.Distance(CityLayout.HomeMeal, me) + 4f)
+        {
+            return flock;
+        }
+
         // Where a player stands to eat: just in front of each site.
         // The home's table never runs out; the corner bin only when it is much nearer and still full.
         Vector3 table = CityLayout.HomeMeal + new Vector3(0f, 0f, -1.2f);
@@ -336,6 +707,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Plays at the first guitar point until its noise bar is nearly full, then walks off before the officer comes.</summary>
+    /// <remarks>The east point stands beside the east hiring base's pad: walking there opens the hiring panel on the way.</remarks>
     private Vector3 Busk(float now)
     {
         GuitarPoint[] points = _eyes.Scene.Busking.Points;

@@ -137,11 +137,13 @@ public sealed class BotEyes
     }
 
     /// <summary>The nearest standing character of a kind, if one is on the street.</summary>
-    public bool Nearest(ChTypes kind, out Character? who, out float distance)
+    public bool Nearest(ChTypes kind, out Character? who, out float distance) => Nearest(kind, PlayerPosition, out who, out distance);
+
+    /// <summary>The standing character of a kind nearest to <paramref name="me"/>, if one is on the street.</summary>
+    public bool Nearest(ChTypes kind, Vector3 me, out Character? who, out float distance)
     {
         who = null;
         distance = float.MaxValue;
-        Vector3 me = PlayerPosition;
         foreach (Character c in _scene.Quests.Arrows.Characters)
         {
             if (!c.IsPresent() || c.Type != kind || !c.GameObject.ActiveInHierarchy)
@@ -164,6 +166,87 @@ public sealed class BotEyes
         }
 
         return who != null;
+    }
+
+    /// <summary>The hiring panel is up: the player stands on a base's pad.</summary>
+    public bool HirePanelOpen => _scene.HirePanel.IsPresent() && _scene.HirePanel.IsOpen;
+
+    /// <summary>The pass panel (its steps) or the pass's purchase panel is up.</summary>
+    public bool PassPanelOpen => _scene.BattlePass is { } pass && pass.Panel.IsPresent() && pass.Panel.IsOpen;
+
+    public bool PassBuyOpen => _scene.BattlePass is { } pass && pass.BuyPanel.IsPresent() && pass.BuyPanel.IsOpen;
+
+    /// <summary>The notice over the pass building: a reward is ready to collect.</summary>
+    public bool PassNotice => _scene.BattlePass is { } pass && pass.Building.IsPresent() && pass.Building.Notification is { } n && n.ActiveInHierarchy;
+
+    /// <summary>The gold plus over the covered pass building: the pass is for sale.</summary>
+    public bool PassForSale => _scene.BattlePass is { } pass && pass.Building.IsPresent() && pass.Building.plusGO is { } plus && plus.ActiveInHierarchy;
+
+    /// <summary>The daily quest panel's description, or empty when none shows.</summary>
+    public string DailyText
+    {
+        get
+        {
+            DailyQuestTab? tab = _scene.Daily?.Ui?.Tab;
+            return tab.IsPresent() && tab.TextDescription.IsPresent() && tab.GameObject.ActiveInHierarchy ? tab.TextDescription.Value : string.Empty;
+        }
+    }
+
+    /// <summary>What a hiring base's board reads: free workers, the cheapest price, the bank and its cap.</summary>
+    public bool ReadHireBoard(HireBaseBuilding site, out int free, out int cheapest, out int bank, out int cap)
+    {
+        free = cheapest = bank = cap = 0;
+        HireBaseSign? sign = site.IsPresent() && site.GameObject.ActiveInHierarchy ? site.GetComponentInChildren<HireBaseSign>() : null;
+        if (!sign.IsPresent() || !sign.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        foreach (Image icon in sign.WorkerIcons)
+        {
+            if (icon.IsPresent() && icon.Color == sign.FreeColour)
+            {
+                free++;
+            }
+        }
+
+        cheapest = sign.TextCost.IsPresent() ? NumberAt(sign.TextCost.Value, 0) : 0;
+        if (sign.TextBank.IsPresent())
+        {
+            bank = NumberAt(sign.TextBank.Value, 0);
+            cap = NumberAt(sign.TextBank.Value, 1);
+        }
+
+        return true;
+    }
+
+    /// <summary>The <paramref name="index"/>-th whole number anywhere in a text ("bank 120/300": 120, then 300); 0 when there is none.</summary>
+    public static int NumberAt(string text, int index)
+    {
+        int value = 0;
+        bool inNumber = false;
+        int seen = 0;
+        foreach (char ch in text)
+        {
+            if (ch >= '0' && ch <= '9')
+            {
+                inNumber = true;
+                value = Math.Min(100_000_000, (value * 10) + (ch - '0'));
+            }
+            else if (inNumber)
+            {
+                if (seen == index)
+                {
+                    return value;
+                }
+
+                seen++;
+                value = 0;
+                inNumber = false;
+            }
+        }
+
+        return inNumber && seen == index ? value : 0;
     }
 
     /// <summary>The first whole number at the start of a text ("120", "3 lvl"); 0 when there is none.</summary>

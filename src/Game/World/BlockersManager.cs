@@ -186,6 +186,10 @@ public sealed class BlockersManager : Behaviour
         {
             blocker.UnlockBlocker();
             _save.ActualId++;
+
+            // Cleared before the chain asks for it, it still counts: drains open blockers from the
+            // first minutes, and a roadblock quest reached after the last one would wait for good.
+            ProgressionHooks.CreditLaterQuest(QuestTypes.OpenBlocks);
             ProgressionHooks.QuestBlockOpenProg(1);
         }
 

@@ -49,4 +49,26 @@ public sealed class BotPlayTests
         Assert.True(quests.ActiveQuest >= 6, $"the chain stands at quest {quests.ActiveQuest}");
         Assert.Equal(2, bot.Eyes.HomeLevel);
     }
+
+    [Fact]
+    public void With_the_market_gate_open_the_bot_walks_through_it_and_drains_in_the_market()
+    {
+        using var city = new CityFixture(frameTime: 0.05f, beforeStart: _ => SavesPrefs.HomeLvl = 1);
+        var bot = new AutoPlayer(city.Scene);
+        DistrictLayout.DistrictPlan market = DistrictLayout.Districts[0];
+        Assert.False(city.Scene.Districts.Gates[0].GameObject.ActiveInHierarchy);
+        int inMarket = 0;
+        city.Scene.Suck.OnKill += () => inMarket += InMarket(city.Player.Position, market) ? 1 : 0;
+        while (Time.GameTime < 120f && inMarket < 3)
+        {
+            bot.Feed(city.Input);
+            city.Host.Step();
+        }
+
+        _out.WriteLine($"{Time.GameTime:0.0} s: {inMarket} drains in the market, player at {city.Player.Position}");
+        Assert.True(inMarket >= 3, $"{inMarket} drains in the market in two minutes");
+    }
+
+    private static bool InMarket(Vector3 at, DistrictLayout.DistrictPlan plan) =>
+        at.X >= plan.FloorMin.X && at.X <= plan.FloorMax.X && at.Z >= plan.FloorMin.Z && at.Z <= plan.FloorMax.Z;
 }

@@ -54,7 +54,9 @@ public sealed class ParkCityTests
         city.Keys();
         Assert.True(city.Host.StepUntil(() => !plaza.isPickUp, 200));
 
-        Assert.Equal(100, city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
+        int flockPay = plaza.rewardForAll;
+        Assert.True(flockPay > 0);
+        Assert.Equal(flockPay, city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
         Assert.InRange(city.Scene.Hunger.HungryValue, hungry + 20f, city.Scene.Hunger.GetMaxHungry());
 
         ParkPoint gold = city.Scene.Park.ParkPoints.First(p => p.type == ParkPoint.Type.Gold);
@@ -63,7 +65,7 @@ public sealed class ParkCityTests
         AbilityHealth health = gold.abilityHealth!;
         int hits = (int)(CityLayout.ParkPointHealth - health.Health);
         Assert.True(hits >= 2, $"{hits} hits");
-        Assert.Equal(100 + (hits * CityLayout.ParkGoldPerHit), city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
+        Assert.Equal(flockPay + (hits * CityLayout.ParkGoldPerHit), city.Scene.Wallet.GetRes(ResTypes.Money)!.Value);
         Assert.Empty(city.Problems());
     }
 

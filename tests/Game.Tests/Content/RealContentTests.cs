@@ -98,8 +98,11 @@ public sealed class RealContentTests
         PigeonConfig pigeons = Db.All<PigeonConfig>().Single();
         var defaults = new PigeonConfig();
         Assert.Equal(
-            (defaults.countSpawn, defaults.rewardForAll, defaults.hungryValue, defaults.isSpawnOnStart),
-            (pigeons.countSpawn, pigeons.rewardForAll, pigeons.hungryValue, pigeons.isSpawnOnStart));
+            (defaults.countSpawn, defaults.hungryValue, defaults.isSpawnOnStart),
+            (pigeons.countSpawn, pigeons.hungryValue, pigeons.isSpawnOnStart));
+
+        // The flock's pay is a balance number: every bird of it carries a share.
+        Assert.InRange(pigeons.rewardForAll, pigeons.countSpawn, defaults.rewardForAll);
     }
 
     /// <summary>

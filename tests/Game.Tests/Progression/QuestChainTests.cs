@@ -1,3 +1,5 @@
+using Drainville.Game.Content;
+
 namespace Drainville.Game.Tests.Progression;
 
 public sealed class QuestChainTests
@@ -17,6 +19,31 @@ public sealed class QuestChainTests
 
         Assert.Equal(2, scene.Manager.ActiveQuest);
         Assert.Equal([2, 2], seen);
+        Assert.Equal([0, 1], scene.Save.Rewards);
+    }
+
+    [Fact]
+    public void A_roadblock_cleared_while_an_earlier_quest_runs_counts_for_the_roadblock_quest_once_it_is_reached()
+    {
+        BlockersManager blockers = null!;
+        List<QuestConf> chain = [QuestScene.Quest<QuestKillAny>(goal: 10), QuestScene.Quest<QuestBlockOpen>(), QuestScene.Quest<QuestKillAny>(goal: 10)];
+        using var scene = new QuestScene(chain, extra: () =>
+        {
+            blockers = new GameObject("Blockers").AddComponent<BlockersManager>();
+            var street = new GameObject("Street");
+            blockers.Blockers.Add(GatePrefabs.Blocker(street.Transform, new DistrictLayout.BlockerPlace(new Vector3(0f, 0f, -10f), 2, 0), 0));
+        });
+        scene.Host.Step();
+
+        // The only blocker opens during the first quest; the roadblock quest is done the moment it becomes active.
+        ProgressionHooks.QuestAndBlockers(ChTypes.SuckEnemy);
+        ProgressionHooks.QuestAndBlockers(ChTypes.SuckEnemy);
+        Assert.Null(blockers.Current);
+        Assert.Equal(0, scene.Manager.ActiveQuest);
+        Assert.Equal(1, scene.Save.datas[1].Current);
+        scene.Active.QuestKillAnyProg(8);
+
+        Assert.Equal(2, scene.Manager.ActiveQuest);
         Assert.Equal([0, 1], scene.Save.Rewards);
     }
 
