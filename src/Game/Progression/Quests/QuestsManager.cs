@@ -249,15 +249,7 @@ public sealed class QuestsManager : Singleton<QuestsManager>
         {
             Mend(save);
             ActiveQuest = save.ActiveQuest;
-            for (int i = 0; i < save.Rewards.Count && i < RewardPanelsOnLoad; i++)
-            {
-                QuestTab? reward = CreateNewQuest(Quests[save.Rewards[i]], QuestTab.States.Reward);
-                if (reward != null)
-                {
-                    Tabs.Add(reward);
-                    SetRewTabPoint(reward);
-                }
-            }
+            AddRewardPanels();
 
             if (!save.QuestEnds)
             {
@@ -390,6 +382,17 @@ public sealed class QuestsManager : Singleton<QuestsManager>
         }
 
         Tabs.Clear();
+        AddRewardPanels();
+
+        if (!save.QuestEnds)
+        {
+            AddActivePanel();
+        }
+    }
+
+    /// <summary>A panel for each pending reward, as many as the column shows on load.</summary>
+    private void AddRewardPanels()
+    {
         for (int i = 0; i < save.Rewards.Count && i < RewardPanelsOnLoad; i++)
         {
             QuestTab? reward = CreateNewQuest(Quests[save.Rewards[i]], QuestTab.States.Reward);
@@ -398,11 +401,6 @@ public sealed class QuestsManager : Singleton<QuestsManager>
                 Tabs.Add(reward);
                 SetRewTabPoint(reward);
             }
-        }
-
-        if (!save.QuestEnds)
-        {
-            AddActivePanel();
         }
     }
 
