@@ -17,6 +17,9 @@ public static class Time
 
     public static double GameTimeAsDouble => S.GameTime;
 
+    /// <summary>Real seconds since the world started, unrounded: what real-time waits are measured on.</summary>
+    public static double UnscaledTimeAsDouble => S.UnscaledTime;
+
     public static float FixedTime => (float)S.FixedTime;
 
     public static float TimeScale

@@ -19,14 +19,15 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<stri
         }
     }
 
-    internal static AnalyticsEvent Capture(string name, IReadOnlyDictionary<string, object> parameters)
+    internal static AnalyticsEvent Capture(in AnalyticsReport report)
     {
-        var list = new List<KeyValuePair<string, object>>(parameters.Count);
-        foreach (KeyValuePair<string, object> p in parameters)
+        var list = new List<KeyValuePair<string, object>>(report.Count);
+        for (int i = 0; i < report.Count; i++)
         {
-            list.Add(p);
+            AnalyticsParameter p = report[i];
+            list.Add(new KeyValuePair<string, object>(p.Key, p.Value.Boxed!));
         }
 
-        return new AnalyticsEvent(name, list);
+        return new AnalyticsEvent(report.Name, list);
     }
 }

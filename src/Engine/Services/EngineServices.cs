@@ -60,5 +60,7 @@ public static class Analytics
 
     public static void Report(string name, IReadOnlyDictionary<string, object> parameters) => Client.Report(name, parameters);
 
+    public static void Report(in AnalyticsReport report) => Client.Report(report);
+
     public static void Send() => Client.Send();
 }

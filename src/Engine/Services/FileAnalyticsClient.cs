@@ -1,5 +1,5 @@
 using System.Buffers;
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
 using Drainville.Engine.Core;
 
@@ -9,7 +9,11 @@ namespace Drainville.Engine.Services;
 /// The desktop analytics client: each event becomes one JSON line appended to
 /// <c>analytics.jsonl</c> in the data directory. Lines wait in memory until a send (or quit).
 /// </summary>
-/// <remarks>A failed write keeps the lines for the next send, so a full disk loses nothing already reported.</remarks>
+/// <remarks>
+/// A report writes its line straight into one reused buffer through one reused JSON writer, so it
+/// allocates nothing; only a send touches the file. A failed write keeps the lines for the next
+/// send, so a full disk loses nothing already reported.
+/// </remarks>
 public sealed class FileAnalyticsClient : IAnalyticsClient
 {
     public const string FileName = "analytics.jsonl";
@@ -17,8 +21,11 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     /// <summary>Past this many waiting lines a report writes them out on its own.</summary>
     public const int AutoFlushLines = 500;
 
-    private readonly List<string> _pending = new();
-    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    // Room for a full batch of lines, so the buffer settles at its first size.
+    private readonly ArrayBufferWriter<byte> _pending = new(AutoFlushLines * 160);
+    private readonly Utf8JsonWriter _writer;
     private readonly IUtcClock? _clock;
 
     public FileAnalyticsClient(string dataDirectory, IUtcClock? clock = null)
@@ -26,58 +33,66 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         DataDirectory = dataDirectory;
         FilePath = Path.Combine(dataDirectory, FileName);
         _clock = clock;
+        _writer = new Utf8JsonWriter(_pending);
     }
 
     public string DataDirectory { get; }
 
     public string FilePath { get; }
 
-    public int PendingCount => _pending.Count;
+    public int PendingCount { get; private set; }
 
-    public void Report(string name, IReadOnlyDictionary<string, object> parameters)
+    public void Report(in AnalyticsReport report)
     {
-        _buffer.Clear();
-        using (var w = new Utf8JsonWriter(_buffer))
+        if (report.Overflowed)
         {
-            w.WriteStartObject();
-            w.WriteString("event", name);
-            DateTime now = _clock?.UtcNow ?? (World.HasCurrent ? World.Current.Clock.UtcNow : default);
-            w.WriteString("time", now.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            w.WriteStartObject("params");
-            foreach (KeyValuePair<string, object> p in parameters)
-            {
-                WriteValue(w, p.Key, p.Value);
-            }
-
-            w.WriteEndObject();
-            w.WriteEndObject();
+            Log.Error("An analytics event had more parameters than it has room for; the rest were dropped: " + report.Name);
         }
 
-        _pending.Add(Encoding.UTF8.GetString(_buffer.WrittenSpan));
-        if (_pending.Count >= AutoFlushLines)
+        _writer.Reset(_pending);
+        _writer.WriteStartObject();
+        _writer.WriteString("event", report.Name);
+        DateTime now = _clock?.UtcNow ?? (World.HasCurrent ? World.Current.Clock.UtcNow : default);
+        Span<char> time = stackalloc char[32];
+        _writer.WriteString("time", now.TryFormat(time, out int written, TimeFormat, CultureInfo.InvariantCulture) ? time[..written] : default);
+        _writer.WriteStartObject("params");
+        for (int i = 0; i < report.Count; i++)
+        {
+            AnalyticsParameter p = report[i];
+            WriteValue(p.Key, p.Value);
+        }
+
+        _writer.WriteEndObject();
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _pending.GetSpan(1)[0] = (byte)'\n';
+        _pending.Advance(1);
+        PendingCount++;
+        if (PendingCount >= AutoFlushLines)
         {
             Send();
         }
     }
 
+    public void Report(string name, IReadOnlyDictionary<string, object> parameters) => Report(AnalyticsReport.From(name, parameters));
+
     public void Send()
     {
-        if (_pending.Count == 0)
+        if (PendingCount == 0)
         {
             return;
-        }
-
-        var text = new StringBuilder();
-        foreach (string line in _pending)
-        {
-            text.Append(line).Append('\n');
         }
 
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            File.AppendAllText(FilePath, text.ToString());
+            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1))
+            {
+                file.Write(_pending.WrittenSpan);
+            }
+
             _pending.Clear();
+            PendingCount = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,36 +100,24 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         }
     }
 
-    private static void WriteValue(Utf8JsonWriter w, string key, object? value)
+    private void WriteValue(string key, AnalyticsValue value)
     {
-        switch (value)
+        switch (value.Kind)
         {
-            case null:
-                w.WriteNull(key);
+            case AnalyticsValueKind.Text:
+                _writer.WriteString(key, value.Text);
                 break;
-            case string s:
-                w.WriteString(key, s);
+            case AnalyticsValueKind.Integer:
+                _writer.WriteNumber(key, value.Integer);
                 break;
-            case int i:
-                w.WriteNumber(key, i);
+            case AnalyticsValueKind.Real:
+                _writer.WriteNumber(key, value.Real);
                 break;
-            case long l:
-                w.WriteNumber(key, l);
-                break;
-            case float f:
-                w.WriteNumber(key, f);
-                break;
-            case double d:
-                w.WriteNumber(key, d);
-                break;
-            case bool b:
-                w.WriteBoolean(key, b);
-                break;
-            case Enum e:
-                w.WriteString(key, e.ToString());
+            case AnalyticsValueKind.Boolean:
+                _writer.WriteBoolean(key, value.Boolean);
                 break;
             default:
-                w.WriteString(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+                _writer.WriteNull(key);
                 break;
         }
     }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Drainville.Engine.Storage;
 
 /// <summary>
@@ -18,6 +20,7 @@ internal sealed class BackgroundFileWriter
     private readonly string _path;
     private readonly object _gate = new();
     private byte[]? _pending;
+    private int _pendingLength;
     private long _handed;
     private long _finished;
     private bool _running;
@@ -26,12 +29,21 @@ internal sealed class BackgroundFileWriter
 
     public BackgroundFileWriter(string path) => _path = path;
 
-    /// <summary>Hands the file's next contents over; returns at once.</summary>
-    public void Write(byte[] contents)
+    /// <summary>
+    /// Hands the file's next contents over (the first <paramref name="length"/> bytes of an array
+    /// rented from the shared pool, which this writer gives back); returns at once.
+    /// </summary>
+    public void Write(byte[] contents, int length)
     {
         lock (_gate)
         {
+            if (_pending != null)
+            {
+                ArrayPool<byte>.Shared.Return(_pending);
+            }
+
             _pending = contents;
+            _pendingLength = length;
             _handed++;
             if (!_running)
             {
@@ -86,6 +98,7 @@ internal sealed class BackgroundFileWriter
         while (true)
         {
             byte[] contents;
+            int length;
             long generation;
             lock (_gate)
             {
@@ -99,6 +112,7 @@ internal sealed class BackgroundFileWriter
                 }
 
                 contents = _pending;
+                length = _pendingLength;
                 generation = _handed;
                 _pending = null;
             }
@@ -106,7 +120,7 @@ internal sealed class BackgroundFileWriter
             string? error = null;
             try
             {
-                DurableFile.Replace(_path, contents);
+                DurableFile.Replace(_path, contents.AsSpan(0, length));
             }
             catch (Exception e)
             {
@@ -114,6 +128,7 @@ internal sealed class BackgroundFileWriter
                 error = e.Message;
             }
 
+            ArrayPool<byte>.Shared.Return(contents);
             lock (_gate)
             {
                 _finished = generation;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -56,5 +57,35 @@ public static class JsonRecords
                 p.Order = 100_000;
             }
         }
+    }
+}
+
+/// <summary>
+/// Writes records as <see cref="JsonRecords.Serialize"/> does, as UTF-8 into one reused buffer
+/// through one reused writer, so a record saved again and again costs no new text.
+/// </summary>
+/// <remarks>The span returned is valid until the next write.</remarks>
+public sealed class JsonRecordWriter
+{
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _writer;
+
+    public JsonRecordWriter()
+    {
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions
+        {
+            Indented = true,
+            Encoder = JsonRecords.Options.Encoder,
+            NewLine = JsonRecords.Options.NewLine,
+        });
+    }
+
+    public ReadOnlySpan<byte> Write(object record)
+    {
+        _buffer.Clear();
+        _writer.Reset(_buffer);
+        JsonSerializer.Serialize(_writer, record, JsonRecords.Options.GetTypeInfo(record.GetType()));
+        _writer.Flush();
+        return _buffer.WrittenSpan;
     }
 }

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 using Drainville.Engine.Core;
 
@@ -34,6 +37,10 @@ public sealed class PreferencesStore
     private byte[]? _backupBytes;
     private Dictionary<string, object>? _backupValues;
     private bool _backupParsed;
+
+    // The file's text is made into one reused buffer through one reused writer.
+    private readonly ArrayBufferWriter<byte> _fileText = new(4096);
+    private Utf8JsonWriter? _fileWriter;
 
     public PreferencesStore()
     {
@@ -174,7 +181,7 @@ public sealed class PreferencesStore
     /// <summary>The text under <paramref name="key"/>; false when there is none or the key holds another type.</summary>
     public bool TryGetString(string key, out string value)
     {
-        if (_values.TryGetValue(key, out object? v) && v is string s)
+        if (_values.TryGetValue(key, out object? v) && AsString(v) is { } s)
         {
             value = s;
             return true;
@@ -184,15 +191,74 @@ public sealed class PreferencesStore
         return false;
     }
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        // A changed number is written into its box in place: the box is the store's own, never handed out.
+        if (_values.TryGetValue(key, out object? old) && old is int)
+        {
+            ref int slot = ref Unsafe.Unbox<int>(old);
+            if (slot != value)
+            {
+                slot = value;
+                IsDirty = true;
+            }
+
+            return;
+        }
+
+        Set(key, value);
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
 
-    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetFloat(string key, float value)
+    {
+        if (_values.TryGetValue(key, out object? old) && old is float)
+        {
+            ref float slot = ref Unsafe.Unbox<float>(old);
+            if (!slot.Equals(value))
+            {
+                slot = value;
+                IsDirty = true;
+            }
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+            return;
+        }
+
+        Set(key, value);
+    }
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && AsString(v) is { } s ? s : defaultValue;
 
     public void SetString(string key, string value) => Set(key, value ?? string.Empty);
+
+    /// <summary>
+    /// Sets a text given as UTF-8 (a save record's JSON, say). The key keeps a buffer of its own that
+    /// later texts are copied into, so a changed record costs no new string; an unchanged one
+    /// leaves the store clean.
+    /// </summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out object? old) && old is Utf8Text text)
+        {
+            if (!text.Span.SequenceEqual(utf8))
+            {
+                text.Set(utf8);
+                IsDirty = true;
+            }
+
+            return;
+        }
+
+        var fresh = new Utf8Text();
+        fresh.Set(utf8);
+        _values[key] = fresh;
+        if (old is not string s || s != fresh.ToString())
+        {
+            IsDirty = true;
+        }
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -238,9 +304,15 @@ public sealed class PreferencesStore
         }
 
         byte[] bytes;
+        int length;
         try
         {
-            bytes = Serialize();
+            ReadOnlySpan<byte> text = WriteFileText();
+            length = text.Length;
+
+            // The writer's thread gets a copy it gives back when written: this one changes with the next save.
+            bytes = ArrayPool<byte>.Shared.Rent(length);
+            text.CopyTo(bytes);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -250,7 +322,7 @@ public sealed class PreferencesStore
         }
 
         IsDirty = false;
-        _writer!.Write(bytes);
+        _writer!.Write(bytes, length);
     }
 
     /// <summary>Waits for the background writer; the outcome shows in <see cref="LastSaveError"/>.</summary>
@@ -324,10 +396,14 @@ public sealed class PreferencesStore
 
     // ---- file format: { "version": 1, "ints": {..}, "floats": {..}, "strings": {..} } ----
 
-    internal byte[] Serialize()
+    internal byte[] Serialize() => WriteFileText().ToArray();
+
+    private ReadOnlySpan<byte> WriteFileText()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        _fileText.Clear();
+        Utf8JsonWriter w = _fileWriter ??= new Utf8JsonWriter(_fileText, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(_fileText);
+        try
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -344,11 +420,57 @@ public sealed class PreferencesStore
                     w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
                 }
             });
-            WriteSection<string>(w, StringsSection, static (w, k, v) => w.WriteString(k, v));
+            w.WriteStartObject(StringsSection);
+            foreach (KeyValuePair<string, object> pair in _values)
+            {
+                if (pair.Value is string text)
+                {
+                    w.WriteString(pair.Key, text);
+                }
+                else if (pair.Value is Utf8Text utf8)
+                {
+                    w.WriteString(pair.Key, utf8.Span);
+                }
+            }
+
             w.WriteEndObject();
+            w.WriteEndObject();
+            w.Flush();
+        }
+        catch
+        {
+            // A writer left mid-object must not carry its state into the next save.
+            w.Reset();
+            throw;
         }
 
-        return buffer.WrittenSpan.ToArray();
+        return _fileText.WrittenSpan;
+    }
+
+    private static string? AsString(object value) => value as string ?? (value as Utf8Text)?.ToString();
+
+    /// <summary>A text held as UTF-8 in a buffer that later texts reuse; made into a string only when read.</summary>
+    private sealed class Utf8Text
+    {
+        private byte[] _bytes = [];
+        private int _length;
+        private string? _string;
+
+        public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+        public void Set(ReadOnlySpan<byte> utf8)
+        {
+            if (_bytes.Length < utf8.Length)
+            {
+                _bytes = new byte[Math.Max(utf8.Length, _bytes.Length * 2)];
+            }
+
+            utf8.CopyTo(_bytes);
+            _length = utf8.Length;
+            _string = null;
+        }
+
+        public override string ToString() => _string ??= Encoding.UTF8.GetString(Span);
     }
 
     private void WriteSection<T>(Utf8JsonWriter w, string name, Action<Utf8JsonWriter, string, T> write)

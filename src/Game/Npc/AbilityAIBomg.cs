@@ -5,7 +5,7 @@ using Veltrane.UnitFramework;
 /// and fight reach, damages and rates, and whom they drain or fight right now. The behaviour
 /// graph's actions and decisions read and write these.
 /// </summary>
-public class AbilityAIBomg : Ability<Character>
+public class AbilityAIBomg : Ability<Character>, IPoolable
 {
     public NavMeshAgent? Agent;
 
@@ -38,6 +38,14 @@ public class AbilityAIBomg : Ability<Character>
     public float fightRadius = 3f;
     public float fightRadiusOut = 5f;
     public float fightDamage = 2f;
+
+    /// <summary>Back with nobody to drain or fight; the look's fight animation is found again at the first frame.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        targetAbilityHealth = null;
+        player = null;
+        abilityFightAnimate = null;
+    }
 
     protected override void Initialize()
     {

@@ -1,7 +1,7 @@
 using Veltrane.UnitFramework;
 
 /// <summary>The drain beam of a path-walking drainer and its cooldown between victims.</summary>
-public class AbilityAISuck : Ability<Character>
+public class AbilityAISuck : Ability<Character>, IPoolable
 {
     public float cooldownSuck = 3f;
 
@@ -24,6 +24,18 @@ public class AbilityAISuck : Ability<Character>
     private readonly List<double> _cooldownEnds = new(2);
 
     public bool isCooldown => _isCooldown;
+
+    // Into the pool: its beam goes back too, or it would hang on its victim.
+    void IPoolable.OnReturnedToPool() => DestroyLineEnemy();
+
+    /// <summary>Back with no beam, no drain tick under way and no cooldown.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        suckTimer = 0f;
+        lineEnemy = null;
+        _isCooldown = false;
+        _cooldownEnds.Clear();
+    }
 
     protected override void Initialize()
     {

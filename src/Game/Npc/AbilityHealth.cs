@@ -74,6 +74,16 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
     private float _restoreFrom;
     private float _restoreTimer;
     private bool _restorePending;
+
+    // The end of a death's wait, by game time: a timer rather than a routine per death.
+    [NonSerialized]
+    private double _deathDue = double.PositiveInfinity;
+
+    [NonSerialized]
+    private bool _deathNeedMoney;
+
+    [NonSerialized]
+    private bool _deathNeedDestroy;
     private double _restoreDue;
     private IParkPoint? _parkPoint;
     private Character? _killer;
@@ -154,6 +164,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         _killerType = default;
         _restoring = false;
         _restorePending = false;
+        _deathDue = double.PositiveInfinity;
         if (_healthBar.IsPresent())
         {
             _healthBar.Transform.TweenKill();
@@ -170,6 +181,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         {
             _restoring = false;
             _restorePending = false;
+            _deathDue = double.PositiveInfinity;
         }
 
         base.OnComponentDisabled();
@@ -187,6 +199,12 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         if (_restoring && Time.FrameCount != _restoreStartFrame)
         {
             RestoreStep();
+        }
+
+        if (Time.GameTimeAsDouble + 1e-7 >= _deathDue)
+        {
+            _deathDue = double.PositiveInfinity;
+            EndDeath();
         }
     }
 
@@ -264,7 +282,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
 
         if (GetAbility<AbilityAIBomg>())
         {
-            StartCoroutine(DeathRoutine(PathWalkerDeathDelay, needMoney: true, needDestroy: true, police: false));
+            StartDeath(PathWalkerDeathDelay, needMoney: true, needDestroy: true, police: false);
         }
 
         if (self.Type == ChTypes.ParkPoint)
@@ -302,8 +320,9 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
                 police = true;
                 if (_playerGuitarFX != null)
                 {
-                    GameObject fx = Instantiate(_playerGuitarFX, self.Transform.Position, Quaternion.Identity);
-                    Destroy(fx, 2f);
+                    // From a pool, as the other effects: an arrest makes no garbage.
+                    GameObject fx = ObjectPool.Take(_playerGuitarFX, self.Transform.Position, Quaternion.Identity);
+                    ObjectPool.Return(fx, 2f);
                 }
             }
             else
@@ -322,7 +341,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             }
         }
 
-        StartCoroutine(DeathRoutine(delay, needMoney: false, needDestroy: false, police));
+        StartDeath(delay, needMoney: false, needDestroy: false, police);
     }
 
     private void ParkPointHit(Character killer, Transform? moneyTarget)
@@ -363,8 +382,14 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         RestoreAfterTime(_restoreHPAfterTime);
     }
 
-    private IEnumerator DeathRoutine(float delay, bool needMoney, bool needDestroy, bool police)
+    private void StartDeath(float delay, bool needMoney, bool needDestroy, bool police)
     {
+        // As a routine could not start on an inactive character, none is owed by one.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         if (police)
         {
             AnimAbility? anim = GetAbility<AnimAbility>();
@@ -375,15 +400,21 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             }
         }
 
-        yield return new WaitForSeconds(delay);
-        if (needMoney)
+        _deathDue = Time.GameTimeAsDouble + delay;
+        _deathNeedMoney = needMoney;
+        _deathNeedDestroy = needDestroy;
+    }
+
+    private void EndDeath()
+    {
+        if (_deathNeedMoney)
         {
             Character? player = PlayerOrNull();
             SpawnMoney(player.IsPresent() ? player.Transform : null);
         }
 
         Respawn();
-        if (needDestroy)
+        if (_deathNeedDestroy)
         {
             ObjectPool.Return(Unit!.GameObject);
         }
@@ -563,8 +594,8 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             return;
         }
 
-        GameObject fx = Instantiate(_hitFX, _parentHitFX.Position, Quaternion.Identity);
-        Destroy(fx, 1f);
+        GameObject fx = ObjectPool.Take(_hitFX, _parentHitFX.Position, Quaternion.Identity);
+        ObjectPool.Return(fx, 1f);
     }
 
     private void SpawnDeathFX()
@@ -574,7 +605,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             return;
         }
 
-        GameObject fx = Instantiate(_deathFX, Unit!.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
-        Destroy(fx, 1f);
+        GameObject fx = ObjectPool.Take(_deathFX, Unit!.Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        ObjectPool.Return(fx, 1f);
     }
 }

@@ -1,13 +1,15 @@
 using Veltrane.UnitFramework;
 
 /// <summary>A decaying knock-back velocity, applied straight to the position (outside navigation).</summary>
-public sealed class AbilityImpulse : Ability<Character>
+public sealed class AbilityImpulse : Ability<Character>, IPoolable
 {
     /// <summary>Decay rate per second.</summary>
     public float speedImpulseDown = 3.5f;
 
     [NonSerialized]
     public Vector3 impulseVelocity;
+
+    void IPoolable.OnTakenFromPool() => impulseVelocity = Vector3.Zero;
 
     public void AddImpulse(Vector3 direction, float strong)
     {

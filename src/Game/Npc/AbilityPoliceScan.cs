@@ -1,4 +1,3 @@
-using System.Collections;
 using Veltrane.UnitFramework;
 
 /// <summary>
@@ -51,6 +50,13 @@ public sealed class AbilityPoliceScan : Ability<Character>
 
     [NonSerialized]
     private float _timerAgro;
+
+    // Ends of the blind spells and stands started, by game time: timers rather than a routine each.
+    [NonSerialized]
+    private readonly List<double> _cooldownEnds = new(2);
+
+    [NonSerialized]
+    private readonly List<double> _attackEnds = new(2);
 
     public float ViewAngle => viewAngle;
 
@@ -124,24 +130,66 @@ public sealed class AbilityPoliceScan : Ability<Character>
     /// <summary>Primes the delay so that the next sighting triggers at once.</summary>
     public void SetTimerAgro() => _timerAgro = agroDelay;
 
-    public void StartCooldown() => StartCoroutine(CooldownRoutine());
+    public void StartCooldown()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            _isCooldown = true;
+            _cooldownEnds.Add(Time.GameTimeAsDouble + cooldown);
+        }
+    }
 
-    public void StartAttacking() => StartCoroutine(AttackingRoutine());
+    public void StartAttacking()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            _isAttacking = true;
+            _attackEnds.Add(Time.GameTimeAsDouble + attackDuration);
+        }
+    }
 
     public bool IsAttacking() => _isAttacking;
 
-    private IEnumerator CooldownRoutine()
+    // After every frame callback, where the routines these replace resumed; each wait that ends clears its flag.
+    protected override void LateUpdate()
     {
-        _isCooldown = true;
-        yield return new WaitForSeconds(cooldown);
-        _isCooldown = false;
+        double now = Time.GameTimeAsDouble + 1e-7;
+        if (Ended(_cooldownEnds, now))
+        {
+            _isCooldown = false;
+        }
+
+        if (Ended(_attackEnds, now))
+        {
+            _isAttacking = false;
+        }
     }
 
-    private IEnumerator AttackingRoutine()
+    protected override void OnComponentDisabled()
     {
-        _isAttacking = true;
-        yield return new WaitForSeconds(attackDuration);
-        _isAttacking = false;
+        // Switched off, the waits stop as routines would (the flags stay as they were).
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _cooldownEnds.Clear();
+            _attackEnds.Clear();
+        }
+
+        base.OnComponentDisabled();
+    }
+
+    private static bool Ended(List<double> ends, double now)
+    {
+        bool ended = false;
+        for (int i = 0; i < ends.Count; i++)
+        {
+            if (ends[i] <= now)
+            {
+                ends.RemoveAt(i--);
+                ended = true;
+            }
+        }
+
+        return ended;
     }
 
     /// <remarks>Taken at start, and again if the officer woke before the player manager named the player.</remarks>

@@ -22,8 +22,8 @@ public class AbilityVisual : Ability<Character>, IPoolable
     [NonSerialized]
     public GameObject? look;
 
-    // Looks are shared through the pool only by characters that are pooled themselves; a fighter's
-    // look carries a hit relay bound to its first wearer, so it is never handed on.
+    // Looks are shared through the pool only by characters that are pooled themselves. A fighter's
+    // look carries a hit relay bound to its first wearer: it is worn again only by that wearer.
     [NonSerialized]
     private bool _pooledLooks;
 
@@ -57,9 +57,16 @@ public class AbilityVisual : Ability<Character>, IPoolable
             return;
         }
 
-        _pooledLooks = unit.Type == ChTypes.SuckEnemy && ObjectPool.IsPooled(unit.GameObject);
+        _pooledLooks = ObjectPool.IsPooled(unit.GameObject);
         Prefab pick = VisualPrefs[Random.Range(0, VisualPrefs.Count)];
         GameObject chosen = _pooledLooks ? ObjectPool.Take(pick, VisParent) : Instantiate(pick, VisParent);
+        if (_pooledLooks && !WearableBy(chosen, unit))
+        {
+            chosen.Transform.SetParent(null, false);
+            ObjectPool.ReturnNow(chosen);
+            chosen = Instantiate(pick, VisParent);
+        }
+
         look = chosen;
         BindLookAbilities(chosen, unit);
         Animator? lookAnimator = chosen.GetComponentInChildren<Animator>();
@@ -125,6 +132,20 @@ public class AbilityVisual : Ability<Character>, IPoolable
     /// The look arrives after the unit collected its abilities, so its abilities (the hit relay)
     /// are bound to the unit here; otherwise they would not know whom they belong to.
     /// </remarks>
+    private static bool WearableBy(GameObject chosen, Character unit)
+    {
+        List<IAbility<Character>> found = s_found;
+        chosen.GetComponentsInChildren(false, found);
+        bool wearable = true;
+        for (int i = 0; i < found.Count; i++)
+        {
+            wearable &= found[i].Unit is null || ReferenceEquals(found[i].Unit, unit);
+        }
+
+        found.Clear();
+        return wearable;
+    }
+
     private static void BindLookAbilities(GameObject chosen, Character unit)
     {
         List<IAbility<Character>> found = s_found;

@@ -3,7 +3,7 @@ using System.Collections;
 /// <summary>
 /// Creates a path-walking drainer, hands it its waypoint path and creates the next one after a
 /// death. Once the blockers' chain has reached this point's blocker, a killed walker is not
-/// replaced: the respawn waits, asking again every second.
+/// replaced: the respawn waits, asking again every second. Walkers come back from a pool.
 /// </summary>
 public class EnemyBomgSpawnPoint : Behaviour
 {
@@ -27,8 +27,16 @@ public class EnemyBomgSpawnPoint : Behaviour
     [NonSerialized]
     internal Character? _enemy;
 
+    // The respawn owed, on timers rather than a routine per death: the next look at the blocker
+    // while it holds the walker back, then the end of the spawn time.
     [NonSerialized]
-    private readonly WaitForSeconds _pollWait = new(BlockerPollInterval);
+    private bool _respawnOwed;
+
+    [NonSerialized]
+    private double _nextBlockerLook;
+
+    [NonSerialized]
+    private double _respawnAt = double.PositiveInfinity;
 
     public Character? GetSpawnedEnemy() => _enemy;
 
@@ -41,7 +49,7 @@ public class EnemyBomgSpawnPoint : Behaviour
             return;
         }
 
-        GameObject go = Instantiate(_enemyPrefab, Transform.Position, Quaternion.Identity);
+        GameObject go = ObjectPool.Take(_enemyPrefab, Transform.Position, Quaternion.Identity);
         _enemy = go.GetComponent<Character>();
         if (!_enemy.IsPresent())
         {
@@ -67,21 +75,67 @@ public class EnemyBomgSpawnPoint : Behaviour
         }
     }
 
-    public void StartRespawnTime() => StartCoroutine(SpawnCoroutine());
-
-    /// <summary>The respawn routine: waits while the blocker holds the walker back, then the spawn time, then creates it.</summary>
-    public IEnumerator SpawnCoroutine()
+    /// <summary>Owes the next walker: once the blocker lets it through, the spawn time later.</summary>
+    public void StartRespawnTime()
     {
-        if (_blocker)
+        // As a routine could not start on an inactive point, no respawn is owed by one.
+        if (!GameObject.ActiveInHierarchy)
         {
-            while (EnemySpawnHooks.IsBlockerLocked(_blocker!))
-            {
-                yield return _pollWait;
-            }
+            return;
         }
 
-        yield return new WaitForSeconds(_spawnTime);
-        SpawnEnemy();
+        _respawnOwed = true;
+        _respawnAt = double.PositiveInfinity;
+        _nextBlockerLook = Time.GameTimeAsDouble;
+        LookAtBlocker();
+    }
+
+    // After every frame callback, where the routine this replaces resumed.
+    protected override void LateUpdate()
+    {
+        if (!_respawnOwed)
+        {
+            return;
+        }
+
+        double now = Time.GameTimeAsDouble + 1e-7;
+        if (double.IsPositiveInfinity(_respawnAt))
+        {
+            if (now >= _nextBlockerLook)
+            {
+                LookAtBlocker();
+            }
+
+            return;
+        }
+
+        if (now >= _respawnAt)
+        {
+            _respawnOwed = false;
+            _respawnAt = double.PositiveInfinity;
+            SpawnEnemy();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Switched off, the respawn stops as a routine would.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _respawnOwed = false;
+            _respawnAt = double.PositiveInfinity;
+        }
+    }
+
+    private void LookAtBlocker()
+    {
+        if (_blocker && EnemySpawnHooks.IsBlockerLocked(_blocker!))
+        {
+            _nextBlockerLook += BlockerPollInterval;
+            return;
+        }
+
+        _respawnAt = Time.GameTimeAsDouble + _spawnTime;
     }
 
     private IEnumerator FirstSpawn()

@@ -4,7 +4,7 @@ using Veltrane.UnitFramework;
 /// Walks a waypoint path leg by leg, pausing at each waypoint. The walking action asks
 /// <see cref="HasReached"/> and takes the next leg with <see cref="GetNext"/>.
 /// </summary>
-public sealed class PatrolPointsAbility : Ability<Character>
+public sealed class PatrolPointsAbility : Ability<Character>, IPoolable
 {
     [NonSerialized]
     public Path? path;
@@ -39,6 +39,14 @@ public sealed class PatrolPointsAbility : Ability<Character>
     public bool IsReached => _isReached;
 
     public float IdleTimer => _idleTimer;
+
+    /// <summary>Back at the start of its path, with no pause under way.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        _currentPoint = 0;
+        _idleTimer = 0f;
+        _isReached = false;
+    }
 
     protected override void Initialize()
     {

@@ -4,7 +4,7 @@ using Veltrane.UnitFramework;
 /// Deals one melee hit at each hit moment of the attack animation, and plays its sound. The
 /// player carries one, and so does the look of every fighting character.
 /// </summary>
-public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventReceiver
+public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventReceiver, IPoolable
 {
     /// <summary>Name of the attack animation's event that marks a hit.</summary>
     public const string HitEvent = "TakeDamage";
@@ -54,6 +54,16 @@ public sealed class AbilityFightAnimate : Ability<Character>, IAnimationEventRec
     public List<AudioClip> AudioHits => _audioHits;
 
     public List<AudioClip> AudioHitsObject => _audioHitsObject;
+
+    /// <summary>A look back from its pool strikes nobody until its new wearer's fight sets a target.</summary>
+    void IPoolable.OnTakenFromPool()
+    {
+        damage = 0f;
+        targetHealth = null;
+        character = null;
+        id_hit = 0;
+        id_hit_object = 0;
+    }
 
     /// <summary>One hit on the current opponent; called by the attack animation only.</summary>
     public void TakeDamage()

@@ -59,40 +59,38 @@ public static class GameAnalytics
     };
 
     /// <summary>
-    /// Reports an event; <paramref name="keyValues"/> alternates parameter names and their integer
-    /// or text values, in the order the catalogue lists them.
+    /// Reports an event with its named integer or text parameters, in the order the catalogue
+    /// lists them; a name left null ends the list. The event is a value, so this allocates nothing.
     /// </summary>
-    public static void Report(string name, params object[] keyValues)
+    public static void Report(
+        string name,
+        string? key1 = null,
+        AnalyticsValue value1 = default,
+        string? key2 = null,
+        AnalyticsValue value2 = default,
+        string? key3 = null,
+        AnalyticsValue value3 = default)
     {
         if (!World.HasCurrent)
         {
             return;
         }
 
-        var map = new Dictionary<string, object>(keyValues.Length / 2);
-        for (int i = 0; i + 1 < keyValues.Length; i += 2)
+        var report = new AnalyticsReport(name);
+        if (key1 != null)
         {
-            map[(string)keyValues[i]] = keyValues[i + 1];
+            report = report.With(key1, value1);
+            if (key2 != null)
+            {
+                report = report.With(key2, value2);
+                if (key3 != null)
+                {
+                    report = report.With(key3, value3);
+                }
+            }
         }
 
-        Analytics.Report(name, map);
-    }
-
-    /// <summary>Reports an event with its named parameters, in the order the catalogue lists them.</summary>
-    public static void Report(string name, params (string Key, object Value)[] parameters)
-    {
-        if (!World.HasCurrent)
-        {
-            return;
-        }
-
-        var map = new Dictionary<string, object>(parameters.Length);
-        foreach ((string key, object value) in parameters)
-        {
-            map[key] = value;
-        }
-
-        Analytics.Report(name, map);
+        Analytics.Report(report);
     }
 
     /// <summary>Sends the buffered events at once.</summary>

@@ -174,22 +174,11 @@ public sealed class ResesUi : Behaviour
             return;
         }
 
-        // Up and back as one tween, so nothing is made when the pop turns (gains come every second).
-        Transform t = tab.Transform;
-        float from = t.LocalScale.X;
-        float progress = 0f;
-        Tween.To(() => progress, v =>
-        {
-            progress = v;
-            if (t != null)
-            {
-                t.LocalScale = new Vector3(PopScale(from, v));
-            }
-        }, 1f, 2f * TabTweenTime).SetEase(Ease.Linear).SetUpdate(true).SetLink(t);
+        tab.Pop(2f * TabTweenTime);
     }
 
     /// <summary>The pop at <paramref name="v"/> of its way: out to twice the size, then back to 1, each half easing out.</summary>
-    private static float PopScale(float from, float v)
+    internal static float PopScale(float from, float v)
     {
         bool back = v >= 0.5f;
         float u = Math.Clamp(back ? (v - 0.5f) * 2f : v * 2f, 0f, 1f);

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// Short haptic pulses on game events, unless the player switched haptics off; the choice is
 /// the integer preference <see cref="Key"/>. On a desktop a pulse is a short camera shake (the
@@ -17,6 +15,9 @@ public sealed class VibratorScript : Singleton<VibratorScript>
 
     [NonSerialized]
     public bool isVibrating;
+
+    [NonSerialized]
+    private double _pulseEnd = double.PositiveInfinity;
 
     [NonSerialized]
     private Action<float>? _plug;
@@ -84,15 +85,20 @@ public sealed class VibratorScript : Singleton<VibratorScript>
         isVibrating = true;
         PulseCount++;
         Haptics.Pulse(1f, hapticType);
-        StartCoroutine(EndPulse(during));
+
+        // Real time: a pulse that starts just before a pause still ends. A timer, not a routine per pulse.
+        _pulseEnd = Time.UnscaledTimeAsDouble + MathF.Max(0f, during);
     }
 
-    private IEnumerator EndPulse(float during)
+    // After every frame callback, where the routine this replaces resumed.
+    protected override void LateUpdate()
     {
-        // Real time: a pulse that starts just before a pause still ends.
-        yield return new WaitForSecondsRealtime(MathF.Max(0f, during));
-        Haptics.StopAll();
-        isVibrating = false;
+        if (isVibrating && Time.UnscaledTimeAsDouble + 1e-7 >= _pulseEnd)
+        {
+            _pulseEnd = double.PositiveInfinity;
+            Haptics.StopAll();
+            isVibrating = false;
+        }
     }
 
     private void UpdateIcon()

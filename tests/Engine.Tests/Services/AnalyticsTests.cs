@@ -61,4 +61,42 @@ public sealed class AnalyticsTests : IDisposable
         Analytics.Send();
         Assert.Equal("pigeon", memory.Sent[0]["type"]);
     }
+
+    [Fact]
+    public void ReportingEventsAsValuesAllocatesNothingInEitherClientAndKeepsTheLineFormat()
+    {
+        using var host = new HeadlessHost();
+        var file = new FileAnalyticsClient(_dir);
+        var memory = new MemoryAnalyticsClient();
+        foreach (IAnalyticsClient client in new IAnalyticsClient[] { file, memory })
+        {
+            // The first report sizes the JSON writer's state.
+            client.Report(new AnalyticsReport("warm").With("n", 1));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                client.Report(new AnalyticsReport("get_money").With("type", "suck").With("count", i).With("time", 3L).With("ok", true));
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        file.Send();
+        string[] lines = File.ReadAllLines(file.FilePath);
+        Assert.Equal(101, lines.Length);
+        Assert.Matches("^\\{\"event\":\"get_money\",\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z\",\"params\":\\{\"type\":\"suck\",\"count\":7,\"time\":3,\"ok\":true\\}\\}$", lines[8]);
+        Assert.Equal((7, 3L, true), ((int)memory.Reported[8]["count"]!, (long)memory.Reported[8]["time"]!, (bool)memory.Reported[8]["ok"]!));
+    }
+
+    [Fact]
+    public void AnEventWithMoreParametersThanItHasRoomForKeepsTheFirstAndSaysSoInTheLog()
+    {
+        using var host = new HeadlessHost();
+        var memory = Assert.IsType<MemoryAnalyticsClient>(Analytics.Client);
+        Analytics.Report("wide", new Dictionary<string, object> { ["a"] = 1, ["b"] = 2.5f, ["c"] = "x", ["d"] = DayOfWeek.Monday, ["e"] = 5 });
+        AnalyticsEvent e = Assert.Single(memory.Reported);
+        Assert.Equal(["a", "b", "c", "d"], e.Parameters.Select(p => p.Key));
+        Assert.Equal((2.5, "Monday"), ((double)e["b"]!, (string)e["d"]!));
+        Assert.Equal(1, host.World.Log.Count(LogLevel.Error));
+    }
 }

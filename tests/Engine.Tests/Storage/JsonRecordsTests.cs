@@ -39,4 +39,30 @@ public sealed class JsonRecordsTests
         Assert.NotNull(r.Names);
         Assert.Empty(r.Names);
     }
+
+    [Fact]
+    public void TheReusedWriterGivesTheSameTextAsTheSerialiserAndAllocatesNothingForAFlatRecord()
+    {
+        var writer = new JsonRecordWriter();
+        var nested = new Record { Count = 2, Names = ["a", "b\"+ü"], Kind = Kind.B, Stamp = 1.5, NeedSave = true };
+        var flat = new Record { Count = 2, Names = null!, Stamp = double.NaN };
+        foreach (Record record in new[] { nested, flat })
+        {
+            Assert.Equal(JsonRecords.Serialize(record), System.Text.Encoding.UTF8.GetString(writer.Write(record)));
+        }
+
+        // A nested list costs the serialiser its stack of frames on each call (a few hundred bytes); a flat record costs nothing.
+        foreach ((Record record, int most) in new[] { (nested, 512), (flat, 0) })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                record.Count = i;
+                writer.Write(record);
+            }
+
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 50, 0, most);
+            Assert.Equal(JsonRecords.Serialize(record), System.Text.Encoding.UTF8.GetString(writer.Write(record)));
+        }
+    }
 }

@@ -167,6 +167,62 @@ public sealed class PreferencesStoreTests
     }
 
     [Fact]
+    public void ChangingKnownValuesAndHandingThemToTheWriterAllocateNothingAndTheFileHoldsTheLastOnes()
+    {
+        using var dir = new TempDir();
+        PreferencesStore store = Open(dir);
+        byte[] record = "{\n  \"Level\": 1,\n  \"Name\": \"\u00fc+\"\n}"u8.ToArray();
+        store.SetInt("Money", 1);
+        store.SetFloat("Volume", 0.5f);
+        store.SetUtf8("save_Home+HomeSave", record);
+        store.Save();
+
+        long allocated = 0;
+        for (int i = 2; i < 40; i++)
+        {
+            record[13] = (byte)('0' + (i % 10));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.SetInt("Money", i);
+            store.SetFloat("Volume", i / 100f);
+            store.SetUtf8("save_Home+HomeSave", record);
+            store.Autosave(realTime: i * 2.0);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            store.WaitForWrites();
+        }
+
+        // Only the first hand-over may rent the writer's copy.
+        Assert.InRange(allocated, 0, 16 * 1024);
+        long steady = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("Money", 40);
+        store.SetUtf8("save_Home+HomeSave", record);
+        store.Autosave(realTime: 100.0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - steady);
+        store.WaitForWrites();
+
+        PreferencesStore again = Open(dir);
+        Assert.Equal((40, 0.39f), (again.GetInt("Money"), again.GetFloat("Volume")));
+        Assert.Equal("{\n  \"Level\": 9,\n  \"Name\": \"ü+\"\n}", again.GetString("save_Home+HomeSave"));
+        Assert.Equal(store.ToBytes(), File.ReadAllBytes(dir.File("preferences.json")));
+        Assert.Null(store.LastSaveError);
+    }
+
+    [Fact]
+    public void AnUnchangedRecordTextLeavesTheStoreCleanAndAChangedOneIsReadBack()
+    {
+        var store = new PreferencesStore();
+        store.SetString("r", "{}");
+        store.Save();
+        store.SetUtf8("r", "{}"u8);
+        Assert.False(store.IsDirty);
+        store.SetUtf8("r", "{\"a\":1}"u8);
+        Assert.True(store.IsDirty);
+        Assert.True(store.TryGetString("r", out string text) && text == "{\"a\":1}");
+        store.SetInt("r", 2);
+        Assert.Equal(2, store.GetInt("r"));
+        Assert.False(store.TryGetString("r", out _));
+    }
+
+    [Fact]
     public void FolderFlushReachesTheOperatingSystemOnPosix()
     {
         using var dir = new TempDir();

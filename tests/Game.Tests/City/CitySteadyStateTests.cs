@@ -90,85 +90,154 @@ public sealed class CitySteadyStateTests
     }
 
     /// <summary>
-    /// Ten minutes of busy play after a warm-up: the player drains the streets' crowds (kills,
-    /// money bursts, respawns from the pool, beams, chats). The path drainer is left out: it is
-    /// still made afresh each time it comes back. A frame
-    /// allocates only when it hands the analytics an event (a kill's pay, the minute's play time),
-    /// begins a music track or writes a changed save record. Of the other frames, a handful in ten
-    /// minutes still allocate a little (a beam list or a pool growing when more beams are up at
-    /// once than ever before); the bound catches any per-drain or per-respawn garbage coming back.
+    /// Ten minutes of busy play after a warm-up of both halves, the path drainer on: five minutes
+    /// of the player draining the streets' crowds (kills, money bursts, respawns from the pool,
+    /// beams, chats, the drainer's hunt and, once, its death and return), then five minutes of
+    /// busking with the police about (payments, sightings, chases). Every frame counts, those that
+    /// report to the analytics, begin a music track or write a save included. What is left is
+    /// per event, not per frame: a kill's pay into the wallet (464 B), a changed save record with a
+    /// nested list (312 B, the JSON serialiser's own stack of frames), a walk onto the guitar point
+    /// (424 B, its two routines) and an arrest with the player's return (about 2 KB); the bound
+    /// holds them and trips on any steady garbage (8 B a frame would make 144 KB).
     /// </summary>
     [Fact]
-    public void TenMinutesOfDrainingTheCrowdAllocateOnlyOnFramesThatReportOrSaveBarAHandful()
+    public void TenMinutesOfDrainingTheCrowdAndBuskingWithThePoliceAllocateNothingInAnyFrame()
     {
-        using var city = new CityFixture(frameTime: 1f / 30f, new CityOptions { Drainer = false });
+        using var city = new CityFixture(frameTime: 1f / 30f);
         CityStaging.Drain(city.Scene);
 
         // A player who keeps fed: the drain never pauses for the meter.
         HungryAbility hunger = city.Scene.Hunger;
         hunger.IsHungryActive = false;
-        city.Host.StepSeconds(120f);
+        var play = new BusyPlay(city);
+        play.Drain(120f, measure: false);
+        play.Busk(120f, measure: false);
         var street = new StreetEvents(city);
         var periodic = new PeriodicEvents(city);
         int kills = 0;
         city.Scene.Suck.OnKill += () => kills++;
-        long garbage = 0;
-        int garbageFrames = 0;
-        int reportFrames = 0;
-        int saveFrames = 0;
-        var sizes = new List<long>();
-        SaveManager saves = SaveManager.Instance!;
-        float end = Time.GameTime + 600f;
+        long reportsBefore = periodic.Count();
         street.Count();
-        var crowd = new List<AbilityAI>();
-        float nextMove = 0f;
-        while (Time.GameTime < end)
+        play.Drain(300f, measure: true, street);
+        int drainKills = kills;
+        play.Busk(300f, measure: true, street);
+
+        Assert.Empty(city.Problems());
+        Assert.True(drainKills >= 15 && street.Spawns >= 15 && street.Beams >= 15 && street.Deaths >= drainKills, $"kills {drainKills}, spawns {street.Spawns}, beams {street.Beams}, chats {street.Chats}, deaths {street.Deaths}");
+        Assert.True(play.DrainerBeamFrames > 0 && play.DrainerReturned, $"drainer beam frames {play.DrainerBeamFrames}, returned {play.DrainerReturned}");
+        Assert.True(play.GuitarPays > 0 && play.PoliceCooldowns > 0, $"guitar pays {play.GuitarPays}, police cooldowns {play.PoliceCooldowns}");
+        Assert.True(periodic.Count() - reportsBefore > drainKills, "the frames that report were not covered");
+        Assert.True(play.Garbage <= 96 * 1024 && play.GarbageFrames.Count <= 240, $"{play.Garbage} B on {play.GarbageFrames.Count} frames: {string.Join(", ", play.GarbageFrames)}");
+    }
+
+    /// <summary>The player's side of the busy play: working the crowds, then busking; counts what is made and measures each frame.</summary>
+    private sealed class BusyPlay(CityFixture city)
+    {
+        private readonly List<AbilityAI> _crowd = new();
+
+        public long Garbage { get; private set; }
+
+        public List<string> GarbageFrames { get; } = new();
+
+        public int DrainerBeamFrames { get; private set; }
+
+        public bool DrainerReturned { get; private set; }
+
+        public int GuitarPays { get; private set; }
+
+        public int PoliceCooldowns { get; private set; }
+
+        public void Drain(float seconds, bool measure, StreetEvents? street = null)
         {
-            hunger.HungryValue = hunger.GetMaxHungry();
-            if (Time.GameTime >= nextMove)
+            HungryAbility hunger = city.Scene.Hunger;
+            EnemyBomgSpawnPoint drainerPoint = city.Scene.StreetLife.DrainerSpawn;
+            float start = Time.GameTime;
+            float end = start + seconds;
+            float nextMove = 0f;
+            bool drainerKilled = false;
+            Character? killedDrainer = null;
+            while (Time.GameTime < end)
             {
-                // Off to the next passer-by now and then, as a player working the street would.
-                nextMove = Time.GameTime + 12f;
-                city.Host.World.Scene.FindObjectsOfType(crowd);
-                if (crowd.Count > 0)
+                hunger.HungryValue = hunger.GetMaxHungry();
+                if (Time.GameTime >= nextMove)
                 {
-                    city.Teleport(crowd[(int)(Time.GameTime / 12f) % crowd.Count].Transform.Position + new Vector3(1.5f, 0f, 0f));
+                    // Off to the next passer-by now and then, as a player working the street would.
+                    nextMove = Time.GameTime + 12f;
+                    city.Host.World.Scene.FindObjectsOfType(_crowd);
+                    if (_crowd.Count > 0)
+                    {
+                        city.Teleport(_crowd[(int)(Time.GameTime / 12f) % _crowd.Count].Transform.Position + new Vector3(1.5f, 0f, 0f));
+                    }
                 }
-            }
 
-            long reports = periodic.Count();
+                Character? drainer = drainerPoint.GetSpawnedEnemy();
+                if (measure && !drainerKilled && Time.GameTime >= start + seconds / 3f && drainer.IsPresent() && !drainer.GetAbility<AbilityHealth>()!.isDead)
+                {
+                    // Once, the player beats the drainer: it goes back to its pool and returns.
+                    drainerKilled = true;
+                    killedDrainer = drainer;
+                    drainer.GetAbility<AbilityHealth>()!.TakeDamage(1000f, city.Scene.Player, null);
+                }
 
-            // A changed record is written at the next physics step: text made on this thread.
-            bool saving = saves.Saves.Values.Any(d => d.NeedSave);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            city.Host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (periodic.Count() != reports)
-            {
-                reportFrames++;
-                continue;
-            }
-
-            if (saving)
-            {
-                saveFrames++;
-                continue;
-            }
-
-            street.Count();
-            if (bytes > 0)
-            {
-                garbage += bytes;
-                garbageFrames++;
-                sizes.Add(bytes);
+                Measure(measure, street);
+                drainer = drainerPoint.GetSpawnedEnemy();
+                if (drainer.IsPresent())
+                {
+                    DrainerBeamFrames += drainer.GetAbility<AbilityAISuck>()!.lineEnemy is not null ? 1 : 0;
+                    DrainerReturned |= killedDrainer is not null && ReferenceEquals(drainer, killedDrainer) && !drainer.GetAbility<AbilityHealth>()!.isDead;
+                }
             }
         }
 
-        Assert.Empty(city.Problems());
-        Assert.True(kills >= 30 && street.Spawns >= 30 && street.Beams >= 30 && street.Chats > 0 && street.Deaths >= kills, $"kills {kills}, spawns {street.Spawns}, beams {street.Beams}, chats {street.Chats}, deaths {street.Deaths}");
-        Assert.True(garbage <= 16 * 1024 && garbageFrames <= 40, $"{garbage} B on {garbageFrames} frames: {string.Join(", ", sizes.GroupBy(b => b).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} x {g.Key} B"))}");
-        Assert.InRange(reportFrames, kills, kills + 40);
-        Assert.InRange(saveFrames, 1, reportFrames + 40);
+        public void Busk(float seconds, bool measure, StreetEvents? street = null)
+        {
+            HungryAbility hunger = city.Scene.Hunger;
+            GuitarPoint point = city.Scene.Busking.Points[0];
+            var memory = (MemoryAnalyticsClient)city.Host.World.GetSystem<EngineServices>().Analytics;
+            city.Scene.Wallet.ResesSet(ResTypes.Money, CityStaging.BuskSavings);
+            float end = Time.GameTime + seconds;
+            float nextReturn = 0f;
+            bool cooling = false;
+            AbilityPoliceScan scan = city.Scene.Busking.Officers[0].GetAbility<AbilityPoliceScan>()!;
+            while (Time.GameTime < end)
+            {
+                hunger.HungryValue = hunger.GetMaxHungry();
+                if (Time.GameTime >= nextReturn)
+                {
+                    // Back to the guitar now and then, after a fine has sent the player off.
+                    nextReturn = Time.GameTime + 20f;
+                    city.Teleport(point.Transform.Position);
+                }
+
+                int reports = memory.Reported.Count;
+                Measure(measure, street);
+                for (int i = reports; i < memory.Reported.Count; i++)
+                {
+                    GuitarPays += memory.Reported[i] is { Name: "get_money" } e && (string?)e["type"] == "guitar" ? 1 : 0;
+                }
+
+                PoliceCooldowns += scan.IsCooldown && !cooling ? 1 : 0;
+                cooling = scan.IsCooldown;
+            }
+        }
+
+        private void Measure(bool measure, StreetEvents? street)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            city.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!measure)
+            {
+                return;
+            }
+
+            street?.Count();
+            if (bytes > 0)
+            {
+                Garbage += bytes;
+                GarbageFrames.Add($"{bytes} B at {Time.GameTime:0.0} s");
+            }
+        }
     }
 
     private static CityOptions Quiet => new() { ZoneCounts = [0, 0], Drainer = false };

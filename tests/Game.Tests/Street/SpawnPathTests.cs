@@ -76,7 +76,8 @@ public sealed class SpawnPathTests
         float died = Time.GameTime;
 
         // Killed by the player, the walker stays 1.5 s for its reward, then hands back to its point.
-        Assert.True(scene.Host.StepUntil(() => scene.Point.GetSpawnedEnemy() != null && scene.Point.GetSpawnedEnemy() != walker, 200));
+        // The next walker may be the same object back from the pool: it is alive again.
+        Assert.True(scene.Host.StepUntil(() => scene.Point.GetSpawnedEnemy() is { } next && next && !next.GetAbility<AbilityHealth>()!.isDead, 200));
         Assert.Equal(1.5f + 4f, Time.GameTime - died, 1);
     }
 

@@ -15,6 +15,9 @@ public sealed class SaveManager : Behaviour
 
     public readonly Dictionary<Type, ISaveData> Saves = new();
 
+    // A changed record's text is made into this writer's buffer and copied into the store's own for the key.
+    private readonly JsonRecordWriter _recordWriter = new();
+
     /// <summary>The one save manager of the running world.</summary>
     public static SaveManager? Instance
     {
@@ -188,7 +191,7 @@ public sealed class SaveManager : Behaviour
         }
 
         record.NeedSave = false;
-        SaveStore.Current.SetString(KeyOf(type), JsonRecords.Serialize(record));
+        SaveStore.Current.SetUtf8(KeyOf(type), _recordWriter.Write(record));
     }
 
     protected override void Awake()

@@ -1,7 +1,7 @@
 using Veltrane.UnitFramework;
 
 /// <summary>Holds a character's current state and runs it every frame while the component is enabled.</summary>
-public class BaseStateMachineAbility : Ability<Character>
+public class BaseStateMachineAbility : Ability<Character>, IPoolable
 {
     [SerializeField]
     private BaseState? initialState;
@@ -15,6 +15,9 @@ public class BaseStateMachineAbility : Ability<Character>
         get => initialState;
         set => initialState = value;
     }
+
+    // Taken from a pool, the machine starts again from its initial state at its next first frame.
+    void IPoolable.OnTakenFromPool() => currentState = null;
 
     public void ChangeState(BaseState? newState)
     {

@@ -11,6 +11,9 @@ public static class UniqueRandomRange
     private static List<int> _loadedValues = new();
     private static World? s_world;
 
+    // The store keys of each identifier: its count's, then one per recent pick, made once.
+    private static readonly Dictionary<int, List<string>> s_keys = new();
+
     /// <summary>An integer in [fromValue, toValue) that is none of the last <paramref name="depth"/> picks of <paramref name="id"/>.</summary>
     /// <remarks>The range must hold more than <paramref name="depth"/> values, or no value is free.</remarks>
     public static int Random(int id, int fromValue, int toValue, int depth)
@@ -61,14 +64,13 @@ public static class UniqueRandomRange
     private static void Load(int id)
     {
         PreferencesStore store = SaveStore.Current;
-        string countKey = KeyPrefix + id;
-        int count = store.GetInt(countKey);
+        int count = store.GetInt(CountKey(id));
         if (count > 0)
         {
             var list = new List<int>(count);
             for (int i = 0; i < count; i++)
             {
-                list.Add(store.GetInt(countKey + "_" + i));
+                list.Add(store.GetInt(PickKey(id, i)));
             }
 
             _lastValues[id] = list;
@@ -80,14 +82,37 @@ public static class UniqueRandomRange
     private static void Save(int id, List<int> recent)
     {
         PreferencesStore store = SaveStore.Current;
-        string countKey = KeyPrefix + id;
-        store.SetInt(countKey, recent.Count);
+        store.SetInt(CountKey(id), recent.Count);
         for (int i = 0; i < recent.Count; i++)
         {
-            store.SetInt(countKey + "_" + i, recent[i]);
+            store.SetInt(PickKey(id, i), recent[i]);
         }
 
         // Handed to the background writer: the explicit flush must not cost the frame its disk time.
         store.SaveSoon();
+    }
+
+    private static string CountKey(int id) => Keys(id)[0];
+
+    private static string PickKey(int id, int index)
+    {
+        List<string> keys = Keys(id);
+        while (keys.Count <= index + 1)
+        {
+            keys.Add(keys[0] + "_" + (keys.Count - 1));
+        }
+
+        return keys[index + 1];
+    }
+
+    private static List<string> Keys(int id)
+    {
+        if (!s_keys.TryGetValue(id, out List<string>? keys))
+        {
+            keys = [KeyPrefix + id];
+            s_keys[id] = keys;
+        }
+
+        return keys;
     }
 }
