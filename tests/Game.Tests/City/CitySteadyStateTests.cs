@@ -107,6 +107,12 @@ public sealed class CitySteadyStateTests
         // A player who keeps fed: the drain never pauses for the meter.
         HungryAbility hunger = city.Scene.Hunger;
         hunger.IsHungryActive = false;
+
+        // A step to a passer-by may land on a hiring pad, whose panel builds its texts when first shown.
+        var pads = new List<HireArea>();
+        city.Host.World.Scene.FindObjectsOfType(pads);
+        Assert.NotEmpty(pads);
+        pads.ForEach(p => p.GameObject.SetActive(false));
         city.Host.StepSeconds(120f);
         var street = new StreetEvents(city);
         var periodic = new PeriodicEvents(city);
