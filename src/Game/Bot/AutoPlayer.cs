@@ -56,6 +56,7 @@ public sealed class AutoPlayer
     private float _goalSince;
     private float _leaveUntil;
     private float _buskLeaveUntil;
+    private int _buskAt;
     private Vector3 _lastPosition;
     private float _stuckFor;
     private float _unstickUntil;
@@ -706,8 +707,10 @@ public sealed class AutoPlayer
         return me;
     }
 
-    /// <summary>Plays at the first guitar point until its noise bar is nearly full, then walks off before the officer comes.</summary>
-    /// <remarks>The east point stands beside the east hiring base's pad: walking there opens the hiring panel on the way.</remarks>
+    /// <summary>
+    /// Plays at a guitar point of the square until its noise bar is nearly full, then walks off before
+    /// the officer comes, and plays at the square's other point next time while that officer is busy.
+    /// </summary>
     private Vector3 Busk(float now)
     {
         GuitarPoint[] points = _eyes.Scene.Busking.Points;
@@ -716,11 +719,14 @@ public sealed class AutoPlayer
             return CityLayout.PlayerSpawn;
         }
 
-        GuitarPoint point = points[0];
+        // The districts' points may stand behind a closed gate; the square's are always open.
+        int square = Math.Clamp(CityLayout.Plan.Busking.Points.Count, 1, points.Length);
+        GuitarPoint point = points[_buskAt % square];
         float bar = point.bar != null && point.barObject != null && point.barObject.ActiveInHierarchy ? point.bar.FillAmount : 0f;
         if (bar > 0.85f)
         {
             _buskLeaveUntil = now + 12f;
+            _buskAt = (_buskAt + 1) % square;
         }
 
         return point.Transform.Position;

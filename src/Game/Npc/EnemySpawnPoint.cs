@@ -175,7 +175,8 @@ public class EnemySpawnPoint : Behaviour
             return false;
         }
 
+        // A pooled character this point lost may have been taken again by another point.
         AbilityHealth? health = _enemy.GetAbility<AbilityHealth>();
-        return health == null || !health.isDead;
+        return health == null || (!health.isDead && health.enemySpawnPoint == this);
     }
 }

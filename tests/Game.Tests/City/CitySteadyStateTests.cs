@@ -98,7 +98,7 @@ public sealed class CitySteadyStateTests
     /// per event, not per frame: a kill's pay into the wallet (464 B), a changed save record with a
     /// nested list (312 B, the JSON serialiser's own stack of frames), a walk onto the guitar point
     /// (424 B, its two routines) and an arrest with the player's return (about 2 KB); the bound
-    /// holds them and trips on any steady garbage (8 B a frame would make 144 KB).
+    /// grows with the kills and trips on any steady garbage (8 B a frame would make 144 KB).
     /// </summary>
     [Fact]
     public void TenMinutesOfDrainingTheCrowdAndBuskingWithThePoliceAllocateNothingInAnyFrame()
@@ -109,6 +109,12 @@ public sealed class CitySteadyStateTests
         // A player who keeps fed: the drain never pauses for the meter.
         HungryAbility hunger = city.Scene.Hunger;
         hunger.IsHungryActive = false;
+
+        // A step to a passer-by may land on a hiring pad, whose panel builds its texts when first shown.
+        var pads = new List<HireArea>();
+        city.Host.World.Scene.FindObjectsOfType(pads);
+        Assert.NotEmpty(pads);
+        pads.ForEach(p => p.GameObject.SetActive(false));
         var play = new BusyPlay(city);
         play.Drain(120f, measure: false);
         play.Busk(120f, measure: false);
@@ -127,7 +133,14 @@ public sealed class CitySteadyStateTests
         Assert.True(play.DrainerBeamFrames > 0 && play.DrainerReturned, $"drainer beam frames {play.DrainerBeamFrames}, returned {play.DrainerReturned}");
         Assert.True(play.GuitarPays > 0 && play.PoliceCooldowns > 0, $"guitar pays {play.GuitarPays}, police cooldowns {play.PoliceCooldowns}");
         Assert.True(periodic.Count() - reportsBefore > drainKills, "the frames that report were not covered");
-        Assert.True(play.Garbage <= 96 * 1024 && play.GarbageFrames.Count <= 240, $"{play.Garbage} B on {play.GarbageFrames.Count} frames: {string.Join(", ", play.GarbageFrames)}");
+
+        // Each payment (a kill's, a listener's) may leave the counter's text and the wallet's save
+        // record (under 512 B on two frames); what is left over is bounded tightly enough that
+        // 8 B a frame (144 KB) trips it.
+        int pays = kills + play.GuitarPays;
+        long allowed = (48 * 1024) + (pays * 512L);
+        int allowedFrames = 150 + (2 * pays);
+        Assert.True(play.Garbage <= allowed && play.GarbageFrames.Count <= allowedFrames, $"{play.Garbage} B on {play.GarbageFrames.Count} frames ({kills} kills, {play.GuitarPays} guitar pays, allowed {allowed} B on {allowedFrames}): {string.Join(", ", play.GarbageFrames)}");
     }
 
     /// <summary>The player's side of the busy play: working the crowds, then busking; counts what is made and measures each frame.</summary>

@@ -68,6 +68,31 @@ public sealed class SpawnTimingTests
     }
 
     [Fact]
+    public void APointWhoseOldCharacterAnotherPointTookFromThePoolStillRespawnsItsOwn()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        (EnemyZone zone, EnemySpawnPoint first) = ZoneWithPoint(host, spawnTime: 3f);
+        Assert.True(host.StepUntil(() => first.GetSpawnedEnemy(), 50));
+        Character old = first.GetSpawnedEnemy()!;
+        old.GetAbility<AbilityHealth>()!.TakeDamage(5f, Killer(host, ChTypes.Player), null);
+        host.Step();
+
+        // A second point made now takes the dead character's object out of the pool.
+        EnemySpawnPoint second = null!;
+        host.World.Build(() =>
+        {
+            var go = new GameObject("Second");
+            go.Transform.Position = new Vector3(-3f, 0f, -4f);
+            second = StreetLifeParts.SpawnPoint(go, zone, StreetPrefab, 3f);
+        });
+        Assert.True(host.StepUntil(() => second.GetSpawnedEnemy(), 50));
+        Assert.Same(old, second.GetSpawnedEnemy());
+
+        Assert.True(host.StepUntil(() => first.GetSpawnedEnemy() is { } c && !ReferenceEquals(c, old), 50), "the first point waits for good on a character it no longer owns");
+        Assert.True(first.GetSpawnedEnemy()!.GetAbility<AbilityHealth>()!.enemySpawnPoint == first);
+    }
+
+    [Fact]
     public void ReEnablingAPointWhoseCharacterLivesAddsNoSecondOne()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);

@@ -217,7 +217,7 @@ public sealed class HireTests
         HireBaseBuilding site = scene.HireBases[0];
         HireUi panel = scene.HirePanel;
         Vector3 pad = site.GameObject.GetComponentInChildren<HireArea>()!.Transform.Position;
-        scene.Wallet.ResesSet(ResTypes.Money, 30);
+        scene.Wallet.ResesSet(ResTypes.Money, site.EmployeeSetups[0].Cost);
 
         city.Teleport(pad);
         Assert.True(city.Host.StepUntil(() => panel.IsOpen, 20));
