@@ -16,12 +16,12 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
-        if (args.Length == 4 && args[0] == Drainville.Balance.Simulator.ChildOption &&
+        if (args.Length is 4 or 5 && args[0] == Drainville.Balance.Simulator.ChildOption &&
             double.TryParse(args[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double childSeconds) &&
             int.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out int childSeed))
         {
             // One seed of a --simulate --seeds run, started by the parent run.
-            return Drainville.Balance.Simulator.RunChild(TimeSpan.FromSeconds(childSeconds), childSeed, args[3]);
+            return Drainville.Balance.Simulator.RunChild(TimeSpan.FromSeconds(childSeconds), childSeed, args[3], args.Length == 5 ? args[4] : null);
         }
 
         CommandLine? cl = CommandLine.Parse(args, out string error);
@@ -47,7 +47,7 @@ public static class Program
         if (cl.Simulate is TimeSpan span)
         {
             // Each run gets a fresh data folder of its own, so nothing here touches the player's.
-            return Drainville.Balance.Simulator.Run(span, cl.Seeds, cl.OutDirectory, ConsoleSink.Print, ConsoleSink.PrintError);
+            return Drainville.Balance.Simulator.Run(span, cl.Seeds, cl.OutDirectory, ConsoleSink.Print, ConsoleSink.PrintError, cl.ContentDirectory);
         }
 
         // A replay keeps its log and analytics apart from the player's own folder unless given one.

@@ -18,7 +18,14 @@ public sealed class BalanceRun
 
     public const double SampleEvery = 10.0;
 
-    public BalanceRun(int seed) => Seed = seed;
+    public BalanceRun(int seed, string? contentDir = null)
+    {
+        Seed = seed;
+        ContentDir = contentDir;
+    }
+
+    /// <summary>The folder the content is read from, or null for the copy beside the game.</summary>
+    public string? ContentDir { get; }
 
     public int Seed { get; }
 
@@ -48,7 +55,7 @@ public sealed class BalanceRun
         var log = host.World.Log;
         PreferencesStore prefs = PreferencesStore.Open(dataDir, log);
         host.World.Preferences = prefs;
-        CityScene scene = DrainvilleGame.Start(host.World);
+        CityScene scene = DrainvilleGame.Start(host.World, ContentDir);
         var bot = new AutoPlayer(scene, Seed);
         scene.Suck.OnKill += () => Kills++;
         AbilityPlayerFight? fight = scene.Player.GetAbility<AbilityPlayerFight>();

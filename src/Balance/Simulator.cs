@@ -14,10 +14,24 @@ public static class Simulator
     /// <summary>The hidden option a child run is started with: seed and its output folder.</summary>
     public const string ChildOption = "--simulate-child";
 
+    /// <summary>The exit code for content that cannot be loaded, as the game's own.</summary>
+    public const int BrokenContent = 4;
+
     private static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
 
-    public static int Run(TimeSpan duration, int seeds, string? outDir, Action<string> print, Action<string> printError)
+    public static int Run(TimeSpan duration, int seeds, string? outDir, Action<string> print, Action<string> printError, string? contentDir = null)
     {
+        // Broken content is told once, as the game tells it, before any seed starts.
+        try
+        {
+            _ = contentDir == null ? AssetDatabase.LoadDefault() : AssetDatabase.LoadDirectory(contentDir);
+        }
+        catch (ContentLoadException e)
+        {
+            printError(e.Message);
+            return BrokenContent;
+        }
+
         string folder = outDir ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drainville-balance-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
@@ -34,13 +48,13 @@ public static class Simulator
         var wall = Stopwatch.StartNew();
         if (seeds == 1)
         {
-            var run = new BalanceRun(1);
+            var run = new BalanceRun(1, contentDir);
             string data = FreshDataFolder();
             run.Run(duration, data, f => Bar(f, wall.Elapsed));
             TryDelete(data);
             runs.Add(run);
         }
-        else if (!RunChildren(duration, seeds, folder, runs, wall, printError))
+        else if (!RunChildren(duration, seeds, folder, runs, wall, printError, contentDir))
         {
             return 1;
         }
@@ -53,9 +67,9 @@ public static class Simulator
     }
 
     /// <summary>A child run: plays one seed and writes its samples for the parent; progress lines go to standard output.</summary>
-    public static int RunChild(TimeSpan duration, int seed, string outFile)
+    public static int RunChild(TimeSpan duration, int seed, string outFile, string? contentDir = null)
     {
-        var run = new BalanceRun(seed);
+        var run = new BalanceRun(seed, contentDir);
         string data = FreshDataFolder();
         double told = -1;
         run.Run(duration, data, f =>
@@ -71,7 +85,7 @@ public static class Simulator
         return 0;
     }
 
-    private static bool RunChildren(TimeSpan duration, int seeds, string folder, List<BalanceRun> runs, Stopwatch wall, Action<string> printError)
+    private static bool RunChildren(TimeSpan duration, int seeds, string folder, List<BalanceRun> runs, Stopwatch wall, Action<string> printError, string? contentDir)
     {
         string? exe = Environment.ProcessPath;
         if (exe == null)
@@ -111,6 +125,10 @@ public static class Simulator
                 psi.ArgumentList.Add(duration.TotalSeconds.ToString(s_inv));
                 psi.ArgumentList.Add((index + 1).ToString(s_inv));
                 psi.ArgumentList.Add(file);
+                if (contentDir != null)
+                {
+                    psi.ArgumentList.Add(contentDir);
+                }
                 var p = new Process { StartInfo = psi };
                 p.OutputDataReceived += (_, e) =>
                 {

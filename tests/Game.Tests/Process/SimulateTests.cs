@@ -35,6 +35,48 @@ public sealed class SimulateTests
         }
     }
 
+    [Fact]
+    public void A_content_folder_given_plays_in_every_seed_and_a_broken_one_is_told_before_any_seed_starts()
+    {
+        string root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drainville-simcontent-" + Guid.NewGuid().ToString("N"));
+        string content = System.IO.Path.Combine(root, "data");
+        string outDir = System.IO.Path.Combine(root, "out");
+        try
+        {
+            CopyFolder(System.IO.Path.Combine(AppContext.BaseDirectory, "content", "data"), content);
+            string city = System.IO.Path.Combine(content, "city.json");
+            File.WriteAllText(city, File.ReadAllText(city).Replace("\"Reward\": 5,", "\"Reward\": 500,", StringComparison.Ordinal));
+
+            (int code, string output) = GameProcess.Run(["--simulate", "60s", "--seeds", "2", "--content", content, "--out", outDir]);
+            Assert.True(code == 0, output);
+            int money = File.ReadAllLines(System.IO.Path.Combine(outDir, "balance.csv")).Skip(1)
+                .Max(l => int.Parse(l.Split(',')[2], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(money >= 300, $"the richest sample held {money} coins: the seeds played the built content");
+
+            File.WriteAllText(System.IO.Path.Combine(content, "pigeons.json"), "{bad");
+            (code, output) = GameProcess.Run(["--simulate", "60s", "--seeds", "2", "--content", content, "--out", outDir]);
+            Assert.Equal(4, code);
+            Assert.Contains("pigeons.json: not valid JSON", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, true);
+            }
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--simulate", "soon" }, "--simulate expects a game time")]
     [InlineData(new[] { "--simulate", "0s" }, "--simulate expects a game time")]
