@@ -390,21 +390,10 @@ public static class BuskingPrefabs
 
         // Springs upward: the cone opens along the object's forward.
         burst.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        ParticleSystem ps = burst.AddComponent<ParticleSystem>();
+        ParticleSystem ps = EffectPrefabs.OneShot(burst, 8, 0.2f, 0.6f, 2.4f, 0.12f, Color.White, 60f, PrimitiveMesh.Sphere);
         ps.MaxParticles = 10;
-        ps.Looping = false;
-        ps.Duration = 0.2f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 8));
-        ps.StartLifetime = 0.6f;
-        ps.StartSpeed = 2.4f;
-        ps.StartSize = 0.12f;
-        ps.StartColor = Color.White;
         ps.GravityModifier = 0.3f;
-        ps.ShapeAngle = 60f;
         ps.ShapeRadius = 0.2f;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = PrimitiveMesh.Sphere;
 
         var ring = new GameObject("Stars", root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);

@@ -117,21 +117,31 @@ public static class EffectPrefabs
         return ps;
     }
 
+    /// <summary>
+    /// A one-shot burst on <paramref name="go"/>: <paramref name="count"/> pieces let out at once,
+    /// spreading in a cone of <paramref name="angle"/> degrees; callers add gravity or a radius.
+    /// </summary>
+    internal static ParticleSystem OneShot(GameObject go, int count, float duration, float lifetime, float speed, float size, Color colour, float angle, PrimitiveMesh mesh)
+    {
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.MaxParticles = count;
+        ps.Looping = false;
+        ps.Duration = duration;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, count));
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.StartColor = colour;
+        ps.ShapeAngle = angle;
+        ps.RenderMode = ParticleRenderMode.Mesh;
+        ps.Mesh = mesh;
+        return ps;
+    }
+
     private static void BuildSparkle(GameObject root)
     {
-        ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 8;
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 8));
-        ps.StartLifetime = 0.35f;
-        ps.StartSpeed = 3f;
-        ps.StartSize = 0.12f;
-        ps.StartColor = Color.FromBytes(255, 250, 200);
-        ps.ShapeAngle = 180f;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = PrimitiveMesh.Sphere;
+        OneShot(root, 8, 0.1f, 0.35f, 3f, 0.12f, Color.FromBytes(255, 250, 200), 180f, PrimitiveMesh.Sphere);
         root.AddComponent<DestroyDelay>().TimeToDestroy = 0.5f;
     }
 

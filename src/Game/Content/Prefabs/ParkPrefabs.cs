@@ -541,58 +541,19 @@ public static class ParkPrefabs
     /// <summary>Chips flying off a point at a hit, falling back.</summary>
     private static void Chips(GameObject root, Color colour, PrimitiveMesh mesh)
     {
-        ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 6;
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 6));
-        ps.StartLifetime = 0.55f;
-        ps.StartSpeed = 3f;
-        ps.StartSize = 0.12f;
-        ps.StartColor = colour;
-        ps.ShapeAngle = 60f;
-        ps.GravityModifier = 1f;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = mesh;
+        EffectPrefabs.OneShot(root, 6, 0.1f, 0.55f, 3f, 0.12f, colour, 60f, mesh).GravityModifier = 1f;
         root.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
     }
 
     private static void BuildPoof(GameObject root)
     {
-        ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 12;
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 12));
-        ps.StartLifetime = 0.7f;
-        ps.StartSpeed = 1.4f;
-        ps.StartSize = 0.32f;
-        ps.StartColor = Color.FromBytes(236, 236, 244);
-        ps.ShapeAngle = 180f;
-        ps.ShapeRadius = 0.2f;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = PrimitiveMesh.Sphere;
+        EffectPrefabs.OneShot(root, 12, 0.1f, 0.7f, 1.4f, 0.32f, Color.FromBytes(236, 236, 244), 180f, PrimitiveMesh.Sphere).ShapeRadius = 0.2f;
     }
 
     private static void BuildFeathers(GameObject root)
     {
         root.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 8;
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 8));
-        ps.StartLifetime = 1.1f;
-        ps.StartSpeed = 1.6f;
-        ps.StartSize = 0.14f;
-        ps.StartColor = Color.FromBytes(228, 230, 238);
-        ps.ShapeAngle = 180f;
-        ps.GravityModifier = 0.15f;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = PrimitiveMesh.Box;
+        EffectPrefabs.OneShot(root, 8, 0.1f, 1.1f, 1.6f, 0.14f, Color.FromBytes(228, 230, 238), 180f, PrimitiveMesh.Box).GravityModifier = 0.15f;
     }
 
     /// <summary>Wing beats about fourteen a second, loud at first and fading out over half a second.</summary>
