@@ -158,9 +158,9 @@ public static class CityBuilder
         scene.HomeBuilding = HomePrefab.House(sites.Transform, CityLayout.Home, CityLayout.HomeSize, homeConfig);
         scene.Home = scene.HomeBuilding.GameObject;
         scene.HomeMeal = HomePrefab.HomeMeal(sites.Transform, CityLayout.HomeMeal);
-        foreach (HomeExtensionPrefabs.Spec spec in CityLayout.HouseExtensions)
+        foreach (HomeExtensionPrefabs.Placement place in CityLayout.HouseExtensions)
         {
-            scene.HouseExtends.Add(HomeExtensionPrefabs.Create(sites.Transform, spec));
+            scene.HouseExtends.Add(HomeExtensionPrefabs.Create(sites.Transform, place));
         }
 
         scene.GarbageMeal = MealSitePrefab.GarbageMeal(sites.Transform, CityLayout.GarbageMeal, CityLayout.GarbageMealStock);
@@ -179,10 +179,10 @@ public static class CityBuilder
 
         // The hiring bases, each crew hunting in its own zone.
         Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);
-        foreach (HirePrefabs.Spec spec in CityLayout.HireBases)
+        foreach (HirePrefabs.Placement place in CityLayout.HireBases)
         {
-            EnemyZone? zone = spec.Zone >= 0 && spec.Zone < scene.StreetLife.Zones.Length ? scene.StreetLife.Zones[spec.Zone] : null;
-            scene.HireBases.Add(HirePrefabs.Base(sites.Transform, spec, zone, worker));
+            EnemyZone? zone = place.Zone >= 0 && place.Zone < scene.StreetLife.Zones.Length ? scene.StreetLife.Zones[place.Zone] : null;
+            scene.HireBases.Add(HirePrefabs.Base(sites.Transform, place, zone, worker));
         }
 
         var spawn = new GameObject("PlayerSpawn", t);

@@ -96,7 +96,7 @@ public static class CityLayout
     public static Vector3 HomeMeal => Plan.Home.Meal;
 
     /// <summary>The house extensions, one paid in each resource, shown from successive home levels.</summary>
-    public static HomeExtensionPrefabs.Spec[] HouseExtensions => C.HouseExtensions;
+    public static HomeExtensionPrefabs.Placement[] HouseExtensions => C.HouseExtensions;
 
     public static Vector3 PassBuilding => Plan.PassBuilding;
 
@@ -167,7 +167,7 @@ public static class CityLayout
     public static Vector3 ParkSign => Plan.Park.Sign;
 
     /// <summary>The hiring bases, each beside the street its crew drains.</summary>
-    public static HirePrefabs.Spec[] HireBases => C.HireBases;
+    public static HirePrefabs.Placement[] HireBases => C.HireBases;
 
     /// <summary>The camera rig's view: pitch below the horizon and yaw, in degrees.</summary>
     public static float CameraPitch => Plan.Camera.Pitch;
@@ -287,7 +287,7 @@ public static class CityLayout
     {
         public Cache(CityPlan p)
         {
-            HouseExtensions = p.Home.Extensions.ConvertAll(e => new HomeExtensionPrefabs.Spec(e.Id, e.At, e.Pay, e.Price, e.Level, ExtensionLook(e.Look)!)).ToArray();
+            HouseExtensions = p.Home.Extensions.ConvertAll(e => new HomeExtensionPrefabs.Placement(e.Id, e.At, e.Pay, e.Price, e.Level, ExtensionLook(e.Look)!)).ToArray();
             GarbageSites = p.Garbage.Sites.ConvertAll(s => (s.Material, s.At, s.Yaw)).ToArray();
             Converters = p.Converters.Sites.ConvertAll(s => (s.Material, s.At, s.Yaw)).ToArray();
             ParkPoints = p.Park.Points.ConvertAll(s => (s.Type, s.At, s.Yaw)).ToArray();
@@ -296,7 +296,7 @@ public static class CityLayout
             ParkTrees = [.. p.Park.Trees];
             ParkBenches = p.Park.Benches.ConvertAll(b => (b.At, b.Yaw)).ToArray();
             ParkFlowers = p.Park.Flowers.ConvertAll(f => (f.At, f.Colour)).ToArray();
-            HireBases = p.HireBases.ConvertAll(h => new HirePrefabs.Spec(
+            HireBases = p.HireBases.ConvertAll(h => new HirePrefabs.Placement(
                 h.Id, h.Name, h.At, h.Yaw, h.Zone, h.MoneyBank, h.OnLevelStay, h.Pad,
                 h.Workers.ConvertAll(w => new HirePrefabs.Crew(w.Cost, w.MoneyTarget, w.TimeWork, w.MoveSpeed)).ToArray())).ToArray();
             Buildings = p.Props.Buildings.ConvertAll(b => (b.At, b.Size)).ToArray();
@@ -320,7 +320,7 @@ public static class CityLayout
             PoliceBeats = guitars.ConvertAll(g => g.Beat.ToArray()).ToArray();
         }
 
-        public HomeExtensionPrefabs.Spec[] HouseExtensions { get; }
+        public HomeExtensionPrefabs.Placement[] HouseExtensions { get; }
 
         public (ResTypes, Vector3, float)[] GarbageSites { get; }
 
@@ -338,7 +338,7 @@ public static class CityLayout
 
         public (Vector3, Color)[] ParkFlowers { get; }
 
-        public HirePrefabs.Spec[] HireBases { get; }
+        public HirePrefabs.Placement[] HireBases { get; }
 
         public (Vector3, Vector3)[] Buildings { get; }
 

@@ -28,33 +28,33 @@ public static class GameMusic
     /// <summary>How one track goes.</summary>
     /// <param name="KeyHz">The home note, in the bass register.</param>
     /// <param name="Chords">Four chords: semitones above the home note, and whether each is minor.</param>
-    public sealed record Spec(string Name, float Bpm, float KeyHz, (int Root, bool Minor)[] Chords, Lead Lead, float Swing, int Seed, bool FourOnTheFloor);
+    public sealed record Tune(string Name, float Bpm, float KeyHz, (int Root, bool Minor)[] Chords, Lead Lead, float Swing, int Seed, bool FourOnTheFloor);
 
-    public static readonly Spec Evening = new("music_evening", 92f, 110f, [(0, true), (8, false), (3, false), (10, false)], Lead.Triangle, 0.12f, 2, false);
+    public static readonly Tune Evening = new("music_evening", 92f, 110f, [(0, true), (8, false), (3, false), (10, false)], Lead.Triangle, 0.12f, 2, false);
 
-    public static readonly Spec Day = new("music_day", 112f, 130.81f, [(0, false), (7, false), (9, true), (5, false)], Lead.Pulse, 0f, 1, true);
+    public static readonly Tune Day = new("music_day", 112f, 130.81f, [(0, false), (7, false), (9, true), (5, false)], Lead.Pulse, 0f, 1, true);
 
-    public static readonly Spec Busk = new("music_busk", 126f, 82.41f, [(0, true), (8, false), (3, false), (10, false)], Lead.Pluck, 0.08f, 3, true);
+    public static readonly Tune Busk = new("music_busk", 126f, 82.41f, [(0, true), (8, false), (3, false), (10, false)], Lead.Pluck, 0.08f, 3, true);
 
-    public static readonly Spec Night = new("music_night", 84f, 73.42f, [(0, true), (5, true), (8, false), (7, false)], Lead.Triangle, 0.18f, 4, false);
+    public static readonly Tune Night = new("music_night", 84f, 73.42f, [(0, true), (5, true), (8, false), (7, false)], Lead.Triangle, 0.18f, 4, false);
 
-    public static AudioClip Build(Spec spec) => AudioClip.Create(spec.Name, Render(spec), Rate);
+    public static AudioClip Build(Tune tune) => AudioClip.Create(tune.Name, Render(tune), Rate);
 
-    private static float[] Render(Spec spec)
+    private static float[] Render(Tune tune)
     {
         const int bars = 16;
-        float beat = 60f / spec.Bpm;
+        float beat = 60f / tune.Bpm;
         float bar = 4f * beat;
         float[] s = Synth.Buffer((bars * bar) + 1.6f, Rate);
-        var noise = new Synth.Noise(spec.Seed);
-        int[] motifA = Motif(spec.Seed * 7 + 1);
-        int[] motifB = Motif(spec.Seed * 13 + 5);
+        var noise = new Synth.Noise(tune.Seed);
+        int[] motifA = Motif(tune.Seed * 7 + 1);
+        int[] motifB = Motif(tune.Seed * 13 + 5);
         for (int b = 0; b < bars; b++)
         {
             // The home chord closes the track.
-            (int root, bool minor) = b == bars - 1 ? spec.Chords[0] : spec.Chords[b % 4];
+            (int root, bool minor) = b == bars - 1 ? tune.Chords[0] : tune.Chords[b % 4];
             float t0 = b * bar;
-            float rootHz = spec.KeyHz * Semis(root);
+            float rootHz = tune.KeyHz * Semis(root);
             int third = minor ? 3 : 4;
 
             // Bass: the root on the beat, the fifth pushing into the next one.
@@ -88,10 +88,10 @@ public static class GameMusic
                     continue;
                 }
 
-                float at = t0 + (slot * beat * 0.5f) + (slot % 2 == 1 ? spec.Swing * beat * 0.5f : 0f);
+                float at = t0 + (slot * beat * 0.5f) + (slot % 2 == 1 ? tune.Swing * beat * 0.5f : 0f);
                 float hz = rootHz * 4f * Semis(tones[cadence ? 0 : degree % tones.Length]);
                 float len = cadence ? bar * (b == bars - 1 ? 1.3f : 0.9f) : beat * 0.45f;
-                switch (spec.Lead)
+                switch (tune.Lead)
                 {
                     case Lead.Pluck:
                         Synth.Pluck(s, (int)(at * Rate), hz * 0.5f, 0.16f, ref noise, Rate);
@@ -115,7 +115,7 @@ public static class GameMusic
             for (int k = 0; k < 4; k++)
             {
                 float at = t0 + (k * beat);
-                if (spec.FourOnTheFloor || k % 2 == 0)
+                if (tune.FourOnTheFloor || k % 2 == 0)
                 {
                     Drum(s, at, Hit.Kick, ref noise);
                 }
@@ -125,7 +125,7 @@ public static class GameMusic
                     Drum(s, at, Hit.Snare, ref noise);
                 }
 
-                Drum(s, at + (beat * 0.5f) + (spec.Swing * beat * 0.5f), Hit.Hat, ref noise);
+                Drum(s, at + (beat * 0.5f) + (tune.Swing * beat * 0.5f), Hit.Hat, ref noise);
             }
         }
 

@@ -99,8 +99,8 @@ internal sealed class HireScene : IDisposable
     public HireBaseBuilding Base(Vector3 at, EnemyZone? zone, int id, int bank, params HirePrefabs.Crew[] crew)
     {
         HireBaseBuilding site = null!;
-        var spec = new HirePrefabs.Spec(id, "Crew" + id, at, 180f, 0, bank, 0, new Vector3(2.6f, 0f, -2.6f), crew);
-        Host.World.Build(() => site = HirePrefabs.Base(null, spec, zone, HirePrefabs.WorkerTemplate(WorkerGraph)));
+        var place = new HirePrefabs.Placement(id, "Crew" + id, at, 180f, 0, bank, 0, new Vector3(2.6f, 0f, -2.6f), crew);
+        Host.World.Build(() => site = HirePrefabs.Base(null, place, zone, HirePrefabs.WorkerTemplate(WorkerGraph)));
         Host.Step(2);
         return site;
     }

@@ -30,7 +30,7 @@ public static class HirePrefabs
 
     /// <summary>One base as the city lays it: where its yard's centre stands and which way its front faces, its crew and bank.</summary>
     /// <param name="Pad">Where the player's pad stands, in the base's own frame (its front is -Z).</param>
-    public sealed record Spec(int Id, string Name, Vector3 At, float Yaw, int Zone, int MoneyBank, int OnLevelStay, Vector3 Pad, Crew[] Workers);
+    public sealed record Placement(int Id, string Name, Vector3 At, float Yaw, int Zone, int MoneyBank, int OnLevelStay, Vector3 Pad, Crew[] Workers);
 
     /// <summary>One worker of a base: price, the money it brings before it must return, shift seconds, walking speed.</summary>
     public readonly record struct Crew(int Cost, int MoneyTarget, float TimeWork, float MoveSpeed);
@@ -128,20 +128,20 @@ public static class HirePrefabs
         return character;
     }
 
-    /// <summary>A hiring base of <paramref name="spec"/> under <paramref name="parent"/>, its crew hunting in <paramref name="zone"/>.</summary>
-    public static HireBaseBuilding Base(Transform? parent, Spec spec, EnemyZone? zone, Prefab worker)
+    /// <summary>A hiring base of <paramref name="place"/> under <paramref name="parent"/>, its crew hunting in <paramref name="zone"/>.</summary>
+    public static HireBaseBuilding Base(Transform? parent, Placement place, EnemyZone? zone, Prefab worker)
     {
-        var root = new GameObject("HireBase_" + spec.Id, parent);
-        root.Transform.Position = spec.At;
-        root.Transform.EulerAngles = new Vector3(0f, spec.Yaw, 0f);
+        var root = new GameObject("HireBase_" + place.Id, parent);
+        root.Transform.Position = place.At;
+        root.Transform.EulerAngles = new Vector3(0f, place.Yaw, 0f);
         Transform t = root.Transform;
 
         HireBaseBuilding site = root.AddComponent<HireBaseBuilding>();
-        site.Id = spec.Id;
-        site.MoneyBank = spec.MoneyBank;
-        site.OnLevelStay = spec.OnLevelStay;
+        site.Id = place.Id;
+        site.MoneyBank = place.MoneyBank;
+        site.OnLevelStay = place.OnLevelStay;
         site.EmployeePref = worker;
-        foreach (Crew crew in spec.Workers)
+        foreach (Crew crew in place.Workers)
         {
             site.EmployeeSetups.Add(new HireBaseBuilding.EmployeeSetup
             {
@@ -162,12 +162,12 @@ public static class HirePrefabs
         trigger.Center = new Vector3(0f, 1f, 0f);
         Ground(t, "Yard", Vector3.Zero, new Vector2(yard, yard), HireKit.Yard, HireKit.Accent.WithAlpha(0.28f), 0);
 
-        Office(t, spec.Name);
+        Office(t, place.Name);
         site.BankTr = Till(t);
-        site.Arrow = HintArrow(t, spec.Pad);
+        site.Arrow = HintArrow(t, place.Pad);
         site.VirtualCam = RevealCamera(t);
-        HireArea(t, spec.Pad, site);
-        Board(t, site, spec.Workers.Length);
+        HireArea(t, place.Pad, site);
+        Board(t, site, place.Workers.Length);
 
         AudioSource till = root.AddComponent<AudioSource>();
         till.PlayOnAwake = false;

@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class HomeExtensionPrefabs
 {
     /// <summary>One extension as the city lays it out.</summary>
-    public readonly record struct Spec(int Id, Vector3 At, ResTypes Res, int Price, int Level, Prefab Visual);
+    public readonly record struct Placement(int Id, Vector3 At, ResTypes Res, int Price, int Level, Prefab Visual);
 
     public static readonly Prefab FlowerBeds = Prefab.Register(new Prefab("Ext_FlowerBeds", go =>
     {
@@ -67,20 +67,20 @@ public static class HomeExtensionPrefabs
     }));
 
     /// <summary>Builds an extension; one shown only from a later home level starts hidden.</summary>
-    public static HouseExtend Create(Transform parent, Spec spec)
+    public static HouseExtend Create(Transform parent, Placement place)
     {
-        var go = new GameObject("HouseExtend_" + spec.Id, parent);
-        go.Transform.Position = spec.At;
+        var go = new GameObject("HouseExtend_" + place.Id, parent);
+        go.Transform.Position = place.At;
         BoxCollider trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2.2f, 2f, 2.2f);
         trigger.Center = new Vector3(0f, 1f, 0f);
         HouseExtend extend = go.AddComponent<HouseExtend>();
-        extend.Id = spec.Id;
-        extend.ResType = spec.Res;
-        extend.ValueForBuy = spec.Price;
-        extend.LvlToUnlock = spec.Level;
-        extend.VisualPref = spec.Visual;
+        extend.Id = place.Id;
+        extend.ResType = place.Res;
+        extend.ValueForBuy = place.Price;
+        extend.LvlToUnlock = place.Level;
+        extend.VisualPref = place.Visual;
 
         var bubble = new GameObject("MindBubble", go.Transform);
         PropKit.Part(bubble.Transform, "Plot", PrimitiveMesh.Box, new Vector3(0f, 0.03f, 0f), new Vector3(1.9f, 0.05f, 1.9f), new Color(1f, 0.92f, 0.5f, 0.55f));
@@ -109,7 +109,7 @@ public static class HomeExtensionPrefabs
         amount.Color = new Color(0.2f, 0.15f, 0.3f);
         extend.TextValue = amount;
         extend.MindBubble = bubble;
-        if (spec.Level > 0)
+        if (place.Level > 0)
         {
             go.SetActive(false);
         }
