@@ -95,6 +95,16 @@ public sealed class FocusList
         }
     }
 
+    /// <summary>Clicks the focused button, if any (a menu's Accept).</summary>
+    public void ClickFocused()
+    {
+        Button? chosen = Focused;
+        if (chosen != null)
+        {
+            chosen.Click();
+        }
+    }
+
     /// <summary>Puts the focus on the item the pointer is over (or on a part of it); false when it is over none.</summary>
     public bool FollowPointer(GameObject? target)
     {

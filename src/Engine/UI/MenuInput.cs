@@ -44,6 +44,20 @@ public sealed class MenuInput
         _horizontal = new Axis { Held = HeldHorizontal(input), WaitForRelease = true };
     }
 
+    /// <summary>
+    /// <see cref="Read(InputState, float)"/> for the menu whose buttons are <paramref name="focus"/>:
+    /// with the mouse in use, the focus first goes to the button under the pointer.
+    /// </summary>
+    public MenuCommand Read(InputState input, float realTime, FocusList focus)
+    {
+        if (input.LastDevice == InputDevice.Mouse)
+        {
+            focus.FollowPointer(UISystem.Current.PointerTarget);
+        }
+
+        return Read(input, realTime);
+    }
+
     public MenuCommand Read(InputState input, float realTime)
     {
         int tab = input.GetKeyDown(Key.Tab) ? (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1) : 0;

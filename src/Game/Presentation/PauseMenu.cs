@@ -138,12 +138,7 @@ public sealed class PauseMenu : Behaviour
         }
 
         FocusList list = Focus;
-        if (input.LastDevice == InputDevice.Mouse)
-        {
-            list.FollowPointer(UISystem.Current.PointerTarget);
-        }
-
-        MenuCommand command = _nav.Read(input, Time.UnscaledTime);
+        MenuCommand command = _nav.Read(input, Time.UnscaledTime, list);
         if (command.Back)
         {
             Back();
@@ -165,11 +160,7 @@ public sealed class PauseMenu : Behaviour
         }
         else if (command.Accept)
         {
-            Button? chosen = list.Focused;
-            if (chosen != null)
-            {
-                chosen.Click();
-            }
+            list.ClickFocused();
         }
 
         if (IsPaused)

@@ -343,13 +343,7 @@ public sealed class HireUi : Behaviour
             return;
         }
 
-        InputState input = Input.State;
-        if (input.LastDevice == InputDevice.Mouse)
-        {
-            _focus.FollowPointer(UISystem.Current.PointerTarget);
-        }
-
-        MenuCommand command = _menu.Read(input, Time.UnscaledTime);
+        MenuCommand command = _menu.Read(Input.State, Time.UnscaledTime, _focus);
         int step = command.Vertical != 0 ? command.Vertical : command.Horizontal;
         if (step != 0)
         {
@@ -358,11 +352,7 @@ public sealed class HireUi : Behaviour
 
         if (command.Accept)
         {
-            Button? focused = _focus.Focused;
-            if (focused.IsPresent())
-            {
-                focused.Click();
-            }
+            _focus.ClickFocused();
         }
         else if (command.Back)
         {

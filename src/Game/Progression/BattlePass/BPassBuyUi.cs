@@ -177,12 +177,7 @@ public sealed class BPassBuyUi : Behaviour
         }
 
         InputState input = Input.State;
-        if (input.LastDevice == InputDevice.Mouse)
-        {
-            _focus.FollowPointer(UISystem.Current.PointerTarget);
-        }
-
-        MenuCommand command = _nav.Read(input, Time.UnscaledTime);
+        MenuCommand command = _nav.Read(input, Time.UnscaledTime, _focus);
         if (command.Back)
         {
             Hide();
@@ -196,11 +191,7 @@ public sealed class BPassBuyUi : Behaviour
         }
         else if (command.Accept)
         {
-            Button? chosen = _focus.Focused;
-            if (chosen != null)
-            {
-                chosen.Click();
-            }
+            _focus.ClickFocused();
         }
 
         ShowPrompt(input.LastDevice);

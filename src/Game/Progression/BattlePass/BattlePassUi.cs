@@ -143,12 +143,7 @@ public sealed class BattlePassUi : Behaviour
         }
 
         InputState input = Input.State;
-        if (input.LastDevice == InputDevice.Mouse)
-        {
-            _focus.FollowPointer(UISystem.Current.PointerTarget);
-        }
-
-        MenuCommand command = _nav.Read(input, Time.UnscaledTime);
+        MenuCommand command = _nav.Read(input, Time.UnscaledTime, _focus);
         if (command.Back)
         {
             Exit();
@@ -170,11 +165,7 @@ public sealed class BattlePassUi : Behaviour
         }
         else if (command.Accept)
         {
-            Button? chosen = _focus.Focused;
-            if (chosen != null)
-            {
-                chosen.Click();
-            }
+            _focus.ClickFocused();
         }
 
         ShowPrompt(input.LastDevice);
