@@ -50,4 +50,29 @@ public static class InputPrompts
 
         return s_pauseHint;
     }
+
+    /// <summary>The footer of the pass's steps panel.</summary>
+    public static string PassSteps(InputDevice device) => device switch
+    {
+        InputDevice.Gamepad => "D-pad: move    A: collect    B: close",
+        InputDevice.Mouse => "Click Collect when a step's time is up    Wheel: scroll    Esc: close",
+        _ => "Arrows: move    Enter: collect    Esc: close",
+    };
+
+    /// <summary>The footer of the pass's purchase panel.</summary>
+    public static string PassBuy(InputDevice device) => device switch
+    {
+        InputDevice.Gamepad => "D-pad: move    A: choose    B: close",
+        InputDevice.Mouse => "Click to choose    Esc: close",
+        _ => "Arrows: move    Enter: choose    Esc: close",
+    };
+
+    /// <summary>Puts a prompt line on a text, touching it only when the line changed.</summary>
+    public static void Show(Text? text, string line)
+    {
+        if (text != null && !ReferenceEquals(text.Value, line))
+        {
+            text.Value = line;
+        }
+    }
 }

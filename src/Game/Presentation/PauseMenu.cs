@@ -245,16 +245,8 @@ public sealed class PauseMenu : Behaviour
     private void ShowPrompts(InputDevice device)
     {
         bool capturing = controls != null && controls.IsCapturing;
-        SetText(prompt, InputPrompts.Menu(Page, device, capturing));
-        SetText(hint, InputPrompts.ResumeHint(device, PauseKey));
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null && !ReferenceEquals(text.Value, value))
-        {
-            text.Value = value;
-        }
+        InputPrompts.Show(prompt, InputPrompts.Menu(Page, device, capturing));
+        InputPrompts.Show(hint, InputPrompts.ResumeHint(device, PauseKey));
     }
 
     public void Pause()

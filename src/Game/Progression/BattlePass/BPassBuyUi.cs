@@ -219,24 +219,7 @@ public sealed class BPassBuyUi : Behaviour
         }
     }
 
-    private void ShowPrompt(InputDevice device)
-    {
-        if (prompt == null)
-        {
-            return;
-        }
-
-        string line = device switch
-        {
-            InputDevice.Gamepad => "D-pad: move    A: choose    B: close",
-            InputDevice.Mouse => "Click to choose    Esc: close",
-            _ => "Arrows: move    Enter: choose    Esc: close",
-        };
-        if (!ReferenceEquals(prompt.Value, line))
-        {
-            prompt.Value = line;
-        }
-    }
+    private void ShowPrompt(InputDevice device) => InputPrompts.Show(prompt, InputPrompts.PassBuy(device));
 
     private static void SetShown(GameObject? go, bool shown)
     {

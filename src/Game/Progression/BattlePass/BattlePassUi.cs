@@ -171,24 +171,7 @@ public sealed class BattlePassUi : Behaviour
         ShowPrompt(input.LastDevice);
     }
 
-    private void ShowPrompt(InputDevice device)
-    {
-        if (prompt == null)
-        {
-            return;
-        }
-
-        string line = device switch
-        {
-            InputDevice.Gamepad => "D-pad: move    A: collect    B: close",
-            InputDevice.Mouse => "Click Collect when a step's time is up    Wheel: scroll    Esc: close",
-            _ => "Arrows: move    Enter: collect    Esc: close",
-        };
-        if (!ReferenceEquals(prompt.Value, line))
-        {
-            prompt.Value = line;
-        }
-    }
+    private void ShowPrompt(InputDevice device) => InputPrompts.Show(prompt, InputPrompts.PassSteps(device));
 
     /// <summary>Brings the row of step <paramref name="index"/> into the scroll view.</summary>
     private void ScrollToStep(int index)
