@@ -9,21 +9,7 @@ public sealed class SetArrowToGuitarStep : StepConfig
     public override void Run()
     {
         base.Run();
-        TagHelper? tag = GetTagBySO(GuitarPoint);
-        GuitarPoint? point = tag != null ? tag.GetComponentInChildren<GuitarPoint>(true) : null;
-        if (point == null)
-        {
-            return;
-        }
-
-        Arrow(point.Transform, 3f, true);
-        if (_point != null)
-        {
-            _point.OnEnter -= OnEnter;
-        }
-
-        _point = point;
-        point.OnEnter += OnEnter;
+        _point = ArrowToGuitar(GuitarPoint, _point, OnEnter);
     }
 
     private void OnEnter()

@@ -14,21 +14,7 @@ public sealed class SetGuitarArrowsStep : StepConfig
     {
         base.Run();
         ClearArrows();
-        TagHelper? tag = GetTagBySO(GuitarSO);
-        GuitarPoint? point = tag != null ? tag.GetComponentInChildren<GuitarPoint>(true) : null;
-        if (point == null)
-        {
-            return;
-        }
-
-        Arrow(point.Transform, 3f, true);
-        if (_point != null)
-        {
-            _point.OnEnter -= OnEnter;
-        }
-
-        _point = point;
-        point.OnEnter += OnEnter;
+        _point = ArrowToGuitar(GuitarSO, _point, OnEnter);
     }
 
     private void OnEnter()

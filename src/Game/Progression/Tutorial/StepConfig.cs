@@ -120,6 +120,29 @@ public abstract class StepConfig : DataAsset
         return manager != null && at != null ? manager.CreateArrow(at, height, isPath) : null;
     }
 
+    /// <summary>
+    /// Points a path arrow at the guitar point under a marker and moves the step's listener for the
+    /// player stepping on it from the point it listened to before; returns the point listened to now.
+    /// </summary>
+    protected static GuitarPoint? ArrowToGuitar(Object? marker, GuitarPoint? listening, Action onEnter)
+    {
+        TagHelper? tag = GetTagBySO(marker);
+        GuitarPoint? point = tag != null ? tag.GetComponentInChildren<GuitarPoint>(true) : null;
+        if (point == null)
+        {
+            return listening;
+        }
+
+        Arrow(point.Transform, 3f, true);
+        if (listening != null)
+        {
+            listening.OnEnter -= onEnter;
+        }
+
+        point.OnEnter += onEnter;
+        return point;
+    }
+
     protected static void ClearArrows()
     {
         TutorialManager? manager = TutorialManager.Instance;
