@@ -22,6 +22,21 @@ public static class UiParts
         return rect;
     }
 
+    /// <summary>A plain rectangle (white unless <paramref name="colour"/> is given) that lets clicks through.</summary>
+    public static Image Box(GameObject parent, string name, Vector2 size, Vector2 at, Color? colour = null)
+    {
+        var go = new GameObject(name, parent.Transform);
+        Rect(go, size, at);
+        Image image = go.AddComponent<Image>();
+        if (colour.HasValue)
+        {
+            image.Color = colour.Value;
+        }
+
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>A line of text (white unless <paramref name="colour"/> is given) in a box of its own under <paramref name="parent"/>.</summary>
     public static Text Label(GameObject parent, string name, string value, float size, Vector2 at, Vector2 box, bool bold = false, UiAlignment align = UiAlignment.Center, Color? colour = null)
     {

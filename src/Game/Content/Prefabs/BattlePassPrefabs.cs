@@ -254,7 +254,7 @@ public static class BattlePassPrefabs
         GameObject root = Screen(hud, "PassPanel");
         BattlePassUi ui = root.AddComponent<BattlePassUi>();
         ui.pauseMenu = pause;
-        GameObject card = Box(root, "Card", new Vector2(1060f, 640f), new Vector2(0f, 0f), Card).GameObject;
+        GameObject card = UiParts.Box(root, "Card", new Vector2(1060f, 640f), new Vector2(0f, 0f), Card).GameObject;
         Label(card, "Title", "Battle pass", 40f, new Vector2(0f, -276f), new Vector2(620f, 54f), true, UiAlignment.Center);
         Label(card, "Subtitle", "Each reward opens when its time is up. Collect it to start the next.", 19f, new Vector2(0f, -236f), new Vector2(900f, 28f), false, UiAlignment.Center).Color = Soft;
         ui.ButtonsExit.Add(CloseButton(card, new Vector2(484f, -272f)));
@@ -288,13 +288,13 @@ public static class BattlePassPrefabs
     {
         Rect(go, CellSize, null);
         PassStep step = go.AddComponent<PassStep>();
-        step.CurrentMark = Box(go, "CurrentMark", CellSize, Vector2.Zero, Gold).GameObject;
+        step.CurrentMark = UiParts.Box(go, "CurrentMark", CellSize, Vector2.Zero, Gold).GameObject;
         step.CurrentMark.SetActive(false);
-        Box(go, "Back", CellSize - new Vector2(10f, 10f), Vector2.Zero, Cell);
+        UiParts.Box(go, "Back", CellSize - new Vector2(10f, 10f), Vector2.Zero, Cell);
         step.TextStep = Label(go, "Number", string.Empty, 18f, new Vector2(0f, -90f), new Vector2(170f, 26f), true, UiAlignment.Center);
         step.TextStep.Color = Soft;
-        Box(go, "IconBack", new Vector2(92f, 92f), new Vector2(0f, -34f), new Color(1f, 1f, 1f, 0.1f));
-        Image icon = Box(go, "Icon", new Vector2(76f, 76f), new Vector2(0f, -34f), new Color(0.3f, 0.27f, 0.45f));
+        UiParts.Box(go, "IconBack", new Vector2(92f, 92f), new Vector2(0f, -34f), new Color(1f, 1f, 1f, 0.1f));
+        Image icon = UiParts.Box(go, "Icon", new Vector2(76f, 76f), new Vector2(0f, -34f), new Color(0.3f, 0.27f, 0.45f));
         step.IconImg = icon;
         var picture = new GameObject("Picture", go.Transform);
         Rect(picture, new Vector2(76f, 76f), new Vector2(0f, -34f));
@@ -303,7 +303,7 @@ public static class BattlePassPrefabs
 
         var timer = new GameObject("Timer", go.Transform);
         Rect(timer, new Vector2(170f, 44f), new Vector2(0f, 82f));
-        Image clock = Box(timer, "Clock", new Vector2(28f, 28f), new Vector2(-50f, 0f), Color.White);
+        Image clock = UiParts.Box(timer, "Clock", new Vector2(28f, 28f), new Vector2(-50f, 0f), Color.White);
         clock.Sprite = PassArt.Clock;
         step.TextTimer = Label(timer, "Time", string.Empty, 25f, new Vector2(16f, 0f), new Vector2(110f, 36f), true, UiAlignment.Center);
         step.TextTimer.Color = Gold;
@@ -324,7 +324,7 @@ public static class BattlePassPrefabs
         Image cover = done.AddComponent<Image>();
         cover.Color = new Color(0.05f, 0.05f, 0.1f, 0.55f);
         cover.RaycastTarget = false;
-        Box(done, "Badge", new Vector2(150f, 40f), new Vector2(0f, 82f), new Color(0.12f, 0.45f, 0.25f, 0.95f));
+        UiParts.Box(done, "Badge", new Vector2(150f, 40f), new Vector2(0f, 82f), new Color(0.12f, 0.45f, 0.25f, 0.95f));
         Label(done, "Text", "Collected", 22f, new Vector2(0f, 82f), new Vector2(150f, 40f), true, UiAlignment.Center);
         done.SetActive(false);
         step.ReceiveGO = done;
@@ -336,13 +336,13 @@ public static class BattlePassPrefabs
         GameObject root = Screen(hud, "PassBuyPanel");
         BPassBuyUi ui = root.AddComponent<BPassBuyUi>();
         ui.pauseMenu = pause;
-        GameObject card = Box(root, "Card", new Vector2(780f, 500f), new Vector2(0f, 0f), Card).GameObject;
+        GameObject card = UiParts.Box(root, "Card", new Vector2(780f, 500f), new Vector2(0f, 0f), Card).GameObject;
         Label(card, "Title", "Battle pass", 40f, new Vector2(0f, -204f), new Vector2(560f, 54f), true, UiAlignment.Center);
         ui.ButtonsExit.Add(CloseButton(card, new Vector2(344f, -200f)));
         Label(card, "About", "Ten timed rewards, one after another: coins, bottles,\npaper and plastic, an animal suit and a gold table.", 20f, new Vector2(0f, -136f), new Vector2(720f, 58f), false, UiAlignment.Center).Color = Soft;
 
-        Image coin = Box(card, "CoinTile", new Vector2(112f, 112f), new Vector2(-150f, -28f), Cell);
-        Image coinIcon = Box(coin.GameObject, "Coin", new Vector2(70f, 70f), Vector2.Zero, Color.White);
+        Image coin = UiParts.Box(card, "CoinTile", new Vector2(112f, 112f), new Vector2(-150f, -28f), Cell);
+        Image coinIcon = UiParts.Box(coin.GameObject, "Coin", new Vector2(70f, 70f), Vector2.Zero, Color.White);
         coinIcon.Sprite = GameSprites.Money;
         PreviewTile(card, "SuitTile", new Vector2(0f, -28f), RewardPicture.PictureKind.Suit);
         PreviewTile(card, "TableTile", new Vector2(150f, -28f), RewardPicture.PictureKind.Table);
@@ -356,7 +356,7 @@ public static class BattlePassPrefabs
         ui.ButtonBuy = button.AddComponent<Button>();
         ui.ButtonBuy.TargetGraphic = face;
         Label(button, "Text", "Buy", 32f, new Vector2(-88f, 0f), new Vector2(110f, 60f), true, UiAlignment.Center);
-        Image price = Box(button, "Coin", new Vector2(40f, 40f), new Vector2(-6f, 0f), Gold);
+        Image price = UiParts.Box(button, "Coin", new Vector2(40f, 40f), new Vector2(-6f, 0f), Gold);
         price.Sprite = GameSprites.Money;
         ui.TextButton = Label(button, "Price", string.Empty, 32f, new Vector2(84f, 0f), new Vector2(140f, 60f), true, UiAlignment.Center);
         Label(buy, "Note", "Paid once, with the coins in your wallet", 17f, new Vector2(0f, 48f), new Vector2(600f, 26f), false, UiAlignment.Center).Color = Soft;
@@ -364,7 +364,7 @@ public static class BattlePassPrefabs
 
         var cannot = new GameObject("CannotSection", card.Transform);
         Rect(cannot, new Vector2(700f, 130f), new Vector2(0f, 110f));
-        Image lockIcon = Box(cannot, "Lock", new Vector2(56f, 56f), new Vector2(-170f, -12f), Color.White);
+        Image lockIcon = UiParts.Box(cannot, "Lock", new Vector2(56f, 56f), new Vector2(-170f, -12f), Color.White);
         lockIcon.Sprite = GameSprites.ByName["icon_lock"];
         ui.LvlText = Label(cannot, "LvlText", string.Empty, 32f, new Vector2(30f, -12f), new Vector2(380f, 56f), true, UiAlignment.Center);
         ui.LvlText.Color = Gold;
@@ -398,7 +398,7 @@ public static class BattlePassPrefabs
 
     private static void PreviewTile(GameObject parent, string name, Vector2 at, RewardPicture.PictureKind kind)
     {
-        Image tile = Box(parent, name, new Vector2(112f, 112f), at, Cell);
+        Image tile = UiParts.Box(parent, name, new Vector2(112f, 112f), at, Cell);
         var picture = new GameObject("Picture", tile.Transform);
         Rect(picture, new Vector2(90f, 90f), Vector2.Zero);
         picture.AddComponent<RewardPicture>().Show(kind);
@@ -456,14 +456,4 @@ public static class BattlePassPrefabs
 
     private static Text WorldText(GameObject canvas, string name, Vector2 at, Vector2 box, string value, float size, Color colour) =>
         UiParts.Label(canvas, name, value, size, at, box, bold: true, colour: colour);
-
-    private static Image Box(GameObject parent, string name, Vector2 size, Vector2 at, Color colour)
-    {
-        var go = new GameObject(name, parent.Transform);
-        Rect(go, size, at);
-        Image image = go.AddComponent<Image>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
 }

@@ -36,18 +36,18 @@ public static class DailyQuestPrefabs
         float left = -PanelSize.X * 0.5f;
         float top = -PanelSize.Y * 0.5f;
         Label(go, "Header", "DAILY QUEST", new Vector2(left + 114f, top + 17f), new Vector2(200f, 24f), 17f, Header, bold: true, UiAlignment.Left);
-        Image clock = Box(go, "Clock", new Vector2(left + 340f, top + 17f), new Vector2(22f, 22f));
+        Image clock = UiParts.Box(go, "Clock", new Vector2(22f, 22f), new Vector2(left + 340f, top + 17f));
         clock.Sprite = PassArt.Clock;
         clock.Color = Color.White;
         tab.TextTimer = Label(go, "Timer", string.Empty, new Vector2(left + 392f, top + 17f), new Vector2(80f, 24f), 18f, Color.White, bold: true, UiAlignment.Left);
 
-        Box(go, "IconBack", new Vector2(left + 52f, 12f), new Vector2(78f, 78f)).Color = new Color(1f, 1f, 1f, 0.14f);
-        tab.ImgIcon = Box(go, "Icon", new Vector2(left + 52f, 12f), new Vector2(60f, 60f));
+        UiParts.Box(go, "IconBack", new Vector2(78f, 78f), new Vector2(left + 52f, 12f)).Color = new Color(1f, 1f, 1f, 0.14f);
+        tab.ImgIcon = UiParts.Box(go, "Icon", new Vector2(60f, 60f), new Vector2(left + 52f, 12f));
         tab.ImgIcon.Color = new Color(0.55f, 0.8f, 1f);
         tab.TextName = Label(go, "Name", string.Empty, new Vector2(left + 206f, top + 46f), new Vector2(220f, 28f), 22f, Color.White, bold: true, UiAlignment.Left);
         tab.TextProgress = Label(go, "Progress", string.Empty, new Vector2(left + 372f, top + 46f), new Vector2(110f, 28f), 22f, QuestPrefabs.Gold, bold: true, UiAlignment.Right);
         tab.TextDescription = Label(go, "Description", string.Empty, new Vector2(left + 256f, top + 74f), new Vector2(320f, 26f), 18f, new Color(0.85f, 0.88f, 0.95f), bold: false, UiAlignment.Left);
-        Image coin = Box(go, "Coin", new Vector2(left + 108f, top + 102f), new Vector2(22f, 22f));
+        Image coin = UiParts.Box(go, "Coin", new Vector2(22f, 22f), new Vector2(left + 108f, top + 102f));
         coin.Sprite = GameSprites.Money;
         coin.Color = Color.White;
         tab.TextReward = Label(go, "Reward", string.Empty, new Vector2(left + 254f, top + 102f), new Vector2(260f, 24f), 18f, QuestPrefabs.Gold, bold: true, UiAlignment.Left);
@@ -79,17 +79,6 @@ public static class DailyQuestPrefabs
         }
 
         return new Parts { Manager = manager, Ui = ui };
-    }
-
-    private static Image Box(GameObject parent, string name, Vector2 at, Vector2 size)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = at;
-        Image image = go.AddComponent<Image>();
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Text Label(GameObject parent, string name, string value, Vector2 at, Vector2 size, float fontSize, Color colour, bool bold, UiAlignment align) =>

@@ -51,8 +51,8 @@ public static class QuestPrefabs
         var quest = new GameObject("QuestState", go.Transform);
         TopLeftRect(quest, Vector2.Zero, new Vector2(StateWidth, PanelSize.Y));
         quest.AddComponent<Image>().Color = Plate;
-        Box(quest, "IconBack", new Vector2(-155f, 0f), new Vector2(74f, 74f)).Color = new Color(1f, 1f, 1f, 0.14f);
-        tab.IconQuest = Box(quest, "IconQuest", new Vector2(-155f, 0f), new Vector2(58f, 58f));
+        UiParts.Box(quest, "IconBack", new Vector2(74f, 74f), new Vector2(-155f, 0f)).Color = new Color(1f, 1f, 1f, 0.14f);
+        tab.IconQuest = UiParts.Box(quest, "IconQuest", new Vector2(58f, 58f), new Vector2(-155f, 0f));
         tab.IconQuest.Color = Gold;
         tab.TextOfQuest = Label(quest, "Text", new Vector2(42f, -14f), new Vector2(320f, 60f), TextSize, Color.White, bold: false);
         tab.TextOfQuest.Alignment = UiAlignment.Left;
@@ -80,7 +80,7 @@ public static class QuestPrefabs
         var badge = new GameObject("Badge", go.Transform);
         TopLeftRect(badge, new Vector2(StateWidth + 4f, 0f), new Vector2(PanelSize.X - StateWidth - 4f, PanelSize.Y));
         badge.AddComponent<Image>().Color = Plate;
-        tab.IconRew = Box(badge, "IconRew", new Vector2(0f, -18f), new Vector2(40f, 40f));
+        tab.IconRew = UiParts.Box(badge, "IconRew", new Vector2(40f, 40f), new Vector2(0f, -18f));
         tab.IconRew.Sprite = GameSprites.Money;
         tab.RewText = Label(badge, "RewText", new Vector2(0f, 26f), new Vector2(90f, 32f), 24f, Gold, bold: true);
     }));
@@ -170,9 +170,9 @@ public static class QuestPrefabs
         RectTransform rect = finger.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(70f, 40f);
         rect.AnchoredPosition = new Vector2(152f, 0f);
-        Box(finger, "Finger", new Vector2(-18f, -5f), new Vector2(34f, 12f)).Color = Skin;
-        Box(finger, "Hand", new Vector2(12f, 2f), new Vector2(30f, 30f)).Color = Skin;
-        Box(finger, "Cuff", new Vector2(31f, 2f), new Vector2(8f, 34f)).Color = Color.FromBytes(80, 140, 230);
+        UiParts.Box(finger, "Finger", new Vector2(34f, 12f), new Vector2(-18f, -5f)).Color = Skin;
+        UiParts.Box(finger, "Hand", new Vector2(30f, 30f), new Vector2(12f, 2f)).Color = Skin;
+        UiParts.Box(finger, "Cuff", new Vector2(8f, 34f), new Vector2(31f, 2f)).Color = Color.FromBytes(80, 140, 230);
         HintBob bob = finger.AddComponent<HintBob>();
         bob.Amplitude = 6f;
         bob.Axis = Vector3.UnitX;
@@ -189,17 +189,6 @@ public static class QuestPrefabs
         rect.SizeDelta = size;
         rect.AnchoredPosition = at;
         return rect;
-    }
-
-    private static Image Box(GameObject parent, string name, Vector2 at, Vector2 size)
-    {
-        var go = new GameObject(name, parent.Transform);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = at;
-        Image image = go.AddComponent<Image>();
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Text Label(GameObject parent, string name, Vector2 at, Vector2 size, float fontSize, Color colour, bool bold) =>
