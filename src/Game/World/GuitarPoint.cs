@@ -215,10 +215,10 @@ public partial class GuitarPoint : Behaviour
         {
             _nextHungerCheck = Time.GameTimeAsDouble + StepSeconds;
             Character? busker = _busker;
-            HungryAbility? hungry = busker ? busker!.GetAbility<HungryAbility>() : null;
-            if (hungry && hungry!.HungryValue <= 0f)
+            HungryAbility? hungry = busker.IsPresent() ? busker.GetAbility<HungryAbility>() : null;
+            if (busker.IsPresent() && hungry.IsPresent() && hungry.HungryValue <= 0f)
             {
-                StopGuitar(busker!);
+                StopGuitar(busker);
             }
         }
     }
