@@ -212,7 +212,7 @@ public sealed class CanvasPainter
         }
 
         Text? text = go.GetComponent<Text>();
-        if (text != null && text.IsActiveAndEnabled && text.Value.Length > 0)
+        if (text != null && text.IsActiveAndEnabled && !text.Chars.IsEmpty)
         {
             DrawText(text, min, size, scale);
             Widgets++;
@@ -317,7 +317,7 @@ public sealed class CanvasPainter
     private void DrawText(Text text, Vector2 min, Vector2 size, float scale)
     {
         float px = text.FontSize * scale;
-        Vector2 measured = _p.MeasureText(text.Value, px, text.Bold);
+        Vector2 measured = _p.MeasureText(text.Chars, px, text.Bold);
         if (_textScale < 1f)
         {
             px *= _textScale;
@@ -330,7 +330,7 @@ public sealed class CanvasPainter
             if (grow > 1f)
             {
                 px *= grow;
-                measured = _p.MeasureText(text.Value, px, text.Bold);
+                measured = _p.MeasureText(text.Chars, px, text.Bold);
             }
         }
 
@@ -338,6 +338,6 @@ public sealed class CanvasPainter
         float x = min.X + (size.X * f.X);
         float y = min.Y + ((size.Y - measured.Y) * f.Y);
         TextAlign align = f.X < 0.25f ? TextAlign.Left : f.X > 0.75f ? TextAlign.Right : TextAlign.Center;
-        _p.Text(text.Value, x, y, px, text.Color, align, bold: text.Bold);
+        _p.Text(text.Chars, x, y, px, text.Color, align, bold: text.Bold);
     }
 }

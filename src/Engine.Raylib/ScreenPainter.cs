@@ -264,7 +264,10 @@ public sealed unsafe class ScreenPainter
 
     private float Spacing(float px) => _fontFile == null ? px / 10f : 0f;
 
-    public Vector2 MeasureText(string text, float size, bool bold = false)
+    public Vector2 MeasureText(string text, float size, bool bold = false) => MeasureText(text.AsSpan(), size, bold);
+
+    /// <summary>Measures a character buffer, for labels that hold their figures without a string.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false)
     {
         float px = PixelSize(size);
         int n = Encode(text);

@@ -148,6 +148,10 @@ public sealed class WindowHostTests
         var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
         World.Current = world;
         BuildScene(world);
+
+        // A label whose figures change on every frame, as a coin counter does: drawn and measured from its own buffer.
+        CountingLabel counter = null!;
+        world.Build(() => counter = GameObject.Find("Bar")!.AddComponent<CountingLabel>());
         var host = new WindowHost(world, new WindowOptions { Width = 640, Height = 360, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0, Frames = 90 });
         try
         {
@@ -167,10 +171,31 @@ public sealed class WindowHostTests
             Assert.Equal(drawCalls, host.TotalDrawCalls);
             Assert.Equal(89, host.FrameTimes.Frames); // intervals between frames
             Assert.Equal(0, host.SteadyAllocatedBytes);
+            Assert.Equal("89/89", counter.GetComponent<Text>()!.Value);
         }
         finally
         {
             host.Close();
+        }
+    }
+
+    private sealed class CountingLabel : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            Text text = GetComponent<Text>()!;
+            if (_frames % 2 == 0)
+            {
+                text.SetNumber(_frames * 7919L);
+            }
+            else
+            {
+                text.Set($"{_frames}/{_frames}");
+            }
+
+            _frames++;
         }
     }
 

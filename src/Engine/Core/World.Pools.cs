@@ -4,6 +4,9 @@ namespace Drainville.Engine.Core;
 public sealed partial class World
 {
     private readonly Dictionary<Prefab, Stack<GameObject>> _pools = new(ReferenceEqualityComparer.Instance);
+
+    // Copies built per pool: a pool has room for all of them, so giving one back never grows it.
+    private readonly Dictionary<Prefab, int> _built = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _returnQueue = new();
     private readonly List<GameObject> _returnRunning = new();
     private readonly List<(GameObject Target, double Due, int Use)> _delayedReturn = new();
@@ -63,6 +66,9 @@ public sealed partial class World
             PooledObject mark = fresh.AddComponent<PooledObject>();
             mark.Source = prefab;
             mark.BuiltScale = fresh.Transform.LocalScale;
+            int built = _built.GetValueOrDefault(prefab) + 1;
+            _built[prefab] = built;
+            PoolOf(prefab).EnsureCapacity(built);
             return fresh;
         }
         finally
@@ -159,13 +165,18 @@ public sealed partial class World
         // Its routines went with the deactivation. A delayed destroy of a part still comes: the part
         // would have gone with a fresh copy too.
         SetPooled(go, true);
-        if (!_pools.TryGetValue(source, out Stack<GameObject>? stack))
+        PoolOf(source).Push(go);
+    }
+
+    private Stack<GameObject> PoolOf(Prefab prefab)
+    {
+        if (!_pools.TryGetValue(prefab, out Stack<GameObject>? stack))
         {
             stack = new Stack<GameObject>();
-            _pools[source] = stack;
+            _pools[prefab] = stack;
         }
 
-        stack.Push(go);
+        return stack;
     }
 
     private GameObject Revive(GameObject go, Transform? parent, Vector3 position, Quaternion rotation, bool local)

@@ -68,10 +68,11 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
     public bool TriggerEnabled;
 
     /// <summary>Colliders whose volumes report entering particles (at most 32).</summary>
-    public List<Collider> TriggerColliders = new();
+    // Room for a volume or two from the start: a pooled burst aimed anew gets its first target without garbage.
+    public List<Collider> TriggerColliders = new(2);
 
     /// <summary>World radius of each trigger collider, same order as <see cref="TriggerColliders"/>.</summary>
-    public List<float> TriggerRadii = new();
+    public List<float> TriggerRadii = new(2);
 
     /// <summary>When set, replaces the sphere test of a trigger collider against a particle position.</summary>
     public static Func<Collider, Vector3, bool>? TriggerContainsPoint { get; set; }
@@ -83,6 +84,9 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
 
     [NonSerialized]
     private int _count;
+
+    // The most particles alive at once, as last asked for (the buffer may be longer).
+    private int _limit;
 
     [NonSerialized]
     private Particle[] _entered = Array.Empty<Particle>();
@@ -109,7 +113,7 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
     private bool _hasLastPosition;
 
     [NonSerialized]
-    private readonly List<IParticleTriggerReceiver> _receivers = new();
+    private readonly List<IParticleTriggerReceiver> _receivers = new(4);
 
     [NonSerialized]
     internal bool Registered;
@@ -178,7 +182,7 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
     public void SetParticles(Particle[] buffer, int count)
     {
         EnsureCapacity();
-        int n = Math.Clamp(count, 0, Math.Min(buffer.Length, _particles.Length));
+        int n = Math.Clamp(count, 0, Math.Min(buffer.Length, _limit));
         Array.Copy(buffer, _particles, n);
         _count = n;
     }
@@ -196,7 +200,7 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
         Vector3 origin = Transform.Position;
         Quaternion rotation = Transform.Rotation;
         float spread = ShapeAngle >= 180f ? -1f : MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathUtil.Deg2Rad);
-        for (int i = 0; i < count && _count < _particles.Length; i++)
+        for (int i = 0; i < count && _count < _limit; i++)
         {
             Vector3 dir;
             if (spread < 0f)
@@ -409,15 +413,20 @@ public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
         }
     }
 
+    // The buffer only grows: a pooled burst sized anew for every use keeps the room it had.
     private void EnsureCapacity()
     {
         int max = Math.Max(0, MaxParticles);
-        if (_particles.Length != max)
+        _count = Math.Min(_count, max);
+        _limit = max;
+        if (_particles.Length < max)
         {
             var grown = new Particle[max];
-            _count = Math.Min(_count, max);
             Array.Copy(_particles, grown, _count);
             _particles = grown;
+
+            // The entered list grows with the buffer, so a first trigger makes none.
+            _entered = new Particle[max];
         }
     }
 }

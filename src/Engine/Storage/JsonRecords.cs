@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Drainville.Engine.Storage;
@@ -13,6 +14,13 @@ namespace Drainville.Engine.Storage;
 public static class JsonRecords
 {
     public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    /// <summary>
+    /// The same text, for writing only: lists and arrays write each item through a serialisation
+    /// of its own, so a record with nested lists never needs the serialiser's stack of frames
+    /// (made anew on every call that goes deeper than one level).
+    /// </summary>
+    internal static readonly JsonSerializerOptions WriteOptions = CreateWriteOptions();
 
     public static string Serialize(object record) => JsonSerializer.Serialize(record, record.GetType(), Options);
 
@@ -34,6 +42,14 @@ public static class JsonRecords
             TypeInfoResolver = resolver,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static JsonSerializerOptions CreateWriteOptions()
+    {
+        var options = new JsonSerializerOptions(Options);
+        options.Converters.Add(new ItemByItemListConverter());
         options.MakeReadOnly();
         return options;
     }
@@ -84,8 +100,63 @@ public sealed class JsonRecordWriter
     {
         _buffer.Clear();
         _writer.Reset(_buffer);
-        JsonSerializer.Serialize(_writer, record, JsonRecords.Options.GetTypeInfo(record.GetType()));
+        JsonSerializer.Serialize(_writer, record, JsonRecords.WriteOptions.GetTypeInfo(record.GetType()));
         _writer.Flush();
         return _buffer.WrittenSpan;
+    }
+}
+
+/// <summary>Writes <see cref="List{T}"/> and one-dimensional arrays item by item, each item a serialisation of its own; reads nothing.</summary>
+internal sealed class ItemByItemListConverter : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) =>
+        (typeToConvert.IsArray && typeToConvert.GetArrayRank() == 1) ||
+        (typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(List<>));
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
+    {
+        Type item = typeToConvert.IsArray ? typeToConvert.GetElementType()! : typeToConvert.GetGenericArguments()[0];
+        Type converter = typeToConvert.IsArray ? typeof(ArrayWriter<>) : typeof(ListWriter<>);
+        return (JsonConverter)Activator.CreateInstance(converter.MakeGenericType(item))!;
+    }
+
+    private sealed class ListWriter<T> : JsonConverter<List<T>>
+    {
+        private JsonTypeInfo<T>? _item;
+
+        public override List<T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("These options only write.");
+
+        public override void Write(Utf8JsonWriter writer, List<T> value, JsonSerializerOptions options)
+        {
+            JsonTypeInfo<T> item = _item ??= (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+            writer.WriteStartArray();
+            for (int i = 0; i < value.Count; i++)
+            {
+                JsonSerializer.Serialize(writer, value[i], item);
+            }
+
+            writer.WriteEndArray();
+        }
+    }
+
+    private sealed class ArrayWriter<T> : JsonConverter<T[]>
+    {
+        private JsonTypeInfo<T>? _item;
+
+        public override T[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("These options only write.");
+
+        public override void Write(Utf8JsonWriter writer, T[] value, JsonSerializerOptions options)
+        {
+            JsonTypeInfo<T> item = _item ??= (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+            writer.WriteStartArray();
+            for (int i = 0; i < value.Length; i++)
+            {
+                JsonSerializer.Serialize(writer, value[i], item);
+            }
+
+            writer.WriteEndArray();
+        }
     }
 }

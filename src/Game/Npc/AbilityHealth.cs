@@ -167,8 +167,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
         _deathDue = double.PositiveInfinity;
         if (_healthBar.IsPresent())
         {
-            _healthBar.Transform.TweenKill();
-            _healthBar.Transform.LocalScale = Vector3.One;
+            _healthBar.SetScale(1f);
         }
 
         SetOutline(false);
@@ -461,7 +460,7 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             _audioIntro.Play();
         }
 
-        GameAnalytics.Report("player_death", "killer", _killerType.ToString(), "time", SavesPrefs.SessionTime);
+        GameAnalytics.Report("player_death", "killer", ChTypeNames.Of(_killerType), "time", SavesPrefs.SessionTime);
     }
 
     /// <summary>Starts a full restore unless one runs or health is already full.</summary>
@@ -576,15 +575,14 @@ public sealed class AbilityHealth : Ability<Character>, IPoolable
             return;
         }
 
-        _healthBar.Transform.TweenKill();
-
-        // Already there: no tween to make (a release after every drain asks for the rest size).
+        // Already there: nothing to run (a release after every drain asks for the rest size).
         if (_healthBar.Transform.LocalScale == new Vector3(scale, scale, scale))
         {
+            _healthBar.SetScale(scale);
             return;
         }
 
-        _healthBar.Transform.TweenScale(scale, BarTweenTime);
+        _healthBar.ScaleTo(scale, BarTweenTime);
     }
 
     private void SpawnHitFX()

@@ -7,7 +7,8 @@ using Veltrane.UnitFramework;
 public sealed class AbilityLineContainer : Ability<Character>, IPoolable
 {
     [NonSerialized]
-    private readonly List<LineEnemy> _lines = new();
+    // Room for a few drains at once from the start, so a character's first drain makes no garbage.
+    private readonly List<LineEnemy> _lines = new(4);
 
     [NonSerialized]
     private AbilityHealth? _health;

@@ -58,7 +58,8 @@ public class AbilityVisual : Ability<Character>, IPoolable
         }
 
         _pooledLooks = ObjectPool.IsPooled(unit.GameObject);
-        Prefab pick = VisualPrefs[Random.Range(0, VisualPrefs.Count)];
+        int index = Random.Range(0, VisualPrefs.Count);
+        Prefab pick = VisualPrefs[_pooledLooks ? WaitingLookFrom(index) : index];
         GameObject chosen = _pooledLooks ? ObjectPool.Take(pick, VisParent) : Instantiate(pick, VisParent);
         if (_pooledLooks && !WearableBy(chosen, unit))
         {
@@ -132,6 +133,24 @@ public class AbilityVisual : Ability<Character>, IPoolable
     /// The look arrives after the unit collected its abilities, so its abilities (the hit relay)
     /// are bound to the unit here; otherwise they would not know whom they belong to.
     /// </remarks>
+    // A look with no copy waiting in its pool gives way to the next one in the list that has one,
+    // so once the street has been as full as it gets, a respawn builds no new look; the mix stays
+    // the random picks made while the pools filled. No further random draw is made.
+    private int WaitingLookFrom(int index)
+    {
+        int count = VisualPrefs.Count;
+        for (int i = 0; i < count; i++)
+        {
+            int at = (index + i) % count;
+            if (ObjectPool.Waiting(VisualPrefs[at]) > 0)
+            {
+                return at;
+            }
+        }
+
+        return index;
+    }
+
     private static bool WearableBy(GameObject chosen, Character unit)
     {
         List<IAbility<Character>> found = s_found;

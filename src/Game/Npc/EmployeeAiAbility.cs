@@ -226,7 +226,7 @@ public sealed class EmployeeAiAbility : Ability<Character>
     {
         if (TextCap.IsPresent() && (Value != _shownValue || MaxValue != _shownMax))
         {
-            TextCap.Value = Value.ToString(CultureInfo.InvariantCulture) + "/" + MaxValue.ToString(CultureInfo.InvariantCulture);
+            TextCap.Set($"{Value}/{MaxValue}");
             _shownValue = Value;
             _shownMax = MaxValue;
         }

@@ -41,6 +41,19 @@ public sealed class HealthBar : InitializableBehaviour
     [NonSerialized]
     private float _fillProgress = 1f;
 
+    // A change of size runs on game time from its start, so a bar hidden meanwhile shows the right size when it comes back.
+    [NonSerialized]
+    private float _scaleFrom = 1f;
+
+    [NonSerialized]
+    private float _scaleTo = 1f;
+
+    [NonSerialized]
+    private double _scaleStart;
+
+    [NonSerialized]
+    private float _scaleDuration;
+
     private Character? _character;
 
     // The label's number, so a character back from the pool does not make its text again.
@@ -63,7 +76,14 @@ public sealed class HealthBar : InitializableBehaviour
             if (shown != _shownCost)
             {
                 _shownCost = shown;
-                text_cost.Value = pays ? cost.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+                if (pays)
+                {
+                    text_cost.SetNumber(cost);
+                }
+                else
+                {
+                    text_cost.Value = string.Empty;
+                }
             }
 
             text_cost.GameObject.SetActive(pays);
@@ -105,8 +125,34 @@ public sealed class HealthBar : InitializableBehaviour
         }
     }
 
+    /// <summary>Grows or shrinks the bar to <paramref name="scale"/> over <paramref name="duration"/> seconds of game time, easing out.</summary>
+    public void ScaleTo(float scale, float duration)
+    {
+        _scaleFrom = Transform.LocalScale.X;
+        _scaleTo = scale;
+        _scaleStart = Time.GameTimeAsDouble;
+        _scaleDuration = MathF.Max(duration, 1e-4f);
+    }
+
+    /// <summary>Stops a change of size and sets the size at once.</summary>
+    public void SetScale(float scale)
+    {
+        _scaleDuration = 0f;
+        Transform.LocalScale = new Vector3(scale);
+    }
+
     protected override void Update()
     {
+        if (_scaleDuration > 0f)
+        {
+            float u = (float)Math.Min((Time.GameTimeAsDouble - _scaleStart) / _scaleDuration, 1d);
+            Transform.LocalScale = new Vector3(MathUtil.Lerp(_scaleFrom, _scaleTo, EaseCurves.Evaluate(Ease.Unset, u)));
+            if (u >= 1f)
+            {
+                _scaleDuration = 0f;
+            }
+        }
+
         if (_fillProgress < 1f)
         {
             _fillProgress = MathF.Min(1f, _fillProgress + (FillSpeed * Time.UnscaledDeltaTime));

@@ -1,4 +1,3 @@
-using System.Collections;
 using Veltrane.UnitFramework;
 
 /// <summary>Takes a share of the player's money a little while after the police knocked it out.</summary>
@@ -19,6 +18,10 @@ public sealed class AbilityPolicePenalty : Ability<Character>
     [NonSerialized]
     private AbilityHealth? _abilityHealth;
 
+    // When each knock-out's penalty falls due, by game time: a timer, not a routine per arrest.
+    [NonSerialized]
+    private readonly List<double> _due = new(2);
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -33,18 +36,42 @@ public sealed class AbilityPolicePenalty : Ability<Character>
     /// <summary>Only the police cost money; each knock-out runs its own penalty.</summary>
     public void OnDeath(Character killer)
     {
-        if (killer && killer.Type == ChTypes.Police)
+        if (killer && killer.Type == ChTypes.Police && GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(PenaltyDealy());
+            _due.Add(Time.GameTimeAsDouble + delay);
         }
     }
 
-    private IEnumerator PenaltyDealy()
+    // After every frame callback, where the routine this replaces resumed.
+    protected override void LateUpdate()
     {
-        yield return new WaitForSeconds(delay);
+        double now = Time.GameTimeAsDouble + 1e-7;
+        for (int i = 0; i < _due.Count; i++)
+        {
+            if (_due[i] <= now)
+            {
+                _due.RemoveAt(i--);
+                TakePenalty();
+            }
+        }
+    }
+
+    protected override void OnComponentDisabled()
+    {
+        // Switched off, the waits stop as routines would.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _due.Clear();
+        }
+
+        base.OnComponentDisabled();
+    }
+
+    private void TakePenalty()
+    {
         if (!_abilityReses)
         {
-            yield break;
+            return;
         }
 
         ResData? money = _abilityReses!.GetRes(ResTypes.Money);

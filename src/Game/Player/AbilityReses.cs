@@ -89,7 +89,7 @@ public sealed class AbilityReses : Ability<Character>
         data.Value = SaturatingAdd(data.Value, cnt);
         if (cnt > 0)
         {
-            ShowLabel(data, Signed('+', cnt), null);
+            ShowLabel(data, '+', cnt, null);
             ProgressionHooks.QuestResProg(type, cnt);
             ResesUi? ui = ResesUi.Instance;
             if (ui != null)
@@ -132,7 +132,7 @@ public sealed class AbilityReses : Ability<Character>
         int loss = Math.Max(0, percent * (money.Value / 100));
         money.Value -= loss;
         Store(money);
-        ShowLabel(money, Signed('-', loss), new Color(1f, 0f, 0f, 1f));
+        ShowLabel(money, '-', loss, new Color(1f, 0f, 0f, 1f));
         ResesUi? ui = ResesUi.Instance;
         if (ui != null)
         {
@@ -239,7 +239,7 @@ public sealed class AbilityReses : Ability<Character>
         OnResUpdate?.Invoke(data.Type);
     }
 
-    private void ShowLabel(ResData data, string text, Color? color)
+    private void ShowLabel(ResData data, char sign, int amount, Color? color)
     {
         if (TextFxPref == null)
         {
@@ -251,28 +251,13 @@ public sealed class AbilityReses : Ability<Character>
         TextFx? fx = label.GetComponent<TextFx>();
         if (fx != null)
         {
-            fx.Show(data.conf == null ? null : data.conf.Icon, text, color);
+            fx.Show(data.conf == null ? null : data.conf.Icon, sign, amount, color);
             fx.Rise(at + new Vector3(0f, LabelRise, 0f), LabelDuration);
         }
         else
         {
             label.Transform.TweenMove(at + new Vector3(0f, LabelRise, 0f), LabelDuration).SetEase(Ease.OutSine);
         }
-    }
-
-    // The labels' texts, made once per amount: the same few amounts come again and again.
-    private static readonly string?[] s_gains = new string?[1024];
-    private static readonly string?[] s_losses = new string?[1024];
-
-    private static string Signed(char sign, int amount)
-    {
-        string?[] cache = sign == '+' ? s_gains : s_losses;
-        if (amount < 0 || amount >= cache.Length)
-        {
-            return sign + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        return cache[amount] ??= sign + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Saved amounts.</summary>

@@ -76,7 +76,8 @@ public sealed class AbilitySuck : Ability<Character>, IDrainTargetHolder
     private readonly Collider[] _proximityBuffer = new Collider[MaxProximityColliders];
 
     [NonSerialized]
-    private readonly List<Character> _candidates = new();
+    // As many as a search can find: a crowd larger than any before needs no more room.
+    private readonly List<Character> _candidates = new(MaxSearchColliders);
 
     [NonSerialized]
     private PlayerConfigAbility? _configs;

@@ -67,6 +67,27 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     [NonSerialized]
     private int _upScenes;
 
+    [NonSerialized]
+    private KnockOutFade _fade;
+
+    [NonSerialized]
+    private Fader? _fader;
+
+    [NonSerialized]
+    private int _fadeStartFrame = -1;
+
+    [NonSerialized]
+    private float _fadeWaited;
+
+    [NonSerialized]
+    private float _fadeUntil;
+
+    [NonSerialized]
+    private float _fadeHeld;
+
+    [NonSerialized]
+    private int _fadeTries;
+
     /// <summary>True while the level-up scene runs; the hunger bubble stays hidden meanwhile.</summary>
     public bool IsUpScene;
 
@@ -241,62 +262,162 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     }
 
     /// <summary>The knock-out fade: cover the screen, hold it, uncover.</summary>
-    public void StartFadeInRoutine() => StartCoroutine(FadeInRoutine());
-
     /// <remarks>
     /// The fader takes one fade at a time and ignores the rest. So this waits its turn (no longer
     /// than <see cref="FadeWaitLimitSeconds"/>) instead of being ignored; the cover is held until
     /// the player is back on its feet; and the uncover is asked for until the fader takes it. The
-    /// screen is never left covered by this fade, whatever else fades meanwhile.
+    /// screen is never left covered by this fade, whatever else fades meanwhile. It runs as stages
+    /// on the frame callback rather than a routine, as every arrest starts one; a knock-out while
+    /// one runs starts it over.
     /// </remarks>
-    private IEnumerator FadeInRoutine()
+    public void StartFadeInRoutine()
     {
         Fader? fader = Fader.Instance;
-        if (fader == null)
+        if (!GameObject.ActiveInHierarchy || fader == null)
         {
-            yield break;
+            return;
         }
 
-        yield return WaitIdle(fader);
-        if (fader == null)
-        {
-            yield break;
-        }
+        _fader = fader;
+        _fadeStartFrame = Time.FrameCount;
+        Enter(KnockOutFade.WaitToCover);
+        StepFade();
+    }
 
-        fader.FadeIn(null);
-        yield return WaitIdle(fader);
-        yield return new WaitForSecondsRealtime(DeathCoverSeconds);
-        float held = 0f;
-        while (_health != null && _health.isDead && held < FadeWaitLimitSeconds * 4f)
-        {
-            held += Time.UnscaledDeltaTime;
-            yield return null;
-        }
+    /// <summary>The knock-out fade is under way.</summary>
+    public bool IsKnockOutFading => _fade != KnockOutFade.None;
 
-        for (int tries = 0; tries < 5 && fader != null && fader.Cover > 0f; tries++)
+    protected override void LateUpdate()
+    {
+        if (_fade != KnockOutFade.None && _fadeStartFrame != Time.FrameCount)
         {
-            yield return WaitIdle(fader);
-            if (fader != null)
+            StepFade();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Switched off, the fade stops where it stands, as a routine would.
+        _fade = KnockOutFade.None;
+    }
+
+    private enum KnockOutFade
+    {
+        None,
+        WaitToCover,
+        WaitCovered,
+        Hold,
+        HoldWhileDown,
+        WaitToUncover,
+        WaitUncovered,
+    }
+
+    private void Enter(KnockOutFade stage)
+    {
+        _fade = stage;
+        _fadeWaited = 0f;
+    }
+
+    // Runs the stages this frame allows; a stage that waits returns until the next frame.
+    private void StepFade()
+    {
+        while (_fade != KnockOutFade.None)
+        {
+            Fader? fader = _fader;
+            switch (_fade)
             {
-                fader.FadeOut(null);
-                yield return WaitIdle(fader);
+                case KnockOutFade.WaitToCover:
+                    if (WaitIdle(fader))
+                    {
+                        return;
+                    }
+
+                    if (fader == null)
+                    {
+                        _fade = KnockOutFade.None;
+                        return;
+                    }
+
+                    fader.FadeIn(null);
+                    Enter(KnockOutFade.WaitCovered);
+                    break;
+                case KnockOutFade.WaitCovered:
+                    if (WaitIdle(fader))
+                    {
+                        return;
+                    }
+
+                    Enter(KnockOutFade.Hold);
+                    _fadeUntil = Time.UnscaledTime + DeathCoverSeconds;
+                    return;
+                case KnockOutFade.Hold:
+                    if (Time.UnscaledTime + 1e-6f < _fadeUntil)
+                    {
+                        return;
+                    }
+
+                    Enter(KnockOutFade.HoldWhileDown);
+                    _fadeHeld = 0f;
+                    _fadeTries = 0;
+                    break;
+                case KnockOutFade.HoldWhileDown:
+                    if (_health != null && _health.isDead && _fadeHeld < FadeWaitLimitSeconds * 4f)
+                    {
+                        _fadeHeld += Time.UnscaledDeltaTime;
+                        return;
+                    }
+
+                    Enter(KnockOutFade.WaitToUncover);
+                    break;
+                case KnockOutFade.WaitToUncover:
+                    if (!(_fadeTries < 5 && fader != null && fader.Cover > 0f))
+                    {
+                        _fade = KnockOutFade.None;
+                        return;
+                    }
+
+                    if (WaitIdle(fader))
+                    {
+                        return;
+                    }
+
+                    if (fader == null)
+                    {
+                        Enter(KnockOutFade.WaitToUncover);
+                        _fadeTries++;
+                        break;
+                    }
+
+                    fader.FadeOut(null);
+                    Enter(KnockOutFade.WaitUncovered);
+                    break;
+                default:
+                    if (WaitIdle(fader))
+                    {
+                        return;
+                    }
+
+                    Enter(KnockOutFade.WaitToUncover);
+                    _fadeTries++;
+                    break;
             }
         }
     }
 
-    /// <summary>Waits while the fader is busy; a fade that overstays the limit is ended so nothing waits on it for ever.</summary>
-    private static IEnumerator WaitIdle(Fader? fader)
+    /// <summary>True while the fader is busy (wait another frame); a fade that overstays the limit is ended so nothing waits on it for ever.</summary>
+    private bool WaitIdle(Fader? fader)
     {
-        float waited = 0f;
-        while (fader != null && fader.isFading)
+        if (fader == null || !fader.isFading)
         {
-            if (waited >= FadeWaitLimitSeconds)
-            {
-                fader.EndFade();
-            }
-
-            waited += Time.UnscaledDeltaTime;
-            yield return null;
+            return false;
         }
+
+        if (_fadeWaited >= FadeWaitLimitSeconds)
+        {
+            fader.EndFade();
+        }
+
+        _fadeWaited += Time.UnscaledDeltaTime;
+        return true;
     }
 }

@@ -181,9 +181,14 @@ public sealed class DrainHint : Behaviour
         bool visible = message.Length > 0;
         if (text != null)
         {
-            text.Value = !visible || direction < 0
-                ? message
-                : message + " - " + DirectionWord(direction) + ", " + Math.Max(distance, 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+            if (!visible || direction < 0)
+            {
+                text.Value = message;
+            }
+            else
+            {
+                text.Set($"{message} - {DirectionWord(direction)}, {Math.Max(distance, 1)} m");
+            }
             text.Color = text.Color.WithAlpha(visible ? 0.95f : 0f);
         }
 

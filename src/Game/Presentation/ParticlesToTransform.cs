@@ -17,10 +17,6 @@ public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver, 
     [NonSerialized]
     public ParticleSystem? p;
 
-    /// <summary>The live particles, refreshed every frame.</summary>
-    [NonSerialized]
-    public Particle[] particles = [];
-
     /// <summary>Where the particles fly; set by whoever spawns the burst.</summary>
     [NonSerialized]
     public Transform? Target;
@@ -86,12 +82,9 @@ public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver, 
             return;
         }
 
-        if (particles.Length < p.MaxParticles)
-        {
-            particles = new Particle[p.MaxParticles];
-        }
-
-        int n = p.GetParticles(particles);
+        // Steered where they live: no copy, so a burst of any size needs no room of its own.
+        Span<Particle> particles = p.Particles;
+        int n = particles.Length;
         Transform? target = Target;
         if (target == null || n == 0)
         {
@@ -107,8 +100,6 @@ public sealed class ParticlesToTransform : Behaviour, IParticleTriggerReceiver, 
             Vector3 dir = distance > 0.00001f ? to / distance : Vector3.Zero;
             part.Velocity = dir * (part.Age * distance * Pull);
         }
-
-        p.SetParticles(particles, n);
     }
 
     public void OnParticleTrigger(ParticleSystem system)

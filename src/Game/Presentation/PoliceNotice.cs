@@ -92,9 +92,19 @@ public sealed class PoliceNotice : Behaviour
 
     protected override void OnDestroy() => Watch(null);
 
+    // The fine's figure goes into the label's own buffer: every arrest has one.
     private void OnPenalty(int taken)
     {
-        Show(PenaltyMessage(taken));
+        if (taken > 0 && text.IsPresent())
+        {
+            text.Set($"Busted! The police took {taken} coins");
+            ShowPanel();
+        }
+        else
+        {
+            Show(PenaltyMessage(taken));
+        }
+
         _showsAlert = false;
     }
 
@@ -105,6 +115,11 @@ public sealed class PoliceNotice : Behaviour
             text!.Value = message;
         }
 
+        ShowPanel();
+    }
+
+    private void ShowPanel()
+    {
         if (panel)
         {
             panel!.SetActive(true);

@@ -138,28 +138,19 @@ public sealed class ResesUi : Behaviour
             return;
         }
 
-        KillHide(tab);
         tab.GameObject.SetActive(true);
-        tab.Transform.LocalScale = new Vector3(HiddenScale);
-        tab.Transform.TweenScale(1f, TabTweenTime).SetUpdate(true);
+        tab.Resize(HiddenScale, 1f, TabTweenTime, hideAtEnd: false);
     }
 
     public void DisableTab(ResTypes type)
     {
         ResTab? tab = GetResTab(type);
-        if (tab == null || !tab.GameObject.ActiveSelf || tab.HideTween != null)
+        if (tab == null || !tab.GameObject.ActiveSelf || tab.IsHiding)
         {
             return;
         }
 
-        tab.HideTween = tab.Transform.TweenScale(HiddenScale, TabTweenTime).SetUpdate(true).OnComplete(() =>
-        {
-            tab.HideTween = null;
-            if (tab != null)
-            {
-                tab.GameObject.SetActive(false);
-            }
-        });
+        tab.Resize(null, HiddenScale, TabTweenTime, hideAtEnd: true);
     }
 
     /// <summary>The pop of a tab: up to twice its size and back, on real time.</summary>
@@ -195,20 +186,11 @@ public sealed class ResesUi : Behaviour
         }
     }
 
-    private static void KillHide(ResTab tab)
-    {
-        if (tab.HideTween != null)
-        {
-            tab.HideTween.Kill();
-            tab.HideTween = null;
-        }
-    }
-
     private static void SetText(ResTab tab, int amount)
     {
         if (tab.ResText != null)
         {
-            tab.ResText.Value = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tab.ResText.SetNumber(amount);
         }
     }
 }

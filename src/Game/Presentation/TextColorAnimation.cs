@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>Flashes a label's colour toward <see cref="targetColor"/> and back to its own over <see cref="duration"/>.</summary>
 public sealed class TextColorAnimation : Behaviour
 {
@@ -12,8 +10,12 @@ public sealed class TextColorAnimation : Behaviour
     [NonSerialized]
     public Color originalColor;
 
+    // The flash runs on the label's own frame callback: one comes with every fine, so no routine each.
     [NonSerialized]
-    private Coroutine? _running;
+    private float _elapsed = -1f;
+
+    [NonSerialized]
+    private int _startFrame = -1;
 
     protected override void Awake()
     {
@@ -30,24 +32,47 @@ public sealed class TextColorAnimation : Behaviour
             return;
         }
 
-        // A flash that restarts mid-way must not take the flashed colour as the label's own.
-        StopCoroutine(_running);
-        _running = StartCoroutine(Animate());
+        // A flash that restarts mid-way starts again from the label's own colour.
+        _elapsed = 0f;
+        _startFrame = Time.FrameCount;
+        Step();
     }
 
-    private IEnumerator Animate()
+    protected override void Update()
     {
-        float elapsed = 0f;
-        while (elapsed < duration)
+        if (_elapsed > 0f && _startFrame != Time.FrameCount)
         {
-            elapsed += Time.DeltaTime;
-            float ratio = duration > 0f ? elapsed / duration : 1f;
-            textMesh!.Color = Color.Lerp(originalColor, targetColor, PingPong(ratio, 1f));
-            yield return null;
+            Step();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Switched off mid-flash, the label keeps the colour it had, as a stopped routine left it.
+        _elapsed = -1f;
+    }
+
+    private void Step()
+    {
+        if (textMesh == null)
+        {
+            _elapsed = -1f;
+            return;
         }
 
-        textMesh!.Color = originalColor;
-        _running = null;
+        if (_elapsed < duration)
+        {
+            _elapsed += Time.DeltaTime;
+            float ratio = duration > 0f ? _elapsed / duration : 1f;
+            textMesh.Color = Color.Lerp(originalColor, targetColor, PingPong(ratio, 1f));
+
+            // Keeps the flash running on the next frame even when this one had no time.
+            _elapsed = MathF.Max(_elapsed, 1e-6f);
+            return;
+        }
+
+        textMesh.Color = originalColor;
+        _elapsed = -1f;
     }
 
     private static float PingPong(float t, float length)

@@ -61,6 +61,16 @@ public sealed class TextFx : Behaviour, IPoolable
         }
     }
 
+    /// <summary>A signed amount ("+12", "-3"), written into the label's own buffer: labels come with every payment.</summary>
+    public void Show(Sprite? icon, char sign, int amount, Color? color)
+    {
+        Show(icon, string.Empty, color);
+        if (Text != null)
+        {
+            Text.Set($"{sign}{amount}");
+        }
+    }
+
     public void Show(Sprite? icon, string text, Color? color)
     {
         if (Icon != null)

@@ -48,7 +48,7 @@ public sealed class UpgradeTab : Behaviour
 
             if (TextBar != null)
             {
-                TextBar.Value = fill.ToString(CultureInfo.InvariantCulture) + "/" + maxFill.ToString(CultureInfo.InvariantCulture);
+                TextBar.Set($"{fill}/{maxFill}");
             }
         }
         else

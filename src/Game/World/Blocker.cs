@@ -66,7 +66,7 @@ public sealed class Blocker : Behaviour
     {
         if (lockText != null)
         {
-            lockText.Value = LabelPrefix + ActualProg.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+            lockText.Set($"{LabelPrefix}{ActualProg}/{target}");
         }
 
         if (lockIcon != null)

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// A busking spot. While the player stands in its trigger it plays: passers-by take the free
 /// listening spots, clap and pay, and the noise builds up on the bar over the spot; a full bar
@@ -8,7 +6,7 @@ using System.Collections;
 /// </summary>
 public partial class GuitarPoint : Behaviour
 {
-    private static readonly WaitForSeconds s_step = new(1f);
+    private const float StepSeconds = 1f;
 
     /// <summary>Where the listeners' money lands.</summary>
     public Transform? pointMoney;
@@ -24,11 +22,23 @@ public partial class GuitarPoint : Behaviour
 
     public AudioSource? audioGuitar;
 
+    // The noise rises a step a second while the player plays and fades a step a second after;
+    // the busker's hunger is looked at each second. Timers, not routines: every walk on and off
+    // the spot starts them again.
     [NonSerialized]
-    private Coroutine? _coroutineGuitar;
+    private int _noiseDirection;
 
     [NonSerialized]
-    private Coroutine? _coroutineHungry;
+    private double _nextNoiseStep;
+
+    [NonSerialized]
+    private Character? _busker;
+
+    [NonSerialized]
+    private bool _checksHunger;
+
+    [NonSerialized]
+    private double _nextHungerCheck;
 
     [NonSerialized]
     private float _value;
@@ -53,7 +63,7 @@ public partial class GuitarPoint : Behaviour
 
     public IReadOnlyList<Point> Points => _points;
 
-    public bool IsPlaying => _coroutineHungry is { IsRunning: true };
+    public bool IsPlaying => _checksHunger;
 
     protected override void Start()
     {
@@ -102,10 +112,14 @@ public partial class GuitarPoint : Behaviour
             audioGuitar!.UnPause();
         }
 
-        StopRoutine(ref _coroutineGuitar);
-        _coroutineGuitar = StartCoroutine(TimeGuitar());
-        StopRoutine(ref _coroutineHungry);
-        _coroutineHungry = StartCoroutine(HungryCheck(player));
+        StartNoise(1);
+        if (GameObject.ActiveInHierarchy)
+        {
+            _busker = player;
+            _checksHunger = true;
+            _nextHungerCheck = Time.GameTimeAsDouble + StepSeconds;
+        }
+
         OnEnter?.Invoke();
         if (SavesPrefs.GuitarOnce == 0 && Arrow)
         {
@@ -164,9 +178,9 @@ public partial class GuitarPoint : Behaviour
             audioGuitar!.Pause();
         }
 
-        StopRoutine(ref _coroutineGuitar);
-        StopRoutine(ref _coroutineHungry);
-        _coroutineGuitar = StartCoroutine(TimeGuitarRestore());
+        _checksHunger = false;
+        _busker = null;
+        StartNoise(-1);
         FreeAllPoints();
     }
 
@@ -186,58 +200,57 @@ public partial class GuitarPoint : Behaviour
         }
     }
 
-    private IEnumerator TimeGuitar()
+    // Where the routines these replace resumed: after every frame callback.
+    protected override void LateUpdate()
     {
-        SetBarFromValue();
-        while (_value < noiseTime)
+        double now = Time.GameTimeAsDouble + 1e-7;
+        if (_noiseDirection != 0 && now >= _nextNoiseStep)
         {
-            yield return s_step;
-            if (_value < noiseTime)
-            {
-                _value = MathF.Min(_value + 1f, noiseTime);
-            }
-
+            _value = _noiseDirection > 0 ? MathF.Min(_value + 1f, noiseTime) : MathF.Max(_value - 1f, 0f);
             SetBarFromValue();
+            ScheduleNoise();
+        }
+
+        if (_checksHunger && now >= _nextHungerCheck)
+        {
+            _nextHungerCheck = Time.GameTimeAsDouble + StepSeconds;
+            Character? busker = _busker;
+            HungryAbility? hungry = busker.IsPresent() ? busker.GetAbility<HungryAbility>() : null;
+            if (busker.IsPresent() && hungry.IsPresent() && hungry.HungryValue <= 0f)
+            {
+                StopGuitar(busker);
+            }
         }
     }
 
-    private IEnumerator TimeGuitarRestore()
+    protected override void OnDisable()
     {
-        SetBarFromValue();
-        while (_value > 0f)
-        {
-            yield return s_step;
-            _value = MathF.Max(_value - 1f, 0f);
-            SetBarFromValue();
-        }
+        // Switched off, the noise and the hunger check stop where they stand, as routines would.
+        _noiseDirection = 0;
+        _checksHunger = false;
+        _busker = null;
     }
 
-    private IEnumerator HungryCheck(Character character)
+    private void StartNoise(int direction)
     {
-        while (true)
+        SetBarFromValue();
+        _noiseDirection = GameObject.ActiveInHierarchy ? direction : 0;
+        ScheduleNoise();
+    }
+
+    // The next step comes a second after this one; there is none once the noise is full (rising) or gone (fading).
+    private void ScheduleNoise()
+    {
+        if ((_noiseDirection > 0 && _value >= noiseTime) || (_noiseDirection < 0 && _value <= 0f))
         {
-            yield return s_step;
-            HungryAbility? hungry = character ? character.GetAbility<HungryAbility>() : null;
-            if (hungry && hungry!.HungryValue <= 0f)
-            {
-                // Stopping ends this very routine; step out before touching anything else.
-                _coroutineHungry = null;
-                StopGuitar(character);
-                yield break;
-            }
+            _noiseDirection = 0;
+            return;
         }
+
+        _nextNoiseStep = Time.GameTimeAsDouble + StepSeconds;
     }
 
     private void SetBarFromValue() => ChangeBar(noiseTime > 0f ? _value / noiseTime : 1f);
-
-    private void StopRoutine(ref Coroutine? routine)
-    {
-        if (routine != null)
-        {
-            StopCoroutine(routine);
-            routine = null;
-        }
-    }
 
     private static Character? PlayerOf(Collider other)
     {

@@ -89,7 +89,7 @@ public sealed class HireBaseSign : Behaviour
         {
             _shownBank = home.Money;
             _shownCap = home.MoneyBank;
-            TextBank.Value = "bank " + Number(_shownBank) + "/" + Number(_shownCap);
+            TextBank.Set($"bank {_shownBank}/{_shownCap}");
         }
     }
 

@@ -419,7 +419,7 @@ public sealed class HireUi : Behaviour
 
         _shownBank = _base.Money;
         _shownBankCap = _base.MoneyBank;
-        TextBank.Value = _shownBank.ToString(CultureInfo.InvariantCulture) + "/" + _shownBankCap.ToString(CultureInfo.InvariantCulture);
+        TextBank.Set($"{_shownBank}/{_shownBankCap}");
     }
 
     /// <summary>The tabs' hire buttons, then take and close; the focus on the first one that can be pressed.</summary>

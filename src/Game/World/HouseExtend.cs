@@ -65,7 +65,7 @@ public sealed class HouseExtend : Behaviour
     {
         if (TextValue != null)
         {
-            TextValue.Value = Math.Max(0, ValueForBuy - _value).ToString(CultureInfo.InvariantCulture);
+            TextValue.SetNumber(Math.Max(0, ValueForBuy - _value));
         }
 
         if (spriteRenderer != null)

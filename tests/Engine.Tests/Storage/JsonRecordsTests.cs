@@ -40,28 +40,107 @@ public sealed class JsonRecordsTests
         Assert.Empty(r.Names);
     }
 
+    public sealed class Entry
+    {
+        public Kind Type;
+        public int Value;
+        public string Name = string.Empty;
+        public List<int> Marks = new();
+    }
+
+    public sealed class Wallet
+    {
+        public List<Entry> Data = new();
+        public List<int> Rewards = new();
+        public double[] Times = [];
+        public List<Entry>? Missing;
+
+        public bool NeedSave { get; set; }
+    }
+
+    /// <summary>A record with nested lists as the game stored it before the writer went item by item.</summary>
+    private const string StoredWallet = """
+        {
+          "Data": [
+            {
+              "Type": 1,
+              "Value": 1234,
+              "Name": "coins \"+ü",
+              "Marks": [
+                3,
+                4
+              ]
+            },
+            {
+              "Type": 0,
+              "Value": -7,
+              "Name": "",
+              "Marks": []
+            },
+            null
+          ],
+          "Rewards": [
+            2
+          ],
+          "Times": [
+            0.1,
+            "NaN",
+            "-Infinity"
+          ],
+          "Missing": null,
+          "NeedSave": true
+        }
+        """;
+
+    private static Wallet SampleWallet() => new()
+    {
+        Data = [new Entry { Type = Kind.B, Value = 1234, Name = "coins \"+ü", Marks = [3, 4] }, new Entry { Value = -7 }, null!],
+        Rewards = [2],
+        Times = [0.1, double.NaN, double.NegativeInfinity],
+        NeedSave = true,
+    };
+
     [Fact]
-    public void TheReusedWriterGivesTheSameTextAsTheSerialiserAndAllocatesNothingForAFlatRecord()
+    public void TheReusedWriterKeepsTheStoredTextOfNestedRecordsAndReadsBack()
+    {
+        var writer = new JsonRecordWriter();
+        string expected = StoredWallet.ReplaceLineEndings(JsonRecords.Options.NewLine);
+        Wallet wallet = SampleWallet();
+        Assert.Equal(expected, JsonRecords.Serialize(wallet));
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(writer.Write(wallet)));
+
+        Wallet back = JsonRecords.Deserialize<Wallet>(expected)!;
+        Assert.Equal(1234, back.Data[0].Value);
+        Assert.Equal([3, 4], back.Data[0].Marks);
+        Assert.Equal("coins \"+ü", back.Data[0].Name);
+        Assert.Null(back.Data[2]);
+        Assert.True(double.IsNaN(back.Times[1]));
+    }
+
+    [Fact]
+    public void TheReusedWriterGivesTheSameTextAsTheSerialiserAndAllocatesNothing()
     {
         var writer = new JsonRecordWriter();
         var nested = new Record { Count = 2, Names = ["a", "b\"+ü"], Kind = Kind.B, Stamp = 1.5, NeedSave = true };
         var flat = new Record { Count = 2, Names = null!, Stamp = double.NaN };
-        foreach (Record record in new[] { nested, flat })
+        Wallet wallet = SampleWallet();
+        foreach (object record in new object[] { nested, flat, wallet })
         {
             Assert.Equal(JsonRecords.Serialize(record), System.Text.Encoding.UTF8.GetString(writer.Write(record)));
         }
 
-        // A nested list costs the serialiser its stack of frames on each call (a few hundred bytes); a flat record costs nothing.
-        foreach ((Record record, int most) in new[] { (nested, 512), (flat, 0) })
+        // Written again and again, as a wallet is on every payment: no garbage, nested lists or not.
+        foreach (object record in new object[] { nested, flat, wallet })
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 50; i++)
             {
-                record.Count = i;
+                wallet.Data[0].Value = i;
+                nested.Count = i;
                 writer.Write(record);
             }
 
-            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 50, 0, most);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal(JsonRecords.Serialize(record), System.Text.Encoding.UTF8.GetString(writer.Write(record)));
         }
     }

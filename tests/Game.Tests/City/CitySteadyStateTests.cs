@@ -90,15 +90,13 @@ public sealed class CitySteadyStateTests
     }
 
     /// <summary>
-    /// Ten minutes of busy play after a warm-up of both halves, the path drainer on: five minutes
-    /// of the player draining the streets' crowds (kills, money bursts, respawns from the pool,
-    /// beams, chats, the drainer's hunt and, once, its death and return), then five minutes of
-    /// busking with the police about (payments, sightings, chases). Every frame counts, those that
-    /// report to the analytics, begin a music track or write a save included. What is left is
-    /// per event, not per frame: a kill's pay into the wallet (464 B), a changed save record with a
-    /// nested list (312 B, the JSON serialiser's own stack of frames), a walk onto the guitar point
-    /// (424 B, its two routines) and an arrest with the player's return (about 2 KB); the bound
-    /// grows with the kills and trips on any steady garbage (8 B a frame would make 144 KB).
+    /// Ten minutes of busy play after a warm-up of two minutes of each half (the pools fill up to
+    /// the most characters, looks, beams and bursts ever up at once, and lists to their longest),
+    /// the path drainer on: five minutes of the player draining the streets' crowds (kills, money
+    /// bursts, respawns from the pool, beams, chats, the drainer's hunt and, once, its death and
+    /// return), then five minutes of busking with the police about (payments, sightings, chases,
+    /// arrests, fines and the player's return). Every frame counts, those that report to the
+    /// analytics, begin a music track or write a save included, and not one allocates a byte.
     /// </summary>
     [Fact]
     public void TenMinutesOfDrainingTheCrowdAndBuskingWithThePoliceAllocateNothingInAnyFrame()
@@ -122,6 +120,8 @@ public sealed class CitySteadyStateTests
         var periodic = new PeriodicEvents(city);
         int kills = 0;
         city.Scene.Suck.OnKill += () => kills++;
+        int fines = 0;
+        city.Scene.Player.GetAbility<AbilityPolicePenalty>()!.OnPenalty += _ => fines++;
         long reportsBefore = periodic.Count();
         street.Count();
         play.Drain(300f, measure: true, street);
@@ -131,16 +131,12 @@ public sealed class CitySteadyStateTests
         Assert.Empty(city.Problems());
         Assert.True(drainKills >= 15 && street.Spawns >= 15 && street.Beams >= 15 && street.Deaths >= drainKills, $"kills {drainKills}, spawns {street.Spawns}, beams {street.Beams}, chats {street.Chats}, deaths {street.Deaths}");
         Assert.True(play.DrainerBeamFrames > 0 && play.DrainerReturned, $"drainer beam frames {play.DrainerBeamFrames}, returned {play.DrainerReturned}");
-        Assert.True(play.GuitarPays > 0 && play.PoliceCooldowns > 0, $"guitar pays {play.GuitarPays}, police cooldowns {play.PoliceCooldowns}");
+        Assert.True(street.Chats > 0, "no chat was started");
+        Assert.True(play.GuitarPays > 0 && play.PoliceCooldowns > 0 && fines > 0, $"guitar pays {play.GuitarPays}, police cooldowns {play.PoliceCooldowns}, fines {fines}");
         Assert.True(periodic.Count() - reportsBefore > drainKills, "the frames that report were not covered");
 
-        // Each payment (a kill's, a listener's) may leave the counter's text and the wallet's save
-        // record (under 512 B on two frames); what is left over is bounded tightly enough that
-        // 8 B a frame (144 KB) trips it.
-        int pays = kills + play.GuitarPays;
-        long allowed = (48 * 1024) + (pays * 512L);
-        int allowedFrames = 150 + (2 * pays);
-        Assert.True(play.Garbage <= allowed && play.GarbageFrames.Count <= allowedFrames, $"{play.Garbage} B on {play.GarbageFrames.Count} frames ({kills} kills, {play.GuitarPays} guitar pays, allowed {allowed} B on {allowedFrames}): {string.Join(", ", play.GarbageFrames)}");
+        // Not a byte in any frame once the warm-up has filled the pools.
+        Assert.True(play.Garbage == 0, $"{play.Garbage} B on {play.GarbageFrames.Count} frames ({kills} kills, {play.GuitarPays} guitar pays, {fines} fines): {string.Join(", ", play.GarbageFrames)}");
     }
 
     /// <summary>The player's side of the busy play: working the crowds, then busking; counts what is made and measures each frame.</summary>

@@ -13,11 +13,16 @@ public abstract class Unit<U> : LifetimeBehaviour, IUnit<U>
     protected readonly List<Type> nullAbilitiesList;
     private readonly Dictionary<Type, object> _cachedComponents;
 
+    private const int LookupRoom = 16;
+
     protected Unit()
     {
         abilities = new List<IAbility<U>>();
         abilitiesDictionary = new Dictionary<Type, IAbility<U>>();
-        nullAbilitiesList = new List<Type>();
+
+        // Room for the lookups a unit meets in play (base and interface types, absent ones), made
+        // with the unit: a pooled character asked for a kind for the first time makes no garbage.
+        nullAbilitiesList = new List<Type>(LookupRoom);
         _cachedComponents = new Dictionary<Type, object>();
     }
 
@@ -34,6 +39,7 @@ public abstract class Unit<U> : LifetimeBehaviour, IUnit<U>
 
         base.Construct();
         GameObject.GetComponentsInChildren(false, abilities);
+        abilitiesDictionary.EnsureCapacity(abilities.Count + LookupRoom);
         for (int i = 0; i < abilities.Count; i++)
         {
             abilitiesDictionary.TryAdd(abilities[i].GetType(), abilities[i]);

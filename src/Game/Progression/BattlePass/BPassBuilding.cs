@@ -139,7 +139,7 @@ public sealed class BPassBuilding : Behaviour
     {
         if (TimerText != null)
         {
-            TimerText.Value = PassStep.FormatTime(seconds);
+            PassStep.ShowTime(TimerText, seconds);
         }
     }
 

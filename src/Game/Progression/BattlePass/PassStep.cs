@@ -69,6 +69,13 @@ public sealed class PassStep : Behaviour
         return (whole / 60L).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60L).ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The same time written into a label's own buffer, for clocks that tick during play.</summary>
+    public static void ShowTime(Text label, double seconds)
+    {
+        long whole = seconds > 0d ? (long)Math.Ceiling(seconds - 1e-6) : 0L;
+        label.Set($"{whole / 60L:00}:{whole % 60L:00}");
+    }
+
     /// <summary>Sets the panel up from its config and the record: collected, ready or waiting.</summary>
     public void Init()
     {
@@ -210,7 +217,7 @@ public sealed class PassStep : Behaviour
     {
         if (TextTimer != null)
         {
-            TextTimer.Value = FormatTime(TimeToReceive);
+            ShowTime(TextTimer, TimeToReceive);
         }
     }
 

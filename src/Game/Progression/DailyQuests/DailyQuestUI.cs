@@ -65,14 +65,20 @@ public sealed class DailyQuestUI : Behaviour
         if (prog != _shownProgress)
         {
             _shownProgress = prog;
-            SetText(_tab.TextProgress, prog.ToString(CultureInfo.InvariantCulture) + "/" + _tab.Config.Goal.ToString(CultureInfo.InvariantCulture));
+            if (_tab.TextProgress != null)
+            {
+                _tab.TextProgress.Set($"{prog}/{_tab.Config.Goal}");
+            }
         }
 
         long minutes = WholeMinutes(time);
         if (minutes != _shownMinutes)
         {
             _shownMinutes = minutes;
-            SetText(_tab.TextTimer, FormatMinutes(minutes));
+            if (_tab.TextTimer != null)
+            {
+                _tab.TextTimer.Set($"{minutes / 60L}h{minutes % 60L}m");
+            }
         }
     }
 

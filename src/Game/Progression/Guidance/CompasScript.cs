@@ -91,7 +91,7 @@ public sealed class CompasScript : Behaviour
         if (text != null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            text.Value = metres + "M";
+            text.Set($"{metres}M");
         }
     }
 

@@ -59,6 +59,9 @@ public sealed class QuestArrows : Behaviour
     [NonSerialized]
     private int _compactAt = FirstCompaction;
 
+    [NonSerialized]
+    private readonly HashSet<Character> _swept = new(ReferenceEqualityComparer.Instance);
+
     public static QuestArrows? Instance
     {
         get => World.HasCurrent && ReferenceEquals(s_instanceWorld, World.Current) && s_instance != null ? s_instance : null;
@@ -105,7 +108,8 @@ public sealed class QuestArrows : Behaviour
     /// <summary>Lists an enabled character (from its own enable).</summary>
     public void AddCharacter(Character character)
     {
-        if (Characters.Count >= _compactAt)
+        // Swept when full too, rather than grown: its room grows only with the most characters ever enabled at once.
+        if (Characters.Count >= _compactAt || (Characters.Count > 0 && Characters.Count == Characters.Capacity))
         {
             SweepGone();
             _compactAt = Math.Max(FirstCompaction, Characters.Count * 2);
@@ -344,18 +348,22 @@ public sealed class QuestArrows : Behaviour
         }
     }
 
+    // Drops the destroyed and pooled, and the repeats a character enabled again left: the list
+    // would otherwise grow with every enable of a character that never goes.
     private void SweepGone()
     {
         int kept = 0;
+        _swept.Clear();
         for (int i = 0; i < Characters.Count; i++)
         {
             Character c = Characters[i];
-            if (c != null)
+            if (c != null && _swept.Add(c))
             {
                 Characters[kept++] = c;
             }
         }
 
+        _swept.Clear();
         Characters.RemoveRange(kept, Characters.Count - kept);
     }
 }

@@ -648,7 +648,10 @@ public sealed class QuestsManager : Singleton<QuestsManager>
         if (active != null && ActiveQuest < save.datas.Count)
         {
             DataQuestSave entry = save.datas[ActiveQuest];
-            SetText(tab.TextProg, entry.Current + "/" + entry.Target);
+            if (tab.TextProg != null)
+            {
+                tab.TextProg.Set($"{entry.Current}/{entry.Target}");
+            }
             SetText(tab.TextOfQuest, active.TextQuest);
         }
 
