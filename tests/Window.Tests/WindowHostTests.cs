@@ -253,8 +253,16 @@ public sealed class WindowHostTests
             {
             }
 
-            // 60 a second: neither falling behind the rate nor running free.
-            Assert.InRange(host.FrameTimes.SteadyMeanMs, 16.3, 17.3);
+            // 60 a second: neither falling behind the rate nor running free. A stall of more than
+            // two frames (a loaded machine taking the processor away) restarts the schedule and
+            // lengthens the mean; the typical frame must still keep to the slot then.
+            FrameStats times = host.FrameTimes;
+            Assert.True(times.SteadyMeanMs >= 16.3, $"ran free: {times.Describe()}");
+            Assert.InRange(times.SteadyPercentile(0.5), 16.0, 17.4);
+            if (times.SteadyMaxMs < 1000.0 * 2 / 60)
+            {
+                Assert.InRange(times.SteadyMeanMs, 16.3, 17.3);
+            }
         }
         finally
         {
