@@ -63,6 +63,13 @@ internal sealed class DrawBatcher
         Culled = 0;
     }
 
+    /// <summary>A frame that sends nothing: no draws, calls or meshes.</summary>
+    public void ClearFigures()
+    {
+        Instances = 0;
+        DrawCalls = 0;
+    }
+
     private bool Sees(MeshId mesh, in Matrix4x4 model, float grow = 1f)
     {
         if (!Culling)

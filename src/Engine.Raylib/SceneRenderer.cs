@@ -173,6 +173,29 @@ public sealed class SceneRenderer : IDisposable
         RL.EndMode3D();
     }
 
+    /// <summary>
+    /// The frame's scene is hidden under an opaque screen cover: nothing is walked or sent, the
+    /// window is only cleared, and the frame's labels, icons and figures are empty. The static
+    /// buffer is still kept up to date, so the first frame after the cover does not build it.
+    /// </summary>
+    public void DrawCovered(World world, int screenWidth, int screenHeight)
+    {
+        _screen = new Vector2(screenWidth, screenHeight);
+        RL.ClearBackground(Space3.ToRl(SkyHorizon));
+        ResolveView(world);
+        World.Current = world;
+        _static.Refresh(world, _shader.LightFor(View.Position));
+        _batch.Clear();
+        _batch.ClearFigures();
+        _static.ClearFigures();
+        _labels.Clear();
+        _icons.Clear();
+        _meshRenderers = 0;
+        _characterCount = 0;
+        _occluderCount = 0;
+        _seeThrough = 0;
+    }
+
     /// <summary>Lowest point any mesh of a scene reaches, for how far the view can see.</summary>
     public const float FloorDepth = -1f;
 

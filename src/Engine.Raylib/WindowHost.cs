@@ -431,7 +431,15 @@ public sealed class WindowHost : IDisposable
         int w = RL.GetScreenWidth();
         int h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        DrawScene(w, h);
+        if (Canvases.FindCover(World, new Vector2(w, h), out _))
+        {
+            // Under an opaque cover (a loading card) the scene would only be painted over.
+            Renderer.DrawCovered(World, w, h);
+        }
+        else
+        {
+            DrawScene(w, h);
+        }
 
         // The 3D pass goes to the driver now: a software rasterizer fills it while the screen layer is built.
         GlFlush.Now();
