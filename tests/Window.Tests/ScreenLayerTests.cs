@@ -131,4 +131,28 @@ public sealed class ScreenLayerTests
             host.Close();
         }
     }
+
+    [Fact]
+    public void CurvesUseFewerSegmentsOnlyWhereTheChordsStayWithinATenthOfAPixel()
+    {
+        foreach ((float degrees, int least, int most) in new[] { (360f, 12, 36), (90f, 4, 8), (135f, 4, 24) })
+        {
+            int previous = 0;
+            for (float r = 0f; r <= 400f; r += 0.5f)
+            {
+                int n = ScreenPainter.Segments(r, degrees, least, most);
+                Assert.InRange(n, least, most);
+                Assert.True(n >= previous, $"{degrees} degrees: {n} segments at {r} px after {previous}");
+                previous = n;
+                float sagitta = r * (1f - MathF.Cos(degrees * MathF.PI / 180f / n / 2f));
+                Assert.True(n == most || sagitta <= 0.1001f, $"{degrees} degrees at {r} px: {n} segments stray {sagitta} px");
+            }
+
+            Assert.Equal(most, ScreenPainter.Segments(400f, degrees, least, most));
+        }
+
+        Assert.Equal(12, ScreenPainter.Segments(float.NaN, 360f, 12, 36));
+        Assert.Equal(12, ScreenPainter.Segments(-5f, 360f, 12, 36));
+        Assert.Equal(36, ScreenPainter.Segments(float.PositiveInfinity, 360f, 12, 36));
+    }
 }
