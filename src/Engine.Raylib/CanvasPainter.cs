@@ -21,14 +21,15 @@ public sealed class CanvasPainter
     /// <summary>Widgets drawn the last frame.</summary>
     public int Widgets { get; private set; }
 
-    public void Draw(World world, SceneRenderer scene, ScreenPainter painter)
+    /// <summary>Draws the canvases; with <paramref name="skipCovered"/>, not what a cover hides (<see cref="FindCover"/>).</summary>
+    public void Draw(World world, SceneRenderer scene, ScreenPainter painter, bool skipCovered = true)
     {
         _scene = scene;
         _p = painter;
         _textScale = world.GetSystem<UISystem>().TextScale;
         Widgets = 0;
         painter.UsePixels();
-        bool covered = FindCover(world, painter.ScreenSize, out int coverOrder);
+        bool covered = FindCover(world, painter.ScreenSize, out int coverOrder) && skipCovered;
         if (!covered)
         {
             DrawLabels(scene);

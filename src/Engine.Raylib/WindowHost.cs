@@ -431,9 +431,11 @@ public sealed class WindowHost : IDisposable
         int w = RL.GetScreenWidth();
         int h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        if (Canvases.FindCover(World, new Vector2(w, h), out _))
+        // Under an opaque cover (a loading card) the scene would only be painted over. In the
+        // warm-up it is drawn all the same, so its code and text sizes are ready when the cover lifts.
+        bool covered = _frames >= FrameTimes.WarmupFrames && Canvases.FindCover(World, new Vector2(w, h), out _);
+        if (covered)
         {
-            // Under an opaque cover (a loading card) the scene would only be painted over.
             Renderer.DrawCovered(World, w, h);
         }
         else
@@ -445,7 +447,7 @@ public sealed class WindowHost : IDisposable
         GlFlush.Now();
 
         Painter.Begin(w, h);
-        Canvases.Draw(World, Renderer, Painter);
+        Canvases.Draw(World, Renderer, Painter, covered);
         DrawScreen?.Invoke(Painter);
         DrawNotice(now);
         int shapes = Painter.Shapes;

@@ -81,7 +81,11 @@ public sealed class ScreenLayerTests
         try
         {
             Assert.True(host.Open(out string error), error);
-            for (int i = 0; i < 5; i++)
+
+            // In the warm-up the scene is drawn under the cover all the same, to have it ready.
+            Assert.True(host.Step());
+            Assert.True(host.Renderer.DrawCalls > 0, "no 3D draws in the warm-up");
+            while (host.FrameTimes.Frames < host.FrameTimes.WarmupFrames + 1)
             {
                 Assert.True(host.Step());
             }
