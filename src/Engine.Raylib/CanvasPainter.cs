@@ -16,19 +16,48 @@ public sealed class CanvasPainter
     private SceneRenderer _scene = null!;
     private ScreenPainter _p = null!;
     private float _textScale = 1f;
+    private Vector2 _window = new(1280f, 720f);
 
     /// <summary>Widgets drawn the last frame.</summary>
     public int Widgets { get; private set; }
 
-    public void Draw(World world, SceneRenderer scene, ScreenPainter painter)
+    /// <summary>Draws the canvases; with <paramref name="skipCovered"/>, not what a cover hides (<see cref="FindCover"/>).</summary>
+    public void Draw(World world, SceneRenderer scene, ScreenPainter painter, bool skipCovered = true)
     {
         _scene = scene;
         _p = painter;
         _textScale = world.GetSystem<UISystem>().TextScale;
         Widgets = 0;
         painter.UsePixels();
-        DrawLabels(scene);
+        bool covered = FindCover(world, painter.ScreenSize, out int coverOrder) && skipCovered;
+        if (!covered)
+        {
+            DrawLabels(scene);
 
+            // Labels in the world first (those a solid building hides are left out), then the screen canvases by sort order.
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                if (!_canvases[i].IsScreenSpace && !scene.IsHidden(_canvases[i].Transform.Position))
+                {
+                    DrawTree(_canvases[i].Transform, _canvases[i], 1f);
+                }
+            }
+        }
+
+        // Canvases under a cover would only be painted over.
+        DrawScreenCanvases(covered ? coverOrder : int.MinValue);
+        painter.UseReference();
+    }
+
+    /// <summary>
+    /// Whether an opaque plain picture on a screen canvas fills the whole window (a loading card,
+    /// a fade at its darkest), so nothing drawn before that canvas can show: the 3D scene, the
+    /// world labels and the canvases sorted under it. Looks at each canvas's own picture and its
+    /// children's, where such a backdrop lives. Gives the highest covering canvas's sort order.
+    /// </summary>
+    public bool FindCover(World world, Vector2 window, out int sortOrder)
+    {
+        _window = window;
         _canvases.Clear();
         IReadOnlyList<Canvas> all = world.GetSystem<UISystem>().Canvases;
         for (int i = 0; i < all.Count; i++)
@@ -42,20 +71,63 @@ public sealed class CanvasPainter
             }
         }
 
-        // Labels in the world first (those a solid building hides are left out), then the screen canvases by sort order.
+        bool covered = false;
+        sortOrder = int.MinValue;
         for (int i = 0; i < _canvases.Count; i++)
         {
-            if (!_canvases[i].IsScreenSpace && !scene.IsHidden(_canvases[i].Transform.Position))
+            Canvas c = _canvases[i];
+            if (!c.IsScreenSpace || (covered && c.SortOrder <= sortOrder))
             {
-                DrawTree(_canvases[i].Transform, _canvases[i], 1f);
+                continue;
+            }
+
+            bool cover = IsCover(c.GameObject);
+            Transform t = c.Transform;
+            for (int k = 0; k < t.ChildCount && !cover; k++)
+            {
+                cover = IsCover(t.GetChild(k).GameObject);
+            }
+
+            if (cover)
+            {
+                covered = true;
+                sortOrder = c.SortOrder;
             }
         }
 
-        DrawScreenCanvases();
-        painter.UseReference();
+        return covered;
     }
 
-    private void DrawScreenCanvases()
+    private bool IsCover(GameObject go)
+    {
+        if (!go.ActiveSelf)
+        {
+            return false;
+        }
+
+        // A button's tint or a material may change the colour as it is drawn; a plain image keeps it.
+        Image? image = go.GetComponent<Image>();
+        if (image == null || !image.IsActiveAndEnabled || image.Color.A < 0.999f || image.Material != null ||
+            image.FillAmount < 0.999f || (image.Sprite != null && image.Sprite.Icon != IconShape.None) || go.GetComponent<Button>() != null)
+        {
+            return false;
+        }
+
+        RectTransform? rt = go.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            return false;
+        }
+
+        UiRect r = rt.GetScreenRect();
+        return FillsWindow(r.Min, r.Size);
+    }
+
+    /// <summary>Whether a rectangle in window pixels reaches every edge of the window.</summary>
+    private bool FillsWindow(Vector2 min, Vector2 size) =>
+        min.X <= 0.5f && min.Y <= 0.5f && min.X + size.X >= _window.X - 0.5f && min.Y + size.Y >= _window.Y - 0.5f;
+
+    private void DrawScreenCanvases(int coverOrder)
     {
         int drawn = 0;
         int lowest = int.MinValue;
@@ -82,7 +154,7 @@ public sealed class CanvasPainter
                 if (c.SortOrder == next)
                 {
                     drawn++;
-                    if (c.IsScreenSpace)
+                    if (c.IsScreenSpace && c.SortOrder >= coverOrder)
                     {
                         DrawTree(c.Transform, c, c.ScaleFactor);
                     }
@@ -285,7 +357,8 @@ public sealed class CanvasPainter
             return;
         }
 
-        float radius = MathF.Min(12f * scale, MathF.Min(size.X, size.Y) * 0.5f);
+        // A backdrop over the whole window has square corners: the window's edge is not a card's.
+        float radius = FillsWindow(min, size) ? 0f : MathF.Min(12f * scale, MathF.Min(size.X, size.Y) * 0.5f);
         switch (image.FillDirection)
         {
             case FillDirection.LeftToRight:

@@ -61,6 +61,14 @@ internal sealed class DrawBatcher
         _overlayCount = 0;
         _queued = 0;
         Culled = 0;
+        DrawCalls = 0;
+    }
+
+    /// <summary>A frame that sends nothing: no draws, calls or meshes.</summary>
+    public void ClearFigures()
+    {
+        Instances = 0;
+        DrawCalls = 0;
     }
 
     private bool Sees(MeshId mesh, in Matrix4x4 model, float grow = 1f)
@@ -196,11 +204,22 @@ internal sealed class DrawBatcher
         _vertices = v;
     }
 
+    /// <summary>Draws the static cells in view, nearest first; the first draws of the 3D pass.</summary>
+    public void DrawStatic(LightingShader shader, StaticGeometry statics)
+    {
+        shader.Bind();
+        // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
+        DrawCalls += statics.Draw();
+        Rlgl.EnableColorBlend();
+        shader.Unbind();
+    }
+
     /// <summary>
-    /// Uploads the frame's stream and draws its opaque part, then the static cells in view nearest
-    /// first. Call inside the 3D pass, then <see cref="FlushSeeThrough"/> (the sky goes between).
+    /// Uploads the frame's stream and draws its opaque part over the static cells. Call inside the
+    /// 3D pass after <see cref="DrawStatic"/>, then <see cref="FlushSeeThrough"/> (the sky goes between).
     /// </summary>
-    public void FlushOpaque(LightingShader shader, StaticGeometry? statics)
+    public void FlushOpaque(LightingShader shader)
     {
         _opaqueEnd = _vertices;
         Array.Sort(_alphaDepth, _alphaOrder, 0, _alphaCount);
@@ -217,7 +236,6 @@ internal sealed class DrawBatcher
         }
 
         Instances = _queued;
-        DrawCalls = 0;
         if (_vertices > 0)
         {
             shader.Upload(_positions, _colors, _vertices);
@@ -227,11 +245,6 @@ internal sealed class DrawBatcher
         // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
         DrawChunked(shader, 0, _opaqueEnd);
-        if (statics != null)
-        {
-            DrawCalls += statics.Draw();
-        }
-
         Rlgl.EnableColorBlend();
         shader.Unbind();
     }

@@ -142,6 +142,20 @@ public sealed class SceneRenderer : IDisposable
         }
 
         World.Current = world;
+        QueueStaticInWay();
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // The static city goes to the driver first: a software rasterizer fills it while this
+        // thread walks the scene and sends the frame's own meshes.
+        Rlgl.SetClipPlanes(near, far);
+        var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
+        RL.BeginMode3D(camera);
+        Rlgl.SetCullFace(0);
+        _shader.BeginFrame(targetWidth, targetHeight, fov, FarthestInView(pos, rot, fov, aspect));
+        _batch.DrawStatic(_shader, _static);
+        GlFlush.Now();
+        long f1 = System.Diagnostics.Stopwatch.GetTimestamp();
+
         ReadInteractors(world);
         world.Scene.GetRootGameObjects(_roots);
         float time = Time.UnscaledTime;
@@ -151,26 +165,42 @@ public sealed class SceneRenderer : IDisposable
             Walk(_roots[i].Transform, Matrix4x4.Identity, time);
         }
 
-        QueueStaticInWay();
         FlushPending();
         QueueStaticFaded();
         Queue3D?.Invoke(this);
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        QueueTicks += q1 - q0;
+        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        QueueTicks += (q1 - q0) + (q2 - f1);
 
-        Rlgl.SetClipPlanes(near, far);
-        var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
-        RL.BeginMode3D(camera);
-        Rlgl.SetCullFace(0);
-        _shader.BeginFrame(targetWidth, targetHeight, fov, FarthestInView(pos, rot, fov, aspect));
-        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _batch.FlushOpaque(_shader, _static);
+        _batch.FlushOpaque(_shader);
         DrawSkyBehind(pos, rot, fov, far, aspect);
         _batch.FlushSeeThrough(_shader);
         Rlgl.DrawRenderBatchActive();
-        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - f0;
+        FlushTicks += (f1 - q1) + (System.Diagnostics.Stopwatch.GetTimestamp() - q2);
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// The frame's scene is hidden under an opaque screen cover: nothing is walked or sent, the
+    /// window is only cleared, and the frame's labels, icons and figures are empty. The static
+    /// buffer is still kept up to date, so the first frame after the cover does not build it.
+    /// </summary>
+    public void DrawCovered(World world, int screenWidth, int screenHeight)
+    {
+        _screen = new Vector2(screenWidth, screenHeight);
+        RL.ClearBackground(Space3.ToRl(SkyHorizon));
+        ResolveView(world);
+        World.Current = world;
+        _static.Refresh(world, _shader.LightFor(View.Position));
+        _batch.Clear();
+        _batch.ClearFigures();
+        _static.ClearFigures();
+        _labels.Clear();
+        _icons.Clear();
+        _meshRenderers = 0;
+        _characterCount = 0;
+        _occluderCount = 0;
+        _seeThrough = 0;
     }
 
     /// <summary>Lowest point any mesh of a scene reaches, for how far the view can see.</summary>

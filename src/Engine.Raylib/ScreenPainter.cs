@@ -184,10 +184,11 @@ public sealed unsafe class ScreenPainter
         float shortest = MathF.Max(1f, MathF.Min(w, h));
         float roundness = Math.Clamp(radius * 2f / shortest, 0f, 1f);
         Rectangle r = R(x, y, w, h);
-        RL.DrawRectangleRounded(r, roundness, 8, Space3.ToRl(fill));
+        int corner = Segments(roundness * MathF.Min(r.Width, r.Height) * 0.5f, 90f, 4, MaxCornerSegments);
+        RL.DrawRectangleRounded(r, roundness, corner, Space3.ToRl(fill));
         if (outlineWidth > 0f && outline.A > 0f)
         {
-            RL.DrawRectangleRoundedLinesEx(r, roundness, 8, outlineWidth * Scale, Space3.ToRl(outline));
+            RL.DrawRectangleRoundedLinesEx(r, roundness, corner, outlineWidth * Scale, Space3.ToRl(outline));
         }
 
         Shapes++;
@@ -204,21 +205,48 @@ public sealed unsafe class ScreenPainter
         }
     }
 
+    // The most segments a curve is drawn with: a quarter of a rounded corner, a whole circle.
+    private const int MaxCornerSegments = 8;
+    private const int MaxCircleSegments = 36;
+
+    /// <summary>How far a curve's chords may stray inside the true curve, in pixels: too little to see.</summary>
+    private const float CurveError = 0.1f;
+
+    /// <summary>
+    /// Segments for an arc of a radius in pixels: as few as keep every chord within
+    /// <see cref="CurveError"/> of the curve, never more than before. Each segment is a triangle
+    /// the software rasterizer sets up on this thread, and small icons and corners are many.
+    /// </summary>
+    internal static int Segments(float radiusPixels, float degrees, int least, int most)
+    {
+        if (!(radiusPixels > CurveError) || !float.IsFinite(degrees))
+        {
+            return least;
+        }
+
+        float step = 2f * MathF.Acos(1f - (CurveError / radiusPixels));
+        float n = MathF.Ceiling(MathF.Abs(degrees) * MathUtil.Deg2Rad / step);
+        return n >= most ? most : Math.Max(least, (int)n);
+    }
+
     public void Circle(Vector2 centre, float radius, Color color)
     {
-        RL.DrawCircleV(centre * Scale, radius * Scale, Space3.ToRl(color));
+        float px = radius * Scale;
+        RL.DrawCircleSector(centre * Scale, px, 0f, 360f, Segments(px, 360f, 12, MaxCircleSegments), Space3.ToRl(color));
         Shapes++;
     }
 
     public void Ring(Vector2 centre, float inner, float outer, Color color)
     {
-        RL.DrawRing(centre * Scale, inner * Scale, outer * Scale, 0f, 360f, 36, Space3.ToRl(color));
+        float px = outer * Scale;
+        RL.DrawRing(centre * Scale, inner * Scale, px, 0f, 360f, Segments(px, 360f, 12, MaxCircleSegments), Space3.ToRl(color));
         Shapes++;
     }
 
     public void Sector(Vector2 centre, float radius, float startDeg, float endDeg, Color color)
     {
-        RL.DrawCircleSector(centre * Scale, radius * Scale, startDeg, endDeg, 24, Space3.ToRl(color));
+        float px = radius * Scale;
+        RL.DrawCircleSector(centre * Scale, px, startDeg, endDeg, Segments(px, endDeg - startDeg, 4, 24), Space3.ToRl(color));
         Shapes++;
     }
 

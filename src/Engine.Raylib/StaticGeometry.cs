@@ -119,6 +119,13 @@ internal sealed unsafe class StaticGeometry : IDisposable
     /// <summary>Vertices drawn from the buffer this frame.</summary>
     public int DrawnVertices { get; private set; }
 
+    /// <summary>A frame that draws no cell.</summary>
+    public void ClearFigures()
+    {
+        DrawnVertices = 0;
+        _visibleCount = 0;
+    }
+
     /// <summary>Cells in view this frame.</summary>
     public int VisibleCells => _visibleCount;
 

@@ -431,13 +431,23 @@ public sealed class WindowHost : IDisposable
         int w = RL.GetScreenWidth();
         int h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        DrawScene(w, h);
+        // Under an opaque cover (a loading card) the scene would only be painted over. In the
+        // warm-up it is drawn all the same, so its code and text sizes are ready when the cover lifts.
+        bool covered = _frames >= FrameTimes.WarmupFrames && Canvases.FindCover(World, new Vector2(w, h), out _);
+        if (covered)
+        {
+            Renderer.DrawCovered(World, w, h);
+        }
+        else
+        {
+            DrawScene(w, h);
+        }
 
         // The 3D pass goes to the driver now: a software rasterizer fills it while the screen layer is built.
         GlFlush.Now();
 
         Painter.Begin(w, h);
-        Canvases.Draw(World, Renderer, Painter);
+        Canvases.Draw(World, Renderer, Painter, covered);
         DrawScreen?.Invoke(Painter);
         DrawNotice(now);
         int shapes = Painter.Shapes;
