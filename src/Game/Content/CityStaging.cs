@@ -147,6 +147,8 @@ public static class CityStaging
     /// </summary>
     public static void Blocker(CityScene scene)
     {
+        // The home at the level from which the first blocker counts, so the drains show on its label.
+        SavesPrefs.HomeLvl = Math.Max(SavesPrefs.HomeLvl, DistrictLayout.Blockers[0].ZoneLvl);
         PlaceAt(scene, DistrictLayout.Blockers[0].At + new Vector3(1.5f, 0f, 5.5f));
         World.Current.Scheduler.Run(AfterFirstFrame(() =>
         {
