@@ -2,7 +2,7 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// The whole map as authored data (<c>content/data/city.json</c>): the first square with its
-/// streets, sites, props and street life, the back lane with its blockers and yard, and the
+/// streets, sites, props and street life, the back lane and its yard, the chain of blockers, and the
 /// districts behind their gates. <see cref="CityLayout"/> and <see cref="DistrictLayout"/> read it.
 /// Every place is checked at load: finite, inside <see cref="MaxCoordinate"/>, counts not negative.
 /// </summary>

@@ -2,8 +2,8 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// Where the closed parts of the map stand, beyond the first square's edge walls: the back lane
-/// south of the south street with its chain of blockers and the yard at its end, and the
-/// districts behind their gates. Each opening in the edge wall is a street's full width,
+/// south of the south street with the yard at its end, the districts behind their gates, and
+/// the chain of blockers on the ways into them. Each opening in the edge wall is a street's full width,
 /// pavements included. Read from the city's content file, as <see cref="CityLayout"/> is.
 /// </summary>
 public static class DistrictLayout
@@ -132,7 +132,7 @@ public static class DistrictLayout
 
     public static Vector3[] DockLamps => WithLook("Docks") is { } d ? [.. d.Lamps] : [];
 
-    /// <summary>The back lane's lamps and benches, one pair in each stretch between blockers, and the yard's trees.</summary>
+    /// <summary>The back lane's lamps and benches along its length, and the yard's trees.</summary>
     public static Vector3[] LaneLamps => [.. Plan.BackLane.Lamps];
 
     public static (Vector3 At, float Yaw)[] LaneBenches => Plan.BackLane.Benches.ConvertAll(b => (b.At, b.Yaw)).ToArray();

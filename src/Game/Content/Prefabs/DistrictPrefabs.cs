@@ -2,8 +2,8 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// The parts of the map beyond the first square's edge: the edge walls with their openings, the
-/// back lane with its blockers and the yard at its end, and the districts behind the gates, each
-/// with its floor, walls, buildings, props and street life.
+/// back lane with the yard at its end, the districts behind the gates, each with its floor,
+/// walls, buildings, props and street life, and the blockers on the ways into them.
 /// </summary>
 public static class DistrictPrefabs
 {
