@@ -75,6 +75,9 @@ public sealed class AutoPlayer
     private float _areaSince;
     private readonly List<Vector3> _areas = new();
 
+    /// <summary>The open areas as last seen, to tell which one has just opened.</summary>
+    private readonly List<Vector3> _areasSeen = new();
+
     public AutoPlayer(CityScene scene, int seed = 1)
     {
         _eyes = new BotEyes(scene);
@@ -440,20 +443,20 @@ public sealed class AutoPlayer
         DistrictPrefabs.Parts districts = _eyes.Scene.Districts;
         if (districts != null)
         {
-            for (int i = 0; i < districts.Gates.Count && i < districts.Zones.Count; i++)
+            // A district once its gate and the blocker behind it are gone from view; the yard once its blocker is.
+            for (int i = 0; i < districts.Zones.Count; i++)
             {
-                DoorsUnlock gate = districts.Gates[i];
-                if (gate.IsPresent() && !gate.GameObject.ActiveInHierarchy)
+                bool gated = i < districts.Gates.Count;
+                if (gated && !Gone(districts.Gates[i]))
+                {
+                    continue;
+                }
+
+                Blocker? guard = i < districts.Guards.Count ? districts.Guards[i] : null;
+                if (guard.IsPresent() ? Gone(guard) : gated)
                 {
                     _areas.Add(districts.Zones[i].Transform.Position);
                 }
-            }
-
-            int yard = districts.Zones.Count - 1;
-            List<Blocker> chain = districts.Blockers;
-            if (yard >= districts.Gates.Count && chain.Count > 0 && chain[^1].IsPresent() && !chain[^1].GameObject.ActiveInHierarchy)
-            {
-                _areas.Add(districts.Zones[yard].Transform.Position);
             }
         }
 
@@ -465,8 +468,20 @@ public sealed class AutoPlayer
         if (_areas.Count > _areasKnown)
         {
             // A gate or blocker has just opened: a player goes to see what is behind it.
-            _areaTurn = _areas.Count;
+            int fresh = _areas.Count - 1;
+            for (int i = 0; i < _areas.Count; i++)
+            {
+                if (!_areasSeen.Contains(_areas[i]))
+                {
+                    fresh = i;
+                    break;
+                }
+            }
+
+            _areaTurn = fresh + 1;
             _areaSince = now;
+            _areasSeen.Clear();
+            _areasSeen.AddRange(_areas);
         }
         else if (now - _areaSince > AreaStay)
         {
@@ -479,6 +494,8 @@ public sealed class AutoPlayer
         int turn = _areaTurn % (_areas.Count + 1);
         return turn == 0 ? me : _areas[turn - 1];
     }
+
+    private static bool Gone(Component closure) => closure.IsPresent() && !closure.GameObject.ActiveInHierarchy;
 
     /// <summary>The pass is worth a walk: its notice shows a reward, or it is for sale, the home is high enough and the coins are there.</summary>
     private bool WantsPass(float now)

@@ -176,6 +176,7 @@ public static class CityBuilder
         scene.Districts = new DistrictPrefabs.Parts();
         DistrictPrefabs.Districts(t, scene.StreetLife, delays, scene.Districts, options.HasDistrictLife, pigeons);
         DistrictPrefabs.BackLane(t, scene.StreetLife, scene.Districts, options.HasDistrictLife, pigeons);
+        DistrictPrefabs.Blockers(t, scene.Districts);
 
         // The hiring bases, each crew hunting in its own zone.
         Prefab worker = HirePrefabs.WorkerTemplate(workerGraph);

@@ -2,7 +2,7 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// The whole map as authored data (<c>content/data/city.json</c>): the first square with its
-/// streets, sites, props and street life, the back lane with its blockers and yard, and the
+/// streets, sites, props and street life, the back lane and its yard, the chain of blockers, and the
 /// districts behind their gates. <see cref="CityLayout"/> and <see cref="DistrictLayout"/> read it.
 /// Every place is checked at load: finite, inside <see cref="MaxCoordinate"/>, counts not negative.
 /// </summary>
@@ -72,6 +72,12 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
     public LanePlan BackLane = new();
 
     public List<DistrictPlanData> Districts = new();
+
+    /// <summary>The one chain of blockers, in opening order: each across the way into what it guards.</summary>
+    public List<BlockerPlan> Blockers = new();
+
+    /// <summary>A blocker's camera, from the blocker, as for one facing north (turned with its yaw).</summary>
+    public Vector3 BlockerCameraOffset;
 
     /// <summary>Quest zone number of the first district's zone; the yard's follows the districts'.</summary>
     public int FirstZoneId = 2;
@@ -294,10 +300,6 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         public float End = -54f;
         public float YardHalfWidth = 14.5f;
         public float YardEnd = -66f;
-        public List<BlockerPlan> Blockers = new();
-
-        /// <summary>A blocker's camera, from the blocker.</summary>
-        public Vector3 BlockerCameraOffset;
         public ZonePlan YardZone = new();
         public List<Vector3> Lamps = new();
         public List<YawPlan> Benches = new();
@@ -310,6 +312,15 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
     public sealed class BlockerPlan
     {
         public Vector3 At;
+
+        /// <summary>Turns the side that faces the city from north (0) to east (90), south (180) or west (-90).</summary>
+        public float Yaw;
+
+        /// <summary>"Yard" or a district's name: the part of the map behind it.</summary>
+        public string Guards = string.Empty;
+
+        /// <summary>Metres of wall either side, running from it back toward the city (0: the way has its own sides).</summary>
+        public float Walls;
 
         /// <summary>Drains that open it.</summary>
         public int Target;
@@ -540,6 +551,42 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
             c.Sites(p + ".Sites", d.Sites);
         });
         c.Count(nameof(FirstZoneId), FirstZoneId);
+        CheckBlockers(c, problems);
+    }
+
+    /// <summary>What a blocker can guard: the yard, or a district by name.</summary>
+    public const string YardName = "Yard";
+
+    private void CheckBlockers(Checker c, AssetProblems problems)
+    {
+        var guarded = new HashSet<string>();
+        c.Each(nameof(Blockers), Blockers, (p, b) =>
+        {
+            c.At(p + ".At", b.At);
+            c.Count(p + ".Target", b.Target);
+            c.Count(p + ".ZoneLvl", b.ZoneLvl);
+            c.Range(p + ".Walls", b.Walls, 0f, 100f);
+            if (b.Yaw != 0f && b.Yaw != 90f && b.Yaw != 180f && b.Yaw != -90f)
+            {
+                problems.Add(p + ".Yaw", $"must be 0, 90, 180 or -90 ({b.Yaw})");
+            }
+
+            bool known = b.Guards == YardName || (Districts is not null && Districts.Exists(d => d is not null && d.Name == b.Guards));
+            if (!known)
+            {
+                problems.Add(p + ".Guards", $"must be \"{YardName}\" or a district's name (\"{b.Guards}\")");
+            }
+            else if (!guarded.Add(b.Guards))
+            {
+                problems.Add(p + ".Guards", $"\"{b.Guards}\" already has a blocker");
+            }
+        });
+        if (Blockers is not null && !guarded.Contains(YardName))
+        {
+            problems.Add(nameof(Blockers), "needs a blocker that guards the yard: it lets the yard's street life in");
+        }
+
+        c.At(nameof(BlockerCameraOffset), BlockerCameraOffset);
     }
 
     private void CheckPark(Checker c, AssetProblems problems)
@@ -587,18 +634,6 @@ public sealed class CityPlan : DataAsset, ICheckedAsset
         c.Range("BackLane.End", l.End, -MaxCoordinate, MaxCoordinate);
         c.Range("BackLane.YardEnd", l.YardEnd, -MaxCoordinate, MaxCoordinate);
         c.Positive("BackLane.YardHalfWidth", l.YardHalfWidth);
-        c.Each("BackLane.Blockers", l.Blockers, (p, b) =>
-        {
-            c.At(p + ".At", b.At);
-            c.Count(p + ".Target", b.Target);
-            c.Count(p + ".ZoneLvl", b.ZoneLvl);
-        });
-        if (l.Blockers is { Count: 0 })
-        {
-            problems.Add("BackLane.Blockers", "needs at least one blocker: the last one lets the yard's street life in");
-        }
-
-        c.At("BackLane.BlockerCameraOffset", l.BlockerCameraOffset);
         if (l.YardZone is null)
         {
             c.Null("BackLane.YardZone");

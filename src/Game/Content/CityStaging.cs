@@ -7,7 +7,7 @@ namespace Drainville.Game.Content;
 public static class CityStaging
 {
     /// <summary>The named stagings the App offers.</summary>
-    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate", "hiring", "workers", "district-square", "district-yard", "district-market", "district-docks"];
+    public static readonly string[] Scenarios = ["drain", "pause", "behind", "coins", "converter", "garbage", "quests", "settings", "controls", "quit", "home", "home-grown", "busk", "earn", "grass", "pigeons", "pass", "daily", TutorialScenario, "blocker", "gate", "hiring", "workers", "district-square", "district-yard", "district-market", "district-docks", "blocker-market", "blocker-docks"];
 
     /// <summary>The staging that runs the tutorial from a fresh start (the App turns the tutorial on for it).</summary>
     public const string TutorialScenario = "tutorial";
@@ -109,6 +109,10 @@ public static class CityStaging
                 OpenBeyondEdge(scene);
                 PlaceAt(scene, DistrictLayout.YardZone.At + new Vector3(4f, 0f, 1.5f));
                 return true;
+            case "blocker-market":
+            case "blocker-docks":
+                DistrictBlocker(scene, name == "blocker-market" ? "Market" : "Docks");
+                return true;
             case "district-market":
             case "district-docks":
                 OpenBeyondEdge(scene);
@@ -143,7 +147,35 @@ public static class CityStaging
     /// </summary>
     public static void Blocker(CityScene scene)
     {
+        // The home at the level from which the first blocker counts, so the drains show on its label.
+        SavesPrefs.HomeLvl = Math.Max(SavesPrefs.HomeLvl, DistrictLayout.Blockers[0].ZoneLvl);
         PlaceAt(scene, DistrictLayout.Blockers[0].At + new Vector3(1.5f, 0f, 5.5f));
+        World.Current.Scheduler.Run(AfterFirstFrame(() =>
+        {
+            for (int i = 0; i < BlockerStagingDrains; i++)
+            {
+                scene.Blockers.RegProgress(1);
+            }
+        }));
+    }
+
+    /// <summary>
+    /// A district's gate open and the blockers before its own opened, the player in the gateway
+    /// before the district's blocker, its label counting the drains so far. Must run before the
+    /// city's first frame.
+    /// </summary>
+    public static void DistrictBlocker(CityScene scene, string district)
+    {
+        int index = Math.Max(0, DistrictLayout.BlockerGuarding(district));
+        OpenBeyondEdge(scene, index);
+        if (index >= scene.Districts.Blockers.Count)
+        {
+            return;
+        }
+
+        Transform blocker = scene.Districts.Blockers[index].Transform;
+        // In front of it and a step east, so its label stands left of the quest panel.
+        PlaceAt(scene, blocker.TransformPoint(new Vector3(0f, 0f, 4.5f)) + new Vector3(1.5f, 0f, -1f));
         World.Current.Scheduler.Run(AfterFirstFrame(() =>
         {
             for (int i = 0; i < BlockerStagingDrains; i++)
@@ -175,7 +207,13 @@ public static class CityStaging
     /// that opens the last gate and every blocker of the back lane opened, so gates and blockers
     /// are gone from the start without their scenes. Must run before the city's first frame.
     /// </summary>
-    public static void OpenBeyondEdge(CityScene scene)
+    public static void OpenBeyondEdge(CityScene scene) => OpenBeyondEdge(scene, scene.Districts.Blockers.Count);
+
+    /// <summary>
+    /// As <see cref="OpenBeyondEdge(CityScene)"/>, with only the first <paramref name="blockersOpen"/>
+    /// blockers of the chain opened: every gate open, the later blockers still closing their ways.
+    /// </summary>
+    public static void OpenBeyondEdge(CityScene scene, int blockersOpen)
     {
         int level = SavesPrefs.HomeLvl;
         foreach (DistrictLayout.DistrictPlan district in DistrictLayout.Districts)
@@ -190,12 +228,13 @@ public static class CityStaging
 
         SavesPrefs.HomeLvl = level;
         BlockersManager.BlockerSave save = scene.SaveManager.GetSave<BlockersManager.BlockerSave>();
-        save.ActualId = scene.Districts.Blockers.Count;
+        int count = scene.Districts.Blockers.Count;
+        save.ActualId = Math.Clamp(blockersOpen, 0, count);
         save.BlockersData = new List<BlockersManager.BlockerData>();
-        for (int i = 0; i < scene.Districts.Blockers.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             int target = scene.Districts.Blockers[i].TargetValue;
-            save.BlockersData.Add(new BlockersManager.BlockerData { Id = i, ProgValue = target, TargetValue = target });
+            save.BlockersData.Add(new BlockersManager.BlockerData { Id = i, ProgValue = i < save.ActualId ? target : 0, TargetValue = target });
         }
 
         scene.SaveManager.Save(typeof(BlockersManager.BlockerSave));

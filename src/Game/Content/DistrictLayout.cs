@@ -2,8 +2,8 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// Where the closed parts of the map stand, beyond the first square's edge walls: the back lane
-/// south of the south street with its chain of blockers and the yard at its end, and the
-/// districts behind their gates. Each opening in the edge wall is a street's full width,
+/// south of the south street with the yard at its end, the districts behind their gates, and
+/// the chain of blockers on the ways into them. Each opening in the edge wall is a street's full width,
 /// pavements included. Read from the city's content file, as <see cref="CityLayout"/> is.
 /// </summary>
 public static class DistrictLayout
@@ -19,7 +19,7 @@ public static class DistrictLayout
             CityPlan plan = CityLayout.Plan;
             if (!ReferenceEquals(plan, s_planned))
             {
-                s_blockers = plan.BackLane.Blockers.ConvertAll(b => new BlockerPlace(b.At, b.Target, b.ZoneLvl)).ToArray();
+                s_blockers = plan.Blockers.ConvertAll(b => new BlockerPlace(b.At, b.Yaw, b.Target, b.ZoneLvl, b.Guards, b.Walls)).ToArray();
                 s_districts = plan.Districts.ConvertAll(d => new DistrictPlan(
                     d.Name, d.Gate, d.Yaw, d.LevelToUnlock, d.FloorMin, d.FloorMax, d.Zone.At, d.Zone.Size, d.Zone.Count, d.CameraAt, d.CameraAim)).ToArray();
                 s_planned = plan;
@@ -40,7 +40,7 @@ public static class DistrictLayout
     /// <summary>Where the edge walls stand (their centre line): half a wall's thickness outside the square.</summary>
     public static float EdgeLine => CityLayout.HalfSize + 0.5f;
 
-    // ---- the back lane and its blockers ----
+    // ---- the back lane, and the blockers on the ways beyond the edge ----
 
     /// <summary>The lane runs south from the south wall's opening to the yard.</summary>
     public static float LaneStart => Plan.BackLane.Start;
@@ -52,8 +52,12 @@ public static class DistrictLayout
 
     public static float YardEnd => Plan.BackLane.YardEnd;
 
-    /// <summary>One blocker of the chain: where it stands across the lane, the drains that open it and the home level (counted from 0) from which they count.</summary>
-    public readonly record struct BlockerPlace(Vector3 At, int Target, int ZoneLvl);
+    /// <summary>
+    /// One blocker of the chain: where it stands across the way and which way its city side faces,
+    /// the drains that open it, the home level (counted from 0) from which they count, what it
+    /// guards (the yard or a district's name) and the walls either side, back toward the city.
+    /// </summary>
+    public readonly record struct BlockerPlace(Vector3 At, float Yaw, int Target, int ZoneLvl, string Guards, float Walls);
 
     /// <summary>The chain in opening order.</summary>
     public static BlockerPlace[] Blockers
@@ -65,8 +69,11 @@ public static class DistrictLayout
         }
     }
 
-    /// <summary>A blocker's camera stands behind it, to one side and above, looking back up the lane to the city.</summary>
-    public static Vector3 BlockerCameraOffset => Plan.BackLane.BlockerCameraOffset;
+    /// <summary>A blocker's camera stands behind it, to one side and above, looking back to the city (as for a blocker facing north).</summary>
+    public static Vector3 BlockerCameraOffset => Plan.BlockerCameraOffset;
+
+    /// <summary>The blocker in the way of the yard (<see cref="CityPlan.YardName"/>) or of the district of that name, or -1.</summary>
+    public static int BlockerGuarding(string name) => Array.FindIndex(Blockers, b => b.Guards == name);
 
     /// <summary>The yard's street life: centre and full size, and how many it keeps alive.</summary>
     public static (Vector3 At, Vector3 Size) YardZone => (Plan.BackLane.YardZone.At, Plan.BackLane.YardZone.Size);
@@ -125,7 +132,7 @@ public static class DistrictLayout
 
     public static Vector3[] DockLamps => WithLook("Docks") is { } d ? [.. d.Lamps] : [];
 
-    /// <summary>The back lane's lamps and benches, one pair in each stretch between blockers, and the yard's trees.</summary>
+    /// <summary>The back lane's lamps and benches along its length, and the yard's trees.</summary>
     public static Vector3[] LaneLamps => [.. Plan.BackLane.Lamps];
 
     public static (Vector3 At, float Yaw)[] LaneBenches => Plan.BackLane.Benches.ConvertAll(b => (b.At, b.Yaw)).ToArray();

@@ -40,7 +40,7 @@ public sealed class Blocker : Behaviour
     /// <summary>A cut-scene camera shown while it opens; may be empty.</summary>
     public GameObject? virutalCamera;
 
-    /// <summary>Shown beside the label while the home is below <see cref="ZoneLvl"/>; optional.</summary>
+    /// <summary>Shown beside the label while its drains do not count (the home below <see cref="ZoneLvl"/>, or its turn not come); optional.</summary>
     public GameObject? lockIcon;
 
     /// <summary>Played as the blocker starts to fade; optional.</summary>
@@ -61,6 +61,10 @@ public sealed class Blocker : Behaviour
     /// <summary>Its opening scene has started.</summary>
     public bool IsOpening => _opening;
 
+    /// <summary>An earlier blocker of the chain still stands, so drains go to that one; set by the manager.</summary>
+    [NonSerialized]
+    public bool Waiting;
+
     /// <summary>Writes "sosi: " + progress + "/" + target on the label, and shows the lock while drains do not count.</summary>
     public void SetLabel(int target)
     {
@@ -71,7 +75,7 @@ public sealed class Blocker : Behaviour
 
         if (lockIcon != null)
         {
-            bool locked = SavesPrefs.HomeLvl < ZoneLvl;
+            bool locked = Waiting || SavesPrefs.HomeLvl < ZoneLvl;
             if (lockIcon.ActiveSelf != locked)
             {
                 lockIcon.SetActive(locked);

@@ -84,6 +84,7 @@ public sealed class BlockersManager : Behaviour
                 }
 
                 blocker.homeUi = homeUi;
+                blocker.Waiting = i > _save.ActualId;
                 BlockerData? data = GetBlockerData(i);
                 blocker.ActualProg = data != null ? data.ProgValue : 0;
                 blocker.SetLabel(TargetOf(blocker, data));
@@ -103,6 +104,7 @@ public sealed class BlockersManager : Behaviour
                 {
                     blocker.SetSpawners(false);
                     blocker.homeUi = homeUi;
+                    blocker.Waiting = i > 0;
                     blocker.ActualProg = 0;
                     blocker.SetLabel(target);
                 }
@@ -186,6 +188,13 @@ public sealed class BlockersManager : Behaviour
         {
             blocker.UnlockBlocker();
             _save.ActualId++;
+            Blocker? next = _save.ActualId < Blockers.Count ? Blockers[_save.ActualId] : null;
+            if (next.IsPresent())
+            {
+                // Its turn has come: the padlock goes, unless the home is still below its level.
+                next.Waiting = false;
+                next.SetLabel(TargetOf(next, GetBlockerData(_save.ActualId)));
+            }
 
             // Cleared before the chain asks for it, it still counts: drains open blockers from the
             // first minutes, and a roadblock quest reached after the last one would wait for good.

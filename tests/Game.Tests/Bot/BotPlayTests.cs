@@ -51,12 +51,19 @@ public sealed class BotPlayTests
     }
 
     [Fact]
-    public void With_the_market_gate_open_the_bot_walks_through_it_and_drains_in_the_market()
+    public void With_the_market_gate_and_its_blocker_open_the_bot_walks_through_and_drains_in_the_market()
     {
-        using var city = new CityFixture(frameTime: 0.05f, beforeStart: _ => SavesPrefs.HomeLvl = 1);
+        // The chain opened up to the market's blocker; the home at the market gate's level only.
+        using var city = new CityFixture(frameTime: 0.05f, beforeStart: s =>
+        {
+            CityStaging.OpenBeyondEdge(s, DistrictLayout.BlockerGuarding("Market") + 1);
+            SavesPrefs.HomeLvl = DistrictLayout.Districts[0].LevelToUnlock;
+        });
         var bot = new AutoPlayer(city.Scene);
         DistrictLayout.DistrictPlan market = DistrictLayout.Districts[0];
         Assert.False(city.Scene.Districts.Gates[0].GameObject.ActiveInHierarchy);
+        Assert.False(city.Scene.Districts.Guards[0]!.GameObject.ActiveInHierarchy);
+        Assert.True(city.Scene.Districts.Gates[1].GameObject.ActiveInHierarchy);
         int inMarket = 0;
         city.Scene.Suck.OnKill += () => inMarket += InMarket(city.Player.Position, market) ? 1 : 0;
         while (Time.GameTime < 120f && inMarket < 3)

@@ -5,11 +5,14 @@ namespace Drainville.Game.Tests.City;
 /// <summary>The gates in the real city: raised at the home's panel, the market's gate opens in its scene and the player walks in.</summary>
 public sealed class CityGateTests
 {
-    /// <summary>A point in the market's square, beyond its gate.</summary>
+    /// <summary>A point in the market's square, beyond its gate and its blocker.</summary>
     private static readonly Vector3 InTheMarket = new(0f, 0f, 44f);
 
+    /// <summary>In the gateway, between the gate and the market's blocker.</summary>
+    private static readonly Vector3 InTheGateway = new(0f, 0f, 36.5f);
+
     [Fact]
-    public void Raising_the_home_at_its_panel_opens_the_market_gate_in_its_scene_and_the_player_walks_through_it()
+    public void Raising_the_home_at_its_panel_opens_the_market_gate_in_its_scene_and_the_player_walks_through_it_once_its_blocker_gives_way()
     {
         using var city = new CityFixture(frameTime: 0.05f);
         var path = new NavMeshPath();
@@ -25,11 +28,25 @@ public sealed class CityGateTests
         Assert.True(city.Scene.Districts.Spawners[0].ActiveSelf);
         Assert.True(city.Host.StepUntil(() => !city.Scene.PlayerManager.IsUpScene, 200));
 
-        // The way in is open on the walkable grid, and the market has its own street life.
+        // The gateway is open and the market has its own street life, but its blocker still closes the way in.
+        Assert.True(NavMesh.CalculatePath(city.Player.Position, InTheGateway, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.True(NavMesh.CalculatePath(city.Player.Position, InTheMarket, path));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.Contains(Object.FindObjectsOfType<AbilityAI>(), ai => ai.Transform.Position.Z > DistrictLayout.EdgeLine + 1f);
+        Assert.True(WalkTo(city, InTheGateway, 60f), $"the player got to {city.Player.Position}, not into the gateway");
+
+        // The yard's blocker, then the market's (the home is at its level), as drains open them.
+        Blocker marketBlocker = city.Scene.Districts.Guards[0]!;
+        Assert.Same(city.Scene.Districts.Blockers[1], marketBlocker);
+        for (int i = 0; i < DistrictLayout.Blockers[0].Target + DistrictLayout.Blockers[1].Target; i++)
+        {
+            city.Scene.Blockers.RegProgress(1);
+        }
+
+        Assert.True(city.Host.StepUntil(() => !marketBlocker.GameObject.ActiveSelf, 200));
         Assert.True(NavMesh.CalculatePath(city.Player.Position, InTheMarket, path));
         Assert.Equal(NavMeshPathStatus.Complete, path.Status);
-        Assert.Contains(Object.FindObjectsOfType<AbilityAI>(), ai => ai.Transform.Position.Z > DistrictLayout.EdgeLine + 1f);
-
         Assert.True(WalkTo(city, InTheMarket, 60f), $"the player got to {city.Player.Position}, not into the market");
         Assert.True(city.Player.Position.Z > DistrictLayout.EdgeLine + 2f);
         Assert.True(city.Scene.Districts.Gates[1].GameObject.ActiveSelf);

@@ -35,7 +35,7 @@ public sealed class CityMapTests
         Assert.All(plan.Busking.Points, g => Assert.NotEmpty(g.Beat));
         Assert.All(plan.Garbage.Sites, s => Assert.Contains(plan.Converters.Sites, c => c.Material == s.Material));
         Assert.All(plan.HireBases, h => Assert.InRange(h.Zone, 0, plan.Zones.Count - 1));
-        Assert.NotEmpty(plan.BackLane.Blockers);
+        Assert.NotEmpty(plan.Blockers);
     }
 
     [Fact]
@@ -77,6 +77,52 @@ public sealed class CityMapTests
         }
 
         Assert.Empty(unreached);
+    }
+
+    /// <summary>
+    /// Every gate open and the chain opened up to a point: what lies behind an opened blocker is
+    /// reached, what lies behind a closed one is not, though its gate stands open.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Behind_an_open_gate_a_district_stays_closed_until_its_blocker_opens(int opened)
+    {
+        using var city = new CityFixture(beforeStart: s => CityStaging.OpenBeyondEdge(s, opened));
+        Assert.All(city.Scene.Districts.Gates, g => Assert.False(g.GameObject.ActiveSelf));
+
+        // Finer, and thinner than the player's body, so no gap the player could squeeze through is missed.
+        NavigationWorld nav = city.Host.World.GetSystem<NavigationWorld>();
+        nav.Bake(DistrictLayout.WalkMin, DistrictLayout.WalkMax, cellSize: 0.25f, agentRadius: 0.3f);
+        var wrong = new List<string>();
+        foreach ((string what, Vector3 at) in Places(city.Scene).Beyond)
+        {
+            int guard = DistrictLayout.BlockerGuarding(AreaOf(at));
+            Assert.True(guard >= 0, what + " lies in no guarded part");
+            bool open = guard < opened;
+            if (Reached(nav, at, out string why) != open)
+            {
+                wrong.Add($"{what} at {at} behind blocker {guard}: {(open ? why : "reached")}");
+            }
+        }
+
+        Assert.Empty(wrong);
+        Assert.Empty(city.Problems());
+    }
+
+    /// <summary>The district whose floor holds <paramref name="at"/>, or the yard.</summary>
+    private static string AreaOf(Vector3 at)
+    {
+        foreach (DistrictLayout.DistrictPlan d in DistrictLayout.Districts)
+        {
+            if (at.X >= d.FloorMin.X - 1f && at.X <= d.FloorMax.X + 1f && at.Z >= d.FloorMin.Z - 1f && at.Z <= d.FloorMax.Z + 1f)
+            {
+                return d.Name;
+            }
+        }
+
+        return CityPlan.YardName;
     }
 
     [Fact]

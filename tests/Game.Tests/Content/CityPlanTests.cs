@@ -47,6 +47,7 @@ public sealed class CityPlanTests
         Assert.All(plan.Zones, z => Assert.Equal((3f, 5, 8f), (z.Health, z.Reward, z.RespawnTime)));
         Assert.Equal(6, plan.BackLane.YardZone.Count);
         Assert.Equal(["Market", "Docks"], plan.Districts.ConvertAll(d => d.Name));
+        Assert.Equal(["Yard", "Market", "Docks"], plan.Blockers.ConvertAll(b => b.Guards));
         Assert.Equal(4, CityLayout.HouseExtensions.Length);
         Assert.All(CityLayout.HouseExtensions, e => Assert.NotNull(e.Visual));
 
@@ -76,7 +77,10 @@ public sealed class CityPlanTests
         { "Districts.0.Sites.GuitarPoints.0.At", "[0, 0, -2000]", "field \"Districts[0].Sites.GuitarPoints[0].At\"" },
         { "HireBases.0.Zone", "7", "field \"HireBases[0].Zone\"" },
         { "WalkMax", "[-50, 0, 60]", "field \"WalkMax\"" },
-        { "BackLane.Blockers", "[]", "field \"BackLane.Blockers\"" },
+        { "Blockers", "[]", "field \"Blockers\": needs a blocker that guards the yard" },
+        { "Blockers.1.Guards", "\"Moon\"", "field \"Blockers[1].Guards\": must be \"Yard\" or a district" },
+        { "Blockers.2.Guards", "\"Market\"", "field \"Blockers[2].Guards\": \"Market\" already has a blocker" },
+        { "Blockers.1.Yaw", "45", "field \"Blockers[1].Yaw\"" },
         { "Drainer.Path", "[]", "field \"Drainer.Path\"" },
     };
 

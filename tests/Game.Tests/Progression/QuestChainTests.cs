@@ -31,7 +31,7 @@ public sealed class QuestChainTests
         {
             blockers = new GameObject("Blockers").AddComponent<BlockersManager>();
             var street = new GameObject("Street");
-            blockers.Blockers.Add(GatePrefabs.Blocker(street.Transform, new DistrictLayout.BlockerPlace(new Vector3(0f, 0f, -10f), 2, 0), 0));
+            blockers.Blockers.Add(GatePrefabs.Blocker(street.Transform, new DistrictLayout.BlockerPlace(new Vector3(0f, 0f, -10f), 0f, 2, 0, CityPlan.YardName, 0f), 0));
         });
         scene.Host.Step();
 

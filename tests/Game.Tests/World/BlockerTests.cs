@@ -23,7 +23,7 @@ public sealed class BlockerTests
                 var street = new GameObject("Street");
                 for (int i = 0; i < blockers.Length; i++)
                 {
-                    var plan = new DistrictLayout.BlockerPlace(new Vector3(0f, 0f, -10f * i), blockers[i].Target, blockers[i].Zone);
+                    var plan = new DistrictLayout.BlockerPlace(new Vector3(0f, 0f, -10f * i), 0f, blockers[i].Target, blockers[i].Zone, CityPlan.YardName, 0f);
                     Manager.Blockers.Add(GatePrefabs.Blocker(street.Transform, plan, i));
                 }
             });
@@ -76,9 +76,14 @@ public sealed class BlockerTests
         QuestSpy quest = QuestSpy.Plug();
         Assert.True(EnemySpawnHooks.IsBlockerLocked(chain[0]));
         Assert.False(EnemySpawnHooks.IsBlockerLocked(chain[1]));
+
+        // The next one's padlock shows while drains go to the one before it.
+        Assert.False(chain[0].lockIcon!.ActiveSelf);
+        Assert.True(chain[1].lockIcon!.ActiveSelf);
         chain.Drain(2);
 
         Assert.True(chain[0].IsOpening);
+        Assert.False(chain[1].lockIcon!.ActiveSelf);
         Assert.Equal(1, chain.Manager.ActualId);
         Assert.Equal(1, quest.BlocksOpened);
         Assert.True(chain.Manager.IsBlockerLocked(chain[0]));
@@ -130,6 +135,7 @@ public sealed class BlockerTests
         Assert.False(CutScenes.IsPlaying);
         Assert.Equal(2, again[1].ActualProg);
         Assert.Equal("sosi: 2/5", again[1].lockText!.Value);
+        Assert.Equal((false, true), (again[1].lockIcon!.ActiveSelf, again[2].lockIcon!.ActiveSelf));
         Assert.True(again[2].GameObject.ActiveSelf);
         Assert.Equal(1, again.Manager.ActualId);
         Assert.Empty(again.Host.World.Log.Entries);

@@ -2,8 +2,8 @@ namespace Drainville.Game.Content;
 
 /// <summary>
 /// The parts of the map beyond the first square's edge: the edge walls with their openings, the
-/// back lane with its blockers and the yard at its end, and the districts behind the gates, each
-/// with its floor, walls, buildings, props and street life.
+/// back lane with the yard at its end, the districts behind the gates, each with its floor,
+/// walls, buildings, props and street life, and the blockers on the ways into them.
 /// </summary>
 public static class DistrictPrefabs
 {
@@ -27,7 +27,10 @@ public static class DistrictPrefabs
         /// <summary>The zones of the districts, then the yard's.</summary>
         public List<EnemyZone> Zones = new();
 
-        /// <summary>The yard's spawn points, switched on by the last blocker as it opens.</summary>
+        /// <summary>For each of <see cref="Zones"/>, the blocker in the way to it (none when no blocker guards it).</summary>
+        public List<Blocker?> Guards = new();
+
+        /// <summary>The yard's spawn points, switched on by its blocker as it opens.</summary>
         public GameObject YardSpawners = null!;
 
         /// <summary>Garbage sites behind the gates and blockers, numbered on from the first square's.</summary>
@@ -57,7 +60,7 @@ public static class DistrictPrefabs
         return root;
     }
 
-    /// <summary>The back lane, its three blockers and the yard with its street life (none without <paramref name="life"/>).</summary>
+    /// <summary>The back lane and the yard with its street life (none without <paramref name="life"/>); <see cref="Blockers"/> closes it.</summary>
     public static void BackLane(Transform parent, StreetLifePrefab.Parts street, Parts parts, bool life = true, PigeonConfig? pigeons = null)
     {
         var root = new GameObject("BackLane", parent);
@@ -112,19 +115,41 @@ public static class DistrictPrefabs
         Fountain(props.Transform, DistrictLayout.YardFountain);
         Sites(t, CityLayout.Plan.BackLane.Sites, parts, pigeons);
 
-        var blockers = new GameObject("Blockers", t);
-        for (int i = 0; i < DistrictLayout.Blockers.Length; i++)
-        {
-            parts.Blockers.Add(GatePrefabs.Blocker(blockers.Transform, DistrictLayout.Blockers[i], i));
-        }
-
         int zoneId = DistrictLayout.FirstZoneId + DistrictLayout.Districts.Length;
         (EnemyZone zone, GameObject spawners) = StreetLife(t, "Yard", zoneId, CityLayout.Plan.BackLane.YardZone, life, street);
         parts.Zones.Add(zone);
         parts.YardSpawners = spawners;
+    }
 
-        // The yard fills with people once the last blocker, at its mouth, gives way.
-        parts.Blockers[^1].spawners = spawners;
+    /// <summary>
+    /// The chain of blockers, each across the way into what it guards with its walls either side,
+    /// once the districts and the back lane are laid out: the yard fills with people when its
+    /// blocker gives way, a district when its gate opens (its people stay behind its blocker).
+    /// </summary>
+    public static void Blockers(Transform parent, Parts parts)
+    {
+        var root = new GameObject("Blockers", parent);
+        DistrictLayout.BlockerPlace[] chain = DistrictLayout.Blockers;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            parts.Blockers.Add(GatePrefabs.Blocker(root.Transform, chain[i], i));
+            GatePrefabs.BlockerWalls(root.Transform, chain[i], i);
+        }
+
+        parts.Guards.Clear();
+        DistrictLayout.DistrictPlan[] districts = DistrictLayout.Districts;
+        for (int i = 0; i < parts.Zones.Count; i++)
+        {
+            string name = i < districts.Length ? districts[i].Name : CityPlan.YardName;
+            int guard = DistrictLayout.BlockerGuarding(name);
+            parts.Guards.Add(guard >= 0 && guard < parts.Blockers.Count ? parts.Blockers[guard] : null);
+        }
+
+        int yard = DistrictLayout.BlockerGuarding(CityPlan.YardName);
+        if (yard >= 0 && yard < parts.Blockers.Count && parts.YardSpawners.IsPresent())
+        {
+            parts.Blockers[yard].spawners = parts.YardSpawners;
+        }
     }
 
     /// <summary>Every district behind a gate, and its gate; <paramref name="life"/> says whether they have street life.</summary>

@@ -16,7 +16,10 @@ public static class GatePrefabs
     /// <summary>Height of a gate's and a blocker's label over the ground.</summary>
     public const float GateLabelHeight = 5.6f;
 
-    public const float BlockerLabelHeight = 3.4f;
+    public const float BlockerLabelHeight = 2.7f;
+
+    /// <summary>How far the blocker's label stands out on its city side: nearer the player, lower on the screen.</summary>
+    public const float BlockerLabelForward = 0.6f;
 
     private static AnimatorController? s_gateController;
 
@@ -37,17 +40,25 @@ public static class GatePrefabs
         return c;
     }
 
+    /// <summary>Thickness of the walls either side of a blocker, and how far their middle stands out from the way's edge.</summary>
+    private const float SideWallThickness = 0.6f;
+
+    private const float SideWallOut = 0.45f;
+
     /// <summary>
-    /// A blocker across a street at <paramref name="plan"/>'s place, facing the city to the north:
-    /// solid, with its label, its camera behind it, and its sound.
+    /// A blocker across a way at <paramref name="plan"/>'s place, its front (local +Z) turned by
+    /// the plan's yaw to face the city: solid, with its label, its camera behind it, and its sound.
     /// </summary>
     public static Blocker Blocker(Transform parent, DistrictLayout.BlockerPlace plan, int index)
     {
         var root = new GameObject("Blocker_" + index, parent);
         root.Transform.Position = plan.At;
+        root.Transform.EulerAngles = new Vector3(0f, plan.Yaw, 0f);
         Transform t = root.Transform;
         float width = DistrictLayout.OpeningHalfWidth * 2f;
-        ObstaclePrefabs.Solid(root, new Vector3(width, 2.2f, 1.4f));
+
+        // A little wider than the way, into its sides, so no sliver is left at either end.
+        ObstaclePrefabs.Solid(root, new Vector3(width + (2f * (SideWallOut - (SideWallThickness * 0.5f) + 0.15f)), 2.2f, 1.4f));
 
         var ground = new GameObject("Rubbish", t);
         ground.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
@@ -91,14 +102,41 @@ public static class GatePrefabs
         blocker.meshRenderer = board;
         blocker.spriteRenderer = patch;
 
-        (Text label, GameObject lockIcon) = Label(t, BlockerLabelHeight, new Vector2(3.8f, 0.9f), GateArt.BlockerText, 0.55f, centred: true);
+        (Text label, GameObject lockIcon) = Label(t, BlockerLabelHeight, new Vector2(3.8f, 0.9f), GateArt.BlockerText, 0.55f, centred: true, forward: BlockerLabelForward);
         blocker.lockText = label;
         blocker.lockIcon = lockIcon;
         lockIcon.SetActive(false);
 
-        blocker.virutalCamera = CutSceneCamera(t, "BlockerCamera", plan.At + DistrictLayout.BlockerCameraOffset, plan.At + new Vector3(0f, 1.5f, 0f), 46f);
+        blocker.virutalCamera = CutSceneCamera(t, "BlockerCamera", t.TransformPoint(DistrictLayout.BlockerCameraOffset), plan.At + new Vector3(0f, 1.5f, 0f), 46f);
         blocker.openSound = GateArt.Source(root, GateArt.BlockerBreak, 0.8f);
         return blocker;
+    }
+
+    /// <summary>
+    /// The walls either side of a blocker's way, from just behind it back toward the city for the
+    /// plan's <c>Walls</c> metres; they stay when it opens. None when the way has its own sides.
+    /// </summary>
+    public static GameObject? BlockerWalls(Transform parent, DistrictLayout.BlockerPlace plan, int index)
+    {
+        if (plan.Walls <= 0f)
+        {
+            return null;
+        }
+
+        var root = new GameObject("BlockerWalls_" + index, parent);
+        root.Transform.Position = plan.At;
+        root.Transform.EulerAngles = new Vector3(0f, plan.Yaw, 0f);
+        float back = 0.7f;
+        float length = plan.Walls + back;
+        float x = DistrictLayout.OpeningHalfWidth + SideWallOut;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 at = root.Transform.TransformPoint(new Vector3(side * x, 0f, (plan.Walls - back) * 0.5f));
+            ObstaclePrefabs.EdgeWall(root.Transform, at, new Vector3(SideWallThickness, CityLayout.EdgeWallHeight, length));
+        }
+
+        root.SetStaticAll(true);
+        return root;
     }
 
     /// <summary>
@@ -148,6 +186,9 @@ public static class GatePrefabs
         animator.Controller = GateController();
         DoorsLook look = leaves.AddComponent<DoorsLook>();
         look.animator = animator;
+
+        // Square to the wall, so an open leaf lies flat along the side of the way behind the gate.
+        look.openAngle = 90f;
         look.leftLeaf = Leaf(leaves.Transform, "LeftLeaf", -half, 1f);
         MeshRenderer rail = look.leftLeaf.GetChild(0).GameObject.GetComponent<MeshRenderer>()!;
         look.rightLeaf = Leaf(leaves.Transform, "RightLeaf", half, -1f);
@@ -193,10 +234,10 @@ public static class GatePrefabs
 
     /// <summary>A world-space label over a closure: a plate, a padlock and a line of text, turned to the screen.</summary>
     /// <remarks>A <paramref name="centred"/> text keeps the middle of the plate; the padlock, shown or not, sits at its left end.</remarks>
-    private static (Text Text, GameObject LockIcon) Label(Transform parent, float height, Vector2 size, Color colour, float fontSize, bool centred = false)
+    private static (Text Text, GameObject LockIcon) Label(Transform parent, float height, Vector2 size, Color colour, float fontSize, bool centred = false, float forward = 0f)
     {
         var label = new GameObject("Label", parent);
-        label.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, height, forward);
         label.AddComponent<UiToScreen>();
         Canvas canvas = label.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;

@@ -226,7 +226,8 @@ public sealed class QuestArrows : Behaviour
                 Over(doorsUnlocks);
                 break;
             case QuestTypes.OpenBlocks:
-                Over(blockers);
+                // Only the chain's current blocker collects: the opened ones are gone, the later ones wait.
+                OverFirstShown(blockers);
                 break;
             case QuestTypes.HomeUp:
             case QuestTypes.UpParams:
@@ -345,6 +346,18 @@ public sealed class QuestArrows : Behaviour
         foreach (Transform site in sites)
         {
             Over(site);
+        }
+    }
+
+    private void OverFirstShown(Transform[] sites)
+    {
+        foreach (Transform site in sites)
+        {
+            if (site != null && site.GameObject.ActiveInHierarchy)
+            {
+                Over(site);
+                return;
+            }
         }
     }
 
