@@ -15,6 +15,21 @@ public sealed class TutorHint : Behaviour
     /// <summary>Steps past this one no longer show the drag hint.</summary>
     public int dragHintSteps = 3;
 
+    /// <summary>
+    /// The corner the resting stick (and the drag hint over it) takes, in canvas units from the
+    /// bottom-left: on a narrow window the line moves right of it, or above it if it would not fit.
+    /// </summary>
+    public Vector2 keepClearOf;
+
+    /// <summary>How far from the corner's edge and the window's edge the line keeps.</summary>
+    public float clearance = 12f;
+
+    [NonSerialized]
+    private float _laidOutFor = -1f;
+
+    [NonSerialized]
+    private Vector2 _restAt;
+
     [NonSerialized]
     private string _source = string.Empty;
 
@@ -92,6 +107,48 @@ public sealed class TutorHint : Behaviour
         }
 
         Show(_source.Length > 0);
+        LayOut();
+    }
+
+    // The plate is anchored at the bottom centre; only a change of the window's width moves it.
+    private void LayOut()
+    {
+        RectTransform? rect = plate != null ? plate.GetComponent<RectTransform>() : null;
+        RectTransform? parent = rect != null ? rect.ParentRect : null;
+        if (rect == null || parent == null || keepClearOf.X <= 0f)
+        {
+            return;
+        }
+
+        float width = parent.Size.X;
+        if (width == _laidOutFor)
+        {
+            return;
+        }
+
+        if (_laidOutFor < 0f)
+        {
+            _restAt = rect.AnchoredPosition;
+        }
+
+        _laidOutFor = width;
+        Vector2 at = _restAt;
+        float half = rect.SizeDelta.X / 2f;
+        float overlap = keepClearOf.X + clearance - ((width / 2f) + at.X - half);
+        if (overlap > 0f)
+        {
+            if ((width / 2f) + at.X + half + overlap <= width - clearance)
+            {
+                at.X += overlap;
+            }
+            else
+            {
+                // +Y is down from the bottom edge: above the corner.
+                at.Y = -(keepClearOf.Y + clearance);
+            }
+        }
+
+        rect.AnchoredPosition = at;
     }
 
     [NonSerialized]

@@ -248,6 +248,39 @@ public sealed class TutorialCityTests
         Assert.Empty(city.Problems());
     }
 
+    /// <summary>The hint line on windows of several shapes: never over the resting stick, never past the window's edge.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(640, 480)]
+    public void The_hint_line_keeps_clear_of_the_resting_stick_and_inside_the_window(int width, int height)
+    {
+        using var city = new CityFixture(frameTime: 1f / 30f, options: WithTutorial);
+        city.Input.ScreenSize = new Vector2(width, height);
+        TutorHint hint = city.Scene.Tutorial.Hint;
+        for (int i = 0; i < 600 && !hint.plate!.ActiveSelf; i++)
+        {
+            city.Host.Step();
+        }
+
+        city.Host.Step();
+        Assert.True(hint.plate!.ActiveSelf);
+        RectTransform plate = hint.plate.GetComponent<RectTransform>()!;
+        float scale = height / plate.ParentRect!.Size.Y;
+        UiRect line = plate.GetScreenRect();
+        var stick = new Vector2(HudPrefab.JoystickRestOffset.X * scale, height + (HudPrefab.JoystickRestOffset.Y * scale));
+        float reach = 80f * scale;
+        bool beside = line.Min.X >= stick.X + reach;
+        bool above = line.Min.Y + line.Size.Y <= stick.Y - reach;
+        Assert.True(beside || above, $"the line {line.Min}+{line.Size} covers the stick at {stick}");
+        Assert.InRange(line.Min.X, 0f, width);
+        Assert.InRange(line.Min.X + line.Size.X, 0f, width);
+        Assert.InRange(line.Min.Y, 0f, height);
+    }
+
     [Theory]
     [InlineData(InputDevice.Keyboard, "Walk with WASD or the arrows. Buy with Enter, back with Esc.")]
     [InlineData(InputDevice.Gamepad, "Walk with the left stick. Buy with A, back with B.")]

@@ -13,6 +13,9 @@ public static class TutorialPrefab
     public static readonly Color PlateColour = new(0.08f, 0.07f, 0.14f, 0.85f);
     public static readonly Color Accent = new(1f, 0.85f, 0.3f);
 
+    // The resting stick's ring, around its rest offset (the stick's default handle range).
+    private const float StickReach = 80f;
+
     public sealed class Parts
     {
         public TutorialManager Manager = null!;
@@ -61,10 +64,15 @@ public static class TutorialPrefab
         parts.Hint = hint;
 
         // The first walk, by any device, takes this away.
-        GameObject drag = Plate(canvas, "TutorDrag", new Vector2(0f, 1f), new Vector2(300f, 44f), new Vector2(60f, -270f), MoveTutor.PointerWords);
+        var dragSize = new Vector2(300f, 44f);
+        var dragAt = new Vector2(60f, -270f);
+        GameObject drag = Plate(canvas, "TutorDrag", new Vector2(0f, 1f), dragSize, dragAt, MoveTutor.PointerWords);
         drag.AddComponent<MoveTutor>().text = drag.GetComponentInChildren<Text>();
         drag.SetActive(false);
         hint.dragHint = drag;
+        hint.keepClearOf = new Vector2(
+            HudPrefab.JoystickRestOffset.X + StickReach,
+            MathF.Max(-HudPrefab.JoystickRestOffset.Y + StickReach, -dragAt.Y + dragSize.Y));
         parts.DragHint = drag;
 
         // The street where the first passer-by comes out, from high over the player's start.
