@@ -240,7 +240,7 @@ public sealed class AutoPlayer
             // The price is on the button; a press the wallet cannot cover would leave the panel standing.
             Text? price = pass.BuyPanel.TextButton;
             bool canBuy = buy.IsPresent() && buy.GameObject.ActiveInHierarchy && buy.Interactable &&
-                price.IsPresent() && _eyes.Money >= BotEyes.NumberAt(price.Value, 0);
+                price.IsPresent() && _eyes.Money >= BotEyes.NumberAt(price.Chars, 0);
             Press(input, canBuy ? buy : null, pass.BuyPanel.Focus.Focused);
             return;
         }

@@ -27,7 +27,7 @@ public sealed class BotEyes
             return 0;
         }
 
-        return ParseLeadingInt(tab.ResText.Value);
+        return ParseLeadingInt(tab.ResText.Chars);
     }
 
     public int Money => Count(ResTypes.Money);
@@ -59,7 +59,7 @@ public sealed class BotEyes
         get
         {
             Text? label = _scene.HomeBuilding.LevelText;
-            int n = label != null ? ParseLeadingInt(label.Value) : 0;
+            int n = label != null ? ParseLeadingInt(label.Chars) : 0;
             return n > 0 ? n : 1;
         }
     }
@@ -210,18 +210,18 @@ public sealed class BotEyes
             }
         }
 
-        cheapest = sign.TextCost.IsPresent() ? NumberAt(sign.TextCost.Value, 0) : 0;
+        cheapest = sign.TextCost.IsPresent() ? NumberAt(sign.TextCost.Chars, 0) : 0;
         if (sign.TextBank.IsPresent())
         {
-            bank = NumberAt(sign.TextBank.Value, 0);
-            cap = NumberAt(sign.TextBank.Value, 1);
+            bank = NumberAt(sign.TextBank.Chars, 0);
+            cap = NumberAt(sign.TextBank.Chars, 1);
         }
 
         return true;
     }
 
     /// <summary>The <paramref name="index"/>-th whole number anywhere in a text ("bank 120/300": 120, then 300); 0 when there is none.</summary>
-    public static int NumberAt(string text, int index)
+    public static int NumberAt(ReadOnlySpan<char> text, int index)
     {
         int value = 0;
         bool inNumber = false;
@@ -250,7 +250,7 @@ public sealed class BotEyes
     }
 
     /// <summary>The first whole number at the start of a text ("120", "3 lvl"); 0 when there is none.</summary>
-    public static int ParseLeadingInt(string text)
+    public static int ParseLeadingInt(ReadOnlySpan<char> text)
     {
         int value = 0;
         bool any = false;
