@@ -564,14 +564,7 @@ public sealed class AutoPlayer
                 continue;
             }
 
-            Vector3 at = area.Transform.Position;
-            at.Y = 0f;
-            float d = Vector3.Distance(at, me);
-            if (d < best)
-            {
-                best = d;
-                pad = at;
-            }
+            BotEyes.Nearer(area.Transform.Position, me, ref best, ref pad);
         }
 
         return best < float.MaxValue;
@@ -590,14 +583,7 @@ public sealed class AutoPlayer
                 continue;
             }
 
-            Vector3 front = point.Transform.Position + (point.Transform.Forward * 1.2f);
-            front.Y = 0f;
-            float d = Vector3.Distance(front, me);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = front;
-            }
+            BotEyes.Nearer(point.Transform.Position + (point.Transform.Forward * 1.2f), me, ref bestD, ref best);
         }
 
         return best;
@@ -622,14 +608,7 @@ public sealed class AutoPlayer
                     continue;
                 }
 
-                Vector3 p = bird.Transform.Position;
-                p.Y = 0f;
-                float d = Vector3.Distance(p, me);
-                if (d < best)
-                {
-                    best = d;
-                    at = p;
-                }
+                BotEyes.Nearer(bird.Transform.Position, me, ref best, ref at);
             }
         }
 

@@ -122,15 +122,7 @@ public sealed class BotEyes
                 continue;
             }
 
-            Vector3 p = arrow.Transform.Position;
-            p.Y = 0f;
-            float d = Vector3.DistanceSquared(p, me);
-            if (d < best)
-            {
-                best = d;
-                at = p;
-                found = true;
-            }
+            found |= Nearer(arrow.Transform.Position, me, ref best, ref at);
         }
 
         return found;
@@ -217,6 +209,24 @@ public sealed class BotEyes
             cap = NumberAt(sign.TextBank.Chars, 1);
         }
 
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="p"/>, on the ground, as <paramref name="at"/> when it lies nearer to
+    /// <paramref name="me"/> than <paramref name="best"/> (a squared distance); says whether it did.
+    /// </summary>
+    public static bool Nearer(Vector3 p, Vector3 me, ref float best, ref Vector3 at)
+    {
+        p.Y = 0f;
+        float d = Vector3.DistanceSquared(p, me);
+        if (d >= best)
+        {
+            return false;
+        }
+
+        best = d;
+        at = p;
         return true;
     }
 
