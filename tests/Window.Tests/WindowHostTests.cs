@@ -120,7 +120,7 @@ public sealed class WindowHostTests
             var bar = Pixel(shot, shot.Width - 30, shot.Height - 25);
             Assert.True(bar.G > 180 && bar.R < 80 && bar.B < 120, $"canvas image pixel is {bar}");
 
-            Assert.True(host.Renderer.DrawCalls is > 0 and <= 4, $"{host.Renderer.DrawCalls} draw calls");
+            Assert.True(host.DrawCalls is > 0 and <= 4, $"{host.DrawCalls} draw calls");
         }
         finally
         {
@@ -162,7 +162,8 @@ public sealed class WindowHostTests
             do
             {
                 more = host.Step();
-                drawCalls += host.Renderer.DrawCalls;
+                host.WaitForFrame();
+                drawCalls += host.DrawCalls;
             }
             while (more);
 
