@@ -142,6 +142,9 @@ public sealed class WindowHostTests
             var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
             World.Current = world;
             BuildScene(world);
+
+            // A character's stride phase follows its object's id, which differs between the two worlds.
+            world.Build(() => GameObject.Find("Walker")!.SetActive(false));
             var host = new WindowHost(world, new WindowOptions { Width = 640, Height = 360, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0, RenderThread = renderThread });
             try
             {
