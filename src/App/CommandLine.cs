@@ -8,6 +8,7 @@ public sealed class CommandLine
           --width N, --height N   window size in pixels (default: remembered, or 1280x720)
           --fullscreen            start full screen (F11 or Alt+Enter toggles it)
           --render-scale N        draw the 3D scene at N % of the window (50-100) for this run
+          --no-render-thread      play each frame on the game's thread instead of a render thread (for comparing)
           --screenshot PATH       run --frames frames (default 180), save a PNG and exit
           --frames N              stop after N frames
           --headless              run the frame loop without a window and print a summary
@@ -43,6 +44,9 @@ public sealed class CommandLine
 
     /// <summary>The 3D scene's share of the window for this run, in percent; 0 keeps the setting.</summary>
     public int RenderScale { get; private set; }
+
+    /// <summary>False with --no-render-thread: frames are played on the game's thread.</summary>
+    public bool RenderThread { get; private set; } = true;
 
     public bool Figures { get; private set; }
 
@@ -123,6 +127,9 @@ public sealed class CommandLine
                     }
 
                     c.Height = h;
+                    break;
+                case "--no-render-thread":
+                    c.RenderThread = false;
                     break;
                 case "--render-scale":
                     if (!Int(args, ref i, 50, 100, out int scale, out error))

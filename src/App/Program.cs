@@ -227,6 +227,8 @@ public static class Program
             Height = cl.Height > 0 || replay == null || replay.Runs.Count == 0 ? cl.Height : (int)replay.Runs[0].Frame.Input.ScreenSize.Y,
             Fullscreen = cl.Fullscreen,
             RenderScale = cl.RenderScale,
+            RenderThread = cl.RenderThread,
+            ScreenshotName = "drainville",
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             DataDirectory = dataDir,

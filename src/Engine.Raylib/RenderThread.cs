@@ -114,7 +114,10 @@ internal sealed class RenderThread : IDisposable
         _done.Release();
     }
 
-    /// <summary>Finishes the frame in flight, stops the thread and gives the context back to the calling thread.</summary>
+    /// <summary>
+    /// Finishes the frame in flight, stops the thread and gives the context back to the calling
+    /// thread. A failure of that last frame is not thrown here (call <see cref="WaitIdle"/> first to see it).
+    /// </summary>
     public void Dispose()
     {
         if (_stopped)
@@ -123,19 +126,18 @@ internal sealed class RenderThread : IDisposable
         }
 
         _stopped = true;
-        try
+        if (_busy)
         {
-            WaitIdle();
-        }
-        finally
-        {
-            _stopping = true;
-            _go.Release();
             _done.Wait();
-            _thread.Join();
-            _context.MakeCurrent();
-            _go.Dispose();
-            _done.Dispose();
+            _busy = false;
         }
+
+        _stopping = true;
+        _go.Release();
+        _done.Wait();
+        _thread.Join();
+        _context.MakeCurrent();
+        _go.Dispose();
+        _done.Dispose();
     }
 }

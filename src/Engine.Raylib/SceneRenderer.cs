@@ -963,6 +963,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
+    internal void Seal() { }
+
+    internal void Play() { }
+
     public void Dispose()
     {
         _meshes.Dispose();

@@ -510,4 +510,7 @@ public sealed unsafe class ScreenPainter
                 break;
         }
     }
+    internal void Seal() { }
+
+    internal void Play() { }
 }

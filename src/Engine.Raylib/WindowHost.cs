@@ -27,8 +27,30 @@ public sealed class WindowHost : IDisposable
     private bool _fullscreen;
     private bool _vsync;
     private string _shotFolder = string.Empty;
-    private int _libraryShots;
-    private (string From, string To)? _pressShot;
+    private bool _shotByKey;
+    private RenderThread? _render;
+    private readonly Action _play;
+    private FrameOrder _recorded;
+    private FrameOrder _order;
+    private bool _inFlight;
+    private long _playTicks;
+    private long _playBytes;
+    private int _drawCalls;
+    private int _shapes;
+    private RlImage _shotImage;
+    private bool _hasShotImage;
+    private (int Width, int Height, byte[] Rgba)? _captured;
+
+    /// <summary>What the host itself records of a frame, beside the renderers' own records.</summary>
+    private struct FrameOrder
+    {
+        public bool Covered;
+        public int Scale;
+        public int TargetWidth;
+        public int TargetHeight;
+        public bool Capture;
+        public string? ShotPath;
+    }
     private string _notice = string.Empty;
     private double _noticeUntil;
     private readonly FrameOverlay _overlay = new();
@@ -43,6 +65,7 @@ public sealed class WindowHost : IDisposable
         World = world;
         _options = options ?? new WindowOptions();
         World.Current = world;
+        _play = PlayFrame;
     }
 
     public World World { get; }
@@ -72,6 +95,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Real time from one frame's start to the next, the first second or so left out as warm-up.</summary>
     public FrameStats FrameTimes { get; } = new(warmupFrames: 60);
+
+    /// <summary>Scene draw calls of the last frame played.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Whether frames are played on a render thread of their own (false: on the calling thread).</summary>
+    public bool HasRenderThread => _render != null;
 
     /// <summary>Scene draw calls of every frame drawn, the last included.</summary>
     public long TotalDrawCalls { get; private set; }
@@ -231,7 +260,9 @@ public sealed class WindowHost : IDisposable
         }
 
         RL.SetConfigFlags(flags);
-        OpenInShotFolder(width, height);
+        string root = _options.DataDirectory ?? System.IO.Path.GetTempPath();
+        _shotFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, "screenshots"));
+        RL.InitWindow(width, height, _options.Title);
         CloseProbe(probe);
         if (!RL.IsWindowReady())
         {
@@ -283,53 +314,44 @@ public sealed class WindowHost : IDisposable
             }
         }
 
+        StartRenderThread();
         _lastTime = RL.GetTime();
         _fpsWindowStart = _lastTime;
         return true;
     }
 
-    /// <summary>Where F12 puts its pictures: the data folder's "screenshots", or a temporary folder without one.</summary>
-    public string ScreenshotFolder => _shotFolder;
-
     /// <summary>
-    /// Opens the window from inside the screenshot folder. The graphics library answers F12 with a
-    /// capture of its own, named screenshotNNN.png in the folder the window was opened in, and it
-    /// cannot be turned off; opened here, that one capture is the game's, renamed once written.
-    /// The process's folder is put back at once, so nothing else moves.
+    /// Hands the context to a render thread, when asked and where the context can move; otherwise
+    /// frames are played on this thread, the same lists in the same order.
     /// </summary>
-    private void OpenInShotFolder(int width, int height)
+    private void StartRenderThread()
     {
-        string root = _options.DataDirectory ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drainville");
-        _shotFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, "screenshots"));
-        string previous = Directory.GetCurrentDirectory();
-        bool moved = false;
-        try
+        if (!_options.RenderThread)
         {
-            Directory.CreateDirectory(_shotFolder);
-            Directory.SetCurrentDirectory(_shotFolder);
-            moved = true;
+            return;
         }
-        catch (IOException e)
+
+        GlContext? context = GlContext.TryTake(out string why);
+        if (context == null)
         {
-            World.Log.Write(LogLevel.Warning, $"Screenshot folder {_shotFolder} cannot be used: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            World.Log.Write(LogLevel.Warning, $"Screenshot folder {_shotFolder} cannot be used: {e.Message}");
+            World.Log.Write(LogLevel.Info, $"Frames are played on the game's thread: {why}.");
+            return;
         }
 
         try
         {
-            RL.InitWindow(width, height, _options.Title);
+            _render = new RenderThread(context, _play, "Render");
         }
-        finally
+        catch (InvalidOperationException e)
         {
-            if (moved)
-            {
-                Directory.SetCurrentDirectory(previous);
-            }
+            World.Log.Write(LogLevel.Warning, $"Frames are played on the game's thread: {e.Message}");
         }
     }
+
+    private string ShotName => string.IsNullOrWhiteSpace(_options.ScreenshotName) ? "screenshot" : _options.ScreenshotName;
+
+    /// <summary>Where F12 puts its pictures: the data folder's "screenshots", or a temporary folder without one.</summary>
+    public string ScreenshotFolder => _shotFolder;
 
     /// <summary>Gives the window an icon from plain pixels (RGBA, top row first).</summary>
     public unsafe void SetIcon(PixelImage icon)
@@ -391,7 +413,12 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame: input, the engine frame, drawing. False once the window should close.</summary>
+    /// <summary>
+    /// One frame: input, the engine frame, then the frame's drawing recorded and handed over to be
+    /// played. With a render thread the frame plays there while the next one runs here, so the
+    /// window shows each frame one step later; a frame to be captured or saved, and the last one,
+    /// is played before this returns. False once the window should close.
+    /// </summary>
     public bool Step()
     {
         if (!_open || _closed)
@@ -416,7 +443,6 @@ public sealed class WindowHost : IDisposable
         World.Current = World;
         InputFeeder.Feed(World.Input);
         HandleHotkeys();
-        ApplySettings();
 
         double now = RL.GetTime();
         float real = (float)(now - _lastTime);
@@ -428,32 +454,7 @@ public sealed class WindowHost : IDisposable
         World.Frame(dt);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        int w = RL.GetScreenWidth();
-        int h = RL.GetScreenHeight();
-        RL.BeginDrawing();
-        // Under an opaque cover (a loading card) the scene would only be painted over. In the
-        // warm-up it is drawn all the same, so its code and text sizes are ready when the cover lifts.
-        bool covered = _frames >= FrameTimes.WarmupFrames && Canvases.FindCover(World, new Vector2(w, h), out _);
-        if (covered)
-        {
-            Renderer.DrawCovered(World, w, h);
-        }
-        else
-        {
-            DrawScene(w, h);
-        }
-
-        // The 3D pass goes to the driver now: a software rasterizer fills it while the screen layer is built.
-        GlFlush.Now();
-
-        Painter.Begin(w, h);
-        Canvases.Draw(World, Renderer, Painter, covered);
-        DrawScreen?.Invoke(Painter);
-        DrawNotice(now);
-        int shapes = Painter.Shapes;
-        _overlay.Draw(Painter);
-        Rlgl.DrawRenderBatchActive();
-
+        Record(now);
         _frames++;
         bool last = _options.Frames > 0 && _frames >= _options.Frames;
         if (last && _options.ScreenshotPath != null)
@@ -461,36 +462,183 @@ public sealed class WindowHost : IDisposable
             _pendingShot = _options.ScreenshotPath;
         }
 
-        if (_pendingShot != null)
-        {
-            SaveScreen(_pendingShot);
-            _pendingShot = null;
-        }
-
-        if (_captureNext)
-        {
-            _captureNext = false;
-            LastCapture = Capture();
-        }
-
+        _recorded.ShotPath = _pendingShot;
+        _pendingShot = null;
+        _recorded.Capture = _captureNext;
+        _captureNext = false;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Pace(t2);
-        RL.EndDrawing();
+
+        // Hand over: the frame in flight must be done before this one is sealed, and the window
+        // is changed and its events read only while nothing plays.
+        FinishPlayed();
+        ApplySettings();
+        Renderer.Seal();
+        Painter.Seal();
+        _order = _recorded;
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        FinishPressShot();
-        Timings.Add(t1 - t0, t2 - t1, t3 - t2);
-        TotalDrawCalls += Renderer.DrawCalls;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        Pace(t3);
+        RL.PollInputEvents();
+        if (_render != null)
+        {
+            _render.Submit();
+            _inFlight = true;
+            if (_order.Capture || _order.ShotPath != null || last)
+            {
+                FinishPlayed();
+            }
+        }
+        else
+        {
+            PlayFrame();
+            _inFlight = true;
+            FinishPlayed();
+        }
+
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Add(t1 - t0, t2 - t1, t4 - t2, _playTicks);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart + _playBytes;
+        _playBytes = 0;
         if (FrameTimes.Frames >= FrameTimes.WarmupFrames)
         {
             SteadyAllocatedBytes += bytes;
         }
 
         double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
-        _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t3 - t2) / f, Renderer.DrawCalls, shapes, bytes);
+        _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t4 - t2) / f, _playTicks / f, DrawCalls, _shapes, bytes);
         RememberWindow();
         TrackFps(now);
         return !last;
+    }
+
+    /// <summary>
+    /// Records the frame's drawing: the 3D scene (or only its clear, under an opaque screen cover)
+    /// and the screen layer. Nothing here touches the graphics context.
+    /// </summary>
+    private void Record(double now)
+    {
+        int w = RL.GetScreenWidth();
+        int h = RL.GetScreenHeight();
+        int scale = _options.RenderScale > 0 ? WindowSettings.ClampScale(_options.RenderScale) : WindowSettings.Of(World).RenderScale;
+        RenderScale = scale;
+        _recorded.Scale = scale;
+        _recorded.TargetWidth = Math.Max(1, (w * scale) / 100);
+        _recorded.TargetHeight = Math.Max(1, (h * scale) / 100);
+
+        // Under an opaque cover (a loading card) the scene would only be painted over. In the
+        // warm-up it is drawn all the same, so its code and text sizes are ready when the cover lifts.
+        _recorded.Covered = _frames >= FrameTimes.WarmupFrames && Canvases.FindCover(World, new Vector2(w, h), out _);
+        if (_recorded.Covered)
+        {
+            Renderer.DrawCovered(World, w, h);
+        }
+        else if (scale >= WindowSettings.MaxRenderScale)
+        {
+            Renderer.Draw(World, w, h, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+        else
+        {
+            Renderer.Draw(World, w, h, _recorded.TargetWidth, _recorded.TargetHeight);
+        }
+
+        Painter.Begin(w, h);
+        Canvases.Draw(World, Renderer, Painter, _recorded.Covered);
+        DrawScreen?.Invoke(Painter);
+        DrawNotice(now);
+        _shapes = Painter.Shapes;
+        _overlay.Draw(Painter);
+    }
+
+    /// <summary>
+    /// Plays the sealed frame on the thread that holds the context: the 3D scene (straight into the
+    /// window, or at a render scale below 100 % into a smaller target stretched over it), the
+    /// screen layer, a capture or screenshot when asked, and the swap.
+    /// </summary>
+    private void PlayFrame()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RL.BeginDrawing();
+
+        // A resize is told on the event thread, where the context is not current, so the
+        // viewport is set here each frame.
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (_order.Covered || _order.Scale >= WindowSettings.MaxRenderScale)
+        {
+            ReleaseTarget();
+            Renderer.Play();
+        }
+        else
+        {
+            PlayScaled(_order.TargetWidth, _order.TargetHeight);
+        }
+
+        // The 3D pass goes to the driver now: a software rasterizer fills it while the screen layer is issued.
+        GlFlush.Now();
+        Painter.Play();
+        Rlgl.DrawRenderBatchActive();
+        if (_order.ShotPath != null)
+        {
+            _shotImage = RL.LoadImageFromScreen();
+            _hasShotImage = true;
+        }
+
+        if (_order.Capture)
+        {
+            _captured = Capture();
+        }
+
+        _drawCalls = Renderer.DrawCalls;
+        RL.SwapScreenBuffer();
+        _playTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void PlayScaled(int rw, int rh)
+    {
+        if (!_hasTarget || _target.Texture.Width != rw || _target.Texture.Height != rh)
+        {
+            ReleaseTarget();
+            _target = RL.LoadRenderTexture(rw, rh);
+            RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+
+        RL.BeginTextureMode(_target);
+        Renderer.Play();
+        RL.EndTextureMode();
+
+        // The target's pixels replace the window's: no blending (its see-through parts carry alpha).
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Waits until the last stepped frame has been played, so its figures (<see cref="DrawCalls"/>) are in.</summary>
+    public void WaitForFrame() => FinishPlayed();
+
+    /// <summary>Waits for the frame in flight, then takes what it left: figures, a capture, a screenshot to write.</summary>
+    private void FinishPlayed()
+    {
+        if (!_inFlight)
+        {
+            return;
+        }
+
+        _render?.WaitIdle();
+        _inFlight = false;
+        _playBytes += _render?.LastAllocatedBytes ?? 0;
+        DrawCalls = _drawCalls;
+        TotalDrawCalls += _drawCalls;
+        if (_order.Capture)
+        {
+            LastCapture = _captured;
+            _captured = null;
+        }
+
+        if (_hasShotImage)
+        {
+            _hasShotImage = false;
+            SaveScreen(_order.ShotPath!, _shotImage);
+        }
     }
 
     /// <summary>
@@ -542,42 +690,6 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// The 3D scene straight into the window, or at a render scale below 100 % into a smaller
-    /// target stretched over the window (smoothly) before the screen layer is drawn on top.
-    /// </summary>
-    private void DrawScene(int w, int h)
-    {
-        int scale = _options.RenderScale > 0 ? WindowSettings.ClampScale(_options.RenderScale) : WindowSettings.Of(World).RenderScale;
-        int rw = Math.Max(1, (w * scale) / 100);
-        int rh = Math.Max(1, (h * scale) / 100);
-        RenderScale = scale;
-        if (scale >= WindowSettings.MaxRenderScale)
-        {
-            ReleaseTarget();
-            Renderer.Draw(World, w, h, RL.GetRenderWidth(), RL.GetRenderHeight());
-            return;
-        }
-
-        if (!_hasTarget || _target.Texture.Width != rw || _target.Texture.Height != rh)
-        {
-            ReleaseTarget();
-            _target = RL.LoadRenderTexture(rw, rh);
-            RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _hasTarget = true;
-        }
-
-        RL.BeginTextureMode(_target);
-        Renderer.Draw(World, w, h, rw, rh);
-        RL.EndTextureMode();
-
-        // The target's pixels replace the window's: no blending (its see-through parts carry alpha).
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
     private void ReleaseTarget()
     {
         if (_hasTarget)
@@ -617,48 +729,11 @@ public sealed class WindowHost : IDisposable
             _overlay.Visible = !_overlay.Visible;
         }
 
-        // Ctrl+F12 is the library's animation recording, which it keeps in the same folder.
-        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl);
-        if (RL.IsKeyPressed(KeyboardKey.F12) && !ctrl)
+        if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             string stamp = World.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            string from = System.IO.Path.Combine(_shotFolder, $"screenshot{_libraryShots:000}.png");
-            _libraryShots++;
-            _pressShot = (from, System.IO.Path.Combine(_shotFolder, $"drainville-{stamp}-{_frames}.png"));
-        }
-    }
-
-    /// <summary>The library wrote this frame's capture as it presented it: give it the game's name and say so.</summary>
-    private void FinishPressShot()
-    {
-        if (_pressShot is not { } shot)
-        {
-            return;
-        }
-
-        _pressShot = null;
-        try
-        {
-            if (!File.Exists(shot.From))
-            {
-                World.Log.Write(LogLevel.Error, $"Screenshot could not be saved in {_shotFolder}");
-                ShowNotice("Screenshot could not be saved");
-                return;
-            }
-
-            File.Move(shot.From, shot.To, overwrite: true);
-            World.Log.Write(LogLevel.Info, $"Screenshot saved: {shot.To}");
-            ShowNotice("Screenshot saved: " + System.IO.Path.GetFileName(shot.To));
-        }
-        catch (IOException e)
-        {
-            World.Log.Write(LogLevel.Error, $"Screenshot could not be saved: {shot.To}: {e.Message}");
-            ShowNotice("Screenshot could not be saved");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            World.Log.Write(LogLevel.Error, $"Screenshot could not be saved: {shot.To}: {e.Message}");
-            ShowNotice("Screenshot could not be saved");
+            _pendingShot = System.IO.Path.Combine(_shotFolder, $"{ShotName}-{stamp}-{_frames}.png");
+            _shotByKey = true;
         }
     }
 
@@ -727,8 +802,12 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void SaveScreen(string path)
+    /// <summary>Writes a frame's pixels to a PNG and says how it went (in the log, and on screen for F12).</summary>
+    private void SaveScreen(string path, RlImage image)
     {
+        bool byKey = _shotByKey;
+        _shotByKey = false;
+        bool ok = false;
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
@@ -737,17 +816,8 @@ public sealed class WindowHost : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            RlImage image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, path);
-            RL.UnloadImage(image);
-            if (ok)
-            {
-                World.Log.Write(LogLevel.Info, $"Screenshot saved: {path}");
-            }
-            else
-            {
-                World.Log.Write(LogLevel.Error, $"Screenshot could not be saved: {path}");
-            }
+            ok = RL.ExportImage(image, path);
+            World.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
         }
         catch (IOException e)
         {
@@ -756,6 +826,15 @@ public sealed class WindowHost : IDisposable
         catch (UnauthorizedAccessException e)
         {
             World.Log.Write(LogLevel.Error, $"Screenshot could not be saved: {path}: {e.Message}");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+
+        if (byKey)
+        {
+            ShowNotice(ok ? "Screenshot saved: " + System.IO.Path.GetFileName(path) : "Screenshot could not be saved");
         }
     }
 
@@ -786,6 +865,11 @@ public sealed class WindowHost : IDisposable
             RememberWindow();
         }
 
+        if (_open)
+        {
+            FinishPlayed();
+        }
+
         World.Quit();
         if (_open)
         {
@@ -796,6 +880,10 @@ public sealed class WindowHost : IDisposable
 
             Audio?.Dispose();
             Audio = null;
+
+            // The context comes back to this thread before anything is unloaded.
+            _render?.Dispose();
+            _render = null;
             ReleaseTarget();
             Renderer.Dispose();
             Painter.UnloadFonts();

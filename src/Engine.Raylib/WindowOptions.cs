@@ -46,4 +46,10 @@ public sealed class WindowOptions
     public string? FontFile { get; set; }
 
     public string? BoldFontFile { get; set; }
+
+    /// <summary>Play frames on a thread of its own that owns the graphics context, where the context can move.</summary>
+    public bool RenderThread { get; set; } = true;
+
+    /// <summary>How F12's pictures are named: NAME-date-frame.png.</summary>
+    public string ScreenshotName { get; set; } = "screenshot";
 }

@@ -84,7 +84,8 @@ public sealed class ScreenLayerTests
 
             // In the warm-up the scene is drawn under the cover all the same, to have it ready.
             Assert.True(host.Step());
-            Assert.True(host.Renderer.DrawCalls > 0, "no 3D draws in the warm-up");
+            host.WaitForFrame();
+            Assert.True(host.DrawCalls > 0, "no 3D draws in the warm-up");
             while (host.FrameTimes.Frames < host.FrameTimes.WarmupFrames + 1)
             {
                 Assert.True(host.Step());
@@ -92,7 +93,7 @@ public sealed class ScreenLayerTests
 
             // Covered: no 3D draws, the backdrop's colour reaches every corner, the title is on it.
             var shot = Shot(host);
-            Assert.Equal(0, host.Renderer.DrawCalls);
+            Assert.Equal(0, host.DrawCalls);
             Assert.Equal(2, host.Canvases.Widgets);
             Assert.Equal(0, CountRed(shot));
             foreach ((int x, int y) in new[] { (0, 0), (639, 0), (0, 359), (639, 359), (20, 20) })
@@ -116,7 +117,7 @@ public sealed class ScreenLayerTests
                 backRect.Stretch(margin);
                 Assert.True(host.Step());
                 shot = Shot(host);
-                Assert.True(host.Renderer.DrawCalls > 0, $"alpha {alpha}, margin {margin}: no 3D draws");
+                Assert.True(host.DrawCalls > 0, $"alpha {alpha}, margin {margin}: no 3D draws");
                 Assert.Equal(3, host.Canvases.Widgets);
                 var corner = Pixel(shot, 0, 0);
                 var underBar = Pixel(shot, 600, 330);

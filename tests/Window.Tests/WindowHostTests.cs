@@ -120,7 +120,7 @@ public sealed class WindowHostTests
             var bar = Pixel(shot, shot.Width - 30, shot.Height - 25);
             Assert.True(bar.G > 180 && bar.R < 80 && bar.B < 120, $"canvas image pixel is {bar}");
 
-            Assert.True(host.Renderer.DrawCalls is > 0 and <= 4, $"{host.Renderer.DrawCalls} draw calls");
+            Assert.True(host.DrawCalls is > 0 and <= 4, $"{host.DrawCalls} draw calls");
         }
         finally
         {
@@ -132,6 +132,87 @@ public sealed class WindowHostTests
         Assert.Equal(640, world.Preferences!.GetInt("window.width"));
         Assert.True(File.Exists(System.IO.Path.Combine(dir, PreferencesStore.FileName)), "preferences were not flushed at quit");
         Directory.Delete(dir, true);
+    }
+
+    [DisplayFact]
+    public void AFramePlayedOnTheRenderThreadLooksTheSameAsOnePlayedWhereItWasRecorded()
+    {
+        (bool Threaded, byte[] Rgba) Run(bool renderThread)
+        {
+            var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+            World.Current = world;
+            BuildScene(world);
+
+            // A character's stride phase follows its object's id, which differs between the two worlds.
+            world.Build(() => GameObject.Find("Walker")!.SetActive(false));
+            var host = new WindowHost(world, new WindowOptions { Width = 640, Height = 360, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0, RenderThread = renderThread });
+            try
+            {
+                Assert.True(host.Open(out string error), error);
+                int frame = 0;
+                host.DrawScreen += p =>
+                {
+                    p.Panel(20, 20, 200, 100, s_panel, 12);
+                    p.Text($"frame {frame++}", 40, 50, 30, Color.White);
+                };
+                for (int i = 0; i < 20; i++)
+                {
+                    Assert.True(host.Step());
+                }
+
+                host.CaptureNextFrame();
+                host.Step();
+                return (host.HasRenderThread, host.LastCapture!.Value.Rgba);
+            }
+            finally
+            {
+                host.Close();
+            }
+        }
+
+        var here = Run(renderThread: false);
+        var there = Run(renderThread: true);
+        Assert.False(here.Threaded);
+        Assert.True(there.Threaded, "no render thread under GLX");
+        int differing = 0;
+        for (int i = 0; i < here.Rgba.Length; i += 4)
+        {
+            differing += here.Rgba.AsSpan(i, 3).SequenceEqual(there.Rgba.AsSpan(i, 3)) ? 0 : 1;
+        }
+
+        Assert.Equal(0, differing);
+    }
+
+    [DisplayFact]
+    public void AFailureWhilePlayingIsThrownOnTheGameThreadAndTheContextComesBack()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        BuildScene(world);
+        var host = new WindowHost(world, new WindowOptions { Width = 320, Height = 180, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0, RenderThread = false });
+        try
+        {
+            Assert.True(host.Open(out string error), error);
+            GlContext context = GlContext.TryTake(out string why) ?? throw new InvalidOperationException(why);
+            int played = 0;
+            var thread = new RenderThread(context, () => throw new InvalidOperationException($"bad frame {++played}"), "Test render");
+            Assert.False(context.IsCurrent);
+            thread.Submit();
+            var failure = Assert.Throws<InvalidOperationException>(thread.WaitIdle);
+            Assert.Equal("bad frame 1", failure.Message);
+
+            // It goes on playing after a failure, and gives the context back when done.
+            thread.Submit();
+            Assert.Throws<InvalidOperationException>(thread.WaitIdle);
+            thread.Dispose();
+            Assert.True(context.IsCurrent);
+            Assert.Equal(2, played);
+            Assert.True(host.Step());
+        }
+        finally
+        {
+            host.Close();
+        }
     }
 
     [Fact]
@@ -162,7 +243,8 @@ public sealed class WindowHostTests
             do
             {
                 more = host.Step();
-                drawCalls += host.Renderer.DrawCalls;
+                host.WaitForFrame();
+                drawCalls += host.DrawCalls;
             }
             while (more);
 
