@@ -452,6 +452,8 @@ public sealed class WindowHost : IDisposable
         DrawNotice(now);
         int shapes = Painter.Shapes;
         _overlay.Draw(Painter);
+        Painter.Seal();
+        Painter.Play();
         Rlgl.DrawRenderBatchActive();
 
         _frames++;
