@@ -14,6 +14,9 @@ public enum TextAlign
 /// (the canvas grows on the longer side, so a resized window keeps its layout). Text is drawn
 /// from a TrueType font rasterised at the pixel size it is shown at (sizes are cached), so it
 /// stays crisp at every window size; without one, the library's bitmap font.
+/// Drawing only records: every shape and text becomes a command in window pixels, texts copied
+/// into the frame's own bytes. <see cref="Seal"/> hands the frame over and <see cref="Play"/>
+/// draws it on the thread that owns the graphics context, while the next frame is recorded.
 /// </summary>
 public sealed unsafe class ScreenPainter
 {
