@@ -14,6 +14,9 @@ public enum TextAlign
 /// (the canvas grows on the longer side, so a resized window keeps its layout). Text is drawn
 /// from a TrueType font rasterised at the pixel size it is shown at (sizes are cached), so it
 /// stays crisp at every window size; without one, the library's bitmap font.
+/// Drawing only records: every shape and text becomes a command in window pixels, texts copied
+/// into the frame's own bytes. <see cref="Seal"/> hands the frame over and <see cref="Play"/>
+/// draws it on the thread that owns the graphics context, while the next frame is recorded.
 /// </summary>
 public sealed unsafe class ScreenPainter
 {
@@ -25,14 +28,36 @@ public sealed unsafe class ScreenPainter
 
     private const int MaxCachedSizes = 48;
 
+    /// <summary>A face at one pixel size: the glyphs are rasterised when recording asks for it, the texture is made when it is first played.</summary>
+    private sealed class Face
+    {
+        // Glyph metrics and their places in the atlas; read by both sides, never changed.
+        public Font Cpu;
+
+        // Owned by the playing side from the frame it is first sealed in.
+        public RlImage Atlas;
+        public Texture2D Texture;
+        public bool Made;
+    }
+
     private readonly byte[] _utf8 = new byte[2048];
-    private readonly Dictionary<int, Font> _sizes = new();
-    private readonly Dictionary<int, Font> _boldSizes = new();
+    private readonly Dictionary<int, int> _sizes = new();
+    private readonly Dictionary<int, int> _boldSizes = new();
+    private readonly Face?[] _faces = new Face?[2 * MaxCachedSizes];
+    private int _faceCount;
     private Font _font;
     private bool _fontReady;
     private string? _fontFile;
     private string? _boldFile;
+    private byte[]? _fontData;
+    private byte[]? _boldData;
     private int[] _codepoints = Array.Empty<int>();
+
+    // Recording fills one frame while the other is played; Seal swaps them.
+    private ScreenFrame _recording = new();
+    private ScreenFrame _sealed = new();
+    private int _sealedFaces;
+    private bool _defaultFiltered;
 
     /// <summary>Window pixels per reference unit.</summary>
     public float Scale { get; private set; } = 1f;
@@ -42,21 +67,131 @@ public sealed unsafe class ScreenPainter
 
     public Vector2 ScreenSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
 
-    /// <summary>Shapes drawn this frame (a rough count of the 2D work).</summary>
+    /// <summary>Shapes recorded this frame (a rough count of the 2D work).</summary>
     public int Shapes { get; private set; }
 
+    /// <summary>Commands recorded so far this frame.</summary>
+    internal int RecordedCommands => _recording.Count;
+
+    /// <summary>Room held for commands and text on both sides; steady once warmed up.</summary>
+    internal long Capacity => _recording.Commands.Length + _sealed.Commands.Length + _recording.Text.Length + _sealed.Text.Length;
+
+    /// <summary>Faces rasterised so far (each size of each face once).</summary>
+    internal int FaceCount => _faceCount;
+
+    /// <summary>Starts recording a frame for a window of this size.</summary>
     public void Begin(int screenWidth, int screenHeight)
     {
         ScreenSize = new Vector2(screenWidth, screenHeight);
         Scale = MathF.Max(0.1f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
         CanvasSize = ScreenSize / Scale;
         Shapes = 0;
+        _recording.Clear();
         if (!_fontReady)
         {
+            // Only the glyph data is read here; its filter is set when played.
             _font = RL.GetFontDefault();
-            RL.SetTextureFilter(_font.Texture, TextureFilter.Point);
             _fontReady = true;
         }
+    }
+
+    /// <summary>The frame just recorded becomes the one <see cref="Play"/> draws; the next one starts empty.</summary>
+    internal void Seal()
+    {
+        (_sealed, _recording) = (_recording, _sealed);
+        _recording.Clear();
+        _sealedFaces = _faceCount;
+    }
+
+    /// <summary>Draws the sealed frame. Reads only that frame and the faces made before it was sealed.</summary>
+    internal void Play()
+    {
+        if (!_defaultFiltered && _fontReady)
+        {
+            RL.SetTextureFilter(_font.Texture, TextureFilter.Point);
+            _defaultFiltered = true;
+        }
+
+        for (int i = 0; i < _sealedFaces; i++)
+        {
+            Face face = _faces[i]!;
+            if (!face.Made)
+            {
+                MakeTexture(face);
+            }
+        }
+
+        ScreenFrame frame = _sealed;
+        fixed (byte* text = frame.Text)
+        {
+            for (int i = 0; i < frame.Count; i++)
+            {
+                ref ScreenCommand c = ref frame.Commands[i];
+                switch (c.Op)
+                {
+                    case ScreenOp.Rect:
+                        RL.DrawRectangleRec(new Rectangle(c.A, c.B, c.C, c.D), c.Color);
+                        break;
+                    case ScreenOp.Rounded:
+                        RL.DrawRectangleRounded(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.Count, c.Color);
+                        break;
+                    case ScreenOp.RoundedOutline:
+                        RL.DrawRectangleRoundedLinesEx(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.Count, c.F, c.Color);
+                        break;
+                    case ScreenOp.Sector:
+                        RL.DrawCircleSector(new Vector2(c.A, c.B), c.C, c.D, c.E, c.Count, c.Color);
+                        break;
+                    case ScreenOp.Ring:
+                        RL.DrawRing(new Vector2(c.A, c.B), c.C, c.D, c.E, c.F, c.Count, c.Color);
+                        break;
+                    case ScreenOp.Triangle:
+                        RL.DrawTriangle(new Vector2(c.A, c.B), new Vector2(c.C, c.D), new Vector2(c.E, c.F), c.Color);
+                        break;
+                    case ScreenOp.Line:
+                        RL.DrawLineEx(new Vector2(c.A, c.B), new Vector2(c.C, c.D), c.E, c.Color);
+                        break;
+                    case ScreenOp.Text:
+                        RL.DrawTextEx(PlayFont(c.Count), (sbyte*)(text + c.Start), new Vector2(c.A, c.B), c.C, c.D, c.Color);
+                        break;
+                    case ScreenOp.ClipBegin:
+                        Rlgl.DrawRenderBatchActive();
+                        RL.BeginScissorMode((int)c.A, (int)c.B, (int)c.C, (int)c.D);
+                        break;
+                    case ScreenOp.ClipEnd:
+                        RL.EndScissorMode();
+                        break;
+                }
+            }
+        }
+
+        // Everything of this frame reaches the driver on the thread that owns the context.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private Font PlayFont(int face)
+    {
+        Face? f = face >= 0 ? _faces[face] : null;
+        if (f == null || f.Texture.Id == 0)
+        {
+            return _font;
+        }
+
+        Font font = f.Cpu;
+        font.Texture = f.Texture;
+        return font;
+    }
+
+    private static void MakeTexture(Face face)
+    {
+        face.Texture = RL.LoadTextureFromImage(face.Atlas);
+        if (face.Texture.Id != 0)
+        {
+            RL.SetTextureFilter(face.Texture, TextureFilter.Bilinear);
+        }
+
+        RL.UnloadImage(face.Atlas);
+        face.Atlas = default;
+        face.Made = true;
     }
 
     /// <summary>True when text is drawn from a TrueType font.</summary>
@@ -70,6 +205,13 @@ public sealed unsafe class ScreenPainter
         if (file != null && _fontFile == null)
         {
             log.Write(LogLevel.Warning, $"Font {file} was not found; text uses the built-in font");
+        }
+
+        _fontData = ReadFont(_fontFile, log);
+        _boldData = _boldFile == _fontFile ? _fontData : ReadFont(_boldFile, log) ?? _fontData;
+        if (_fontData == null)
+        {
+            _fontFile = null;
         }
 
         // Printable ASCII and Latin-1, and the typographic marks texts use.
@@ -88,42 +230,74 @@ public sealed unsafe class ScreenPainter
         _codepoints = points.ToArray();
     }
 
-    public void UnloadFonts()
+    private static byte[]? ReadFont(string? file, Log log)
     {
-        foreach (Font f in _sizes.Values)
+        if (file == null)
         {
-            RL.UnloadFont(f);
+            return null;
         }
 
-        foreach (Font f in _boldSizes.Values)
+        try
         {
-            RL.UnloadFont(f);
+            byte[] data = File.ReadAllBytes(file);
+            return data.Length > 0 ? data : null;
         }
-
-        _sizes.Clear();
-        _boldSizes.Clear();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"Font {file} could not be read ({e.Message}); text uses the built-in font");
+            return null;
+        }
     }
 
-    /// <summary>The face for a pixel size, rasterised at that size once; past the cache's room, the nearest cached size.</summary>
+    /// <summary>Frees every face's glyphs and textures; on the thread that owns the graphics context.</summary>
+    public void UnloadFonts()
+    {
+        for (int i = 0; i < _faceCount; i++)
+        {
+            Face face = _faces[i]!;
+            if (face.Texture.Id != 0)
+            {
+                RL.UnloadTexture(face.Texture);
+            }
+
+            if (!face.Made)
+            {
+                RL.UnloadImage(face.Atlas);
+            }
+
+            RL.UnloadFontData(face.Cpu.Glyphs, face.Cpu.GlyphCount);
+            RL.MemFree(face.Cpu.Recs);
+            _faces[i] = null;
+        }
+
+        _faceCount = 0;
+        _sealedFaces = 0;
+        _sizes.Clear();
+        _boldSizes.Clear();
+        _recording.Clear();
+        _sealed.Clear();
+    }
+
     /// <summary>Largest pixel size a face is rasterised at.</summary>
     private const float MaxRasterSize = 160f;
 
-    private Font FontFor(float px, bool bold, out float drawPx)
+    /// <summary>The face for a pixel size (-1 the bitmap font), rasterised at that size once; past the cache's room, the nearest cached size.</summary>
+    private int FaceFor(float px, bool bold, out float drawPx)
     {
         drawPx = px;
-        string? file = bold ? _boldFile : _fontFile;
-        if (file == null)
+        byte[]? data = bold ? _boldData : _fontData;
+        if (_fontFile == null || data == null)
         {
-            return _font;
+            return -1;
         }
 
         // A label right before a close camera asks for huge sizes; an atlas that big fails inside
         // raylib, so larger sizes draw a capped face scaled up.
         int key = (int)Math.Clamp(float.IsFinite(px) ? px : 1f, 1f, MaxRasterSize);
-        Dictionary<int, Font> cache = bold ? _boldSizes : _sizes;
-        if (cache.TryGetValue(key, out Font font))
+        Dictionary<int, int> cache = bold ? _boldSizes : _sizes;
+        if (cache.TryGetValue(key, out int face))
         {
-            return font;
+            return face;
         }
 
         if (cache.Count >= MaxCachedSizes)
@@ -140,16 +314,114 @@ public sealed unsafe class ScreenPainter
             return cache[best];
         }
 
-        font = RL.LoadFontEx(file, key, _codepoints, _codepoints.Length);
+        // A size that fails to rasterise stays on the bitmap font rather than being tried each frame.
+        face = Rasterise(data, key);
+        cache[key] = face;
+        return face;
+    }
 
-        if (font.Texture.Id == 0)
+    /// <summary>The glyphs and atlas image of a face at a size, on this thread; the texture waits for <see cref="Play"/>.</summary>
+    private int Rasterise(byte[] data, int size)
+    {
+        if (_faceCount == _faces.Length)
         {
-            return _font;
+            return -1;
         }
 
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        cache[key] = font;
-        return font;
+        const int padding = 4;
+        var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = padding };
+        fixed (byte* file = data)
+        fixed (int* points = _codepoints)
+        {
+            font.Glyphs = RL.LoadFontData(file, data.Length, size, points, _codepoints.Length, FontType.Default);
+        }
+
+        if (font.Glyphs == null)
+        {
+            return -1;
+        }
+
+        Rectangle* recs = null;
+        RlImage atlas = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            RL.UnloadImage(atlas);
+            RL.MemFree(recs);
+            RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+            return -1;
+        }
+
+        font.Recs = recs;
+        int index = _faceCount;
+        _faces[index] = new Face { Cpu = font, Atlas = atlas };
+        _faceCount++;
+        return index;
+    }
+
+    private Font MeasureFont(int face) => face >= 0 ? _faces[face]!.Cpu : _font;
+
+    /// <summary>
+    /// The size the library gives a UTF-8 text drawn in a font, worked out from the glyphs alone:
+    /// the library's own measure refuses a face whose texture is not made yet, and recording
+    /// must not wait for that.
+    /// </summary>
+    internal static Vector2 Measure(Font font, ReadOnlySpan<byte> utf8, float size, float spacing)
+    {
+        if (font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0 || font.BaseSize <= 0 || utf8.IsEmpty)
+        {
+            return Vector2.Zero;
+        }
+
+        float width = 0f, widest = 0f, height = size;
+        int count = 0, most = 0;
+        while (!utf8.IsEmpty)
+        {
+            System.Buffers.OperationStatus status = System.Text.Rune.DecodeFromUtf8(utf8, out System.Text.Rune rune, out int used);
+            int letter = status == System.Buffers.OperationStatus.Done ? rune.Value : '?';
+            utf8 = utf8[Math.Max(1, used)..];
+            count++;
+            if (letter != '\n')
+            {
+                int i = GlyphIndex(font, letter);
+                width += font.Glyphs[i].AdvanceX > 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width + font.Glyphs[i].OffsetX;
+            }
+            else
+            {
+                widest = MathF.Max(widest, width);
+                count = 0;
+                width = 0f;
+                height += size + LineSpacing;
+            }
+
+            most = Math.Max(most, count);
+        }
+
+        widest = MathF.Max(widest, width);
+        return new Vector2((widest * (size / font.BaseSize)) + ((most - 1) * spacing), height);
+    }
+
+    // The library's gap between lines, in pixels.
+    private const float LineSpacing = 2f;
+
+    /// <summary>The glyph of a codepoint, or of '?' where the font has none.</summary>
+    private static int GlyphIndex(Font font, int codepoint)
+    {
+        int fallback = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int value = font.Glyphs[i].Value;
+            if (value == codepoint)
+            {
+                return i;
+            }
+
+            if (value == '?')
+            {
+                fallback = i;
+            }
+        }
+
+        return fallback;
     }
 
     /// <summary>Draws in window pixels until the next <see cref="Begin"/> or <see cref="UseReference"/>.</summary>
@@ -160,11 +432,14 @@ public sealed unsafe class ScreenPainter
     /// <summary>Limits drawing to a rectangle in the current units (scroll views); <see cref="EndClip"/> lifts it.</summary>
     public void BeginClip(float x, float y, float w, float h)
     {
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginScissorMode((int)(x * Scale), (int)(y * Scale), Math.Max(0, (int)(w * Scale)), Math.Max(0, (int)(h * Scale)));
+        ref ScreenCommand c = ref _recording.Add(ScreenOp.ClipBegin, default);
+        c.A = (int)(x * Scale);
+        c.B = (int)(y * Scale);
+        c.C = Math.Max(0, (int)(w * Scale));
+        c.D = Math.Max(0, (int)(h * Scale));
     }
 
-    public void EndClip() => RL.EndScissorMode();
+    public void EndClip() => _recording.Add(ScreenOp.ClipEnd, default);
 
     public Vector2 ToScreen(Vector2 reference) => reference * Scale;
 
@@ -172,9 +447,23 @@ public sealed unsafe class ScreenPainter
 
     private Rectangle R(float x, float y, float w, float h) => new(x * Scale, y * Scale, w * Scale, h * Scale);
 
+    private ref ScreenCommand AddRect(ScreenOp op, Rectangle r, RlColor color)
+    {
+        ref ScreenCommand c = ref _recording.Add(op, color);
+        (c.A, c.B, c.C, c.D) = (r.X, r.Y, r.Width, r.Height);
+        return ref c;
+    }
+
+    private void AddSector(Vector2 centre, float radius, float start, float end, int segments, RlColor color)
+    {
+        ref ScreenCommand c = ref _recording.Add(ScreenOp.Sector, color);
+        (c.A, c.B, c.C, c.D, c.E) = (centre.X, centre.Y, radius, start, end);
+        c.Count = segments;
+    }
+
     public void Rect(float x, float y, float w, float h, Color color)
     {
-        RL.DrawRectangleRec(R(x, y, w, h), Space3.ToRl(color));
+        AddRect(ScreenOp.Rect, R(x, y, w, h), Space3.ToRl(color));
         Shapes++;
     }
 
@@ -185,10 +474,15 @@ public sealed unsafe class ScreenPainter
         float roundness = Math.Clamp(radius * 2f / shortest, 0f, 1f);
         Rectangle r = R(x, y, w, h);
         int corner = Segments(roundness * MathF.Min(r.Width, r.Height) * 0.5f, 90f, 4, MaxCornerSegments);
-        RL.DrawRectangleRounded(r, roundness, corner, Space3.ToRl(fill));
+        ref ScreenCommand c = ref AddRect(ScreenOp.Rounded, r, Space3.ToRl(fill));
+        c.E = roundness;
+        c.Count = corner;
         if (outlineWidth > 0f && outline.A > 0f)
         {
-            RL.DrawRectangleRoundedLinesEx(r, roundness, corner, outlineWidth * Scale, Space3.ToRl(outline));
+            ref ScreenCommand o = ref AddRect(ScreenOp.RoundedOutline, r, Space3.ToRl(outline));
+            o.E = roundness;
+            o.Count = corner;
+            o.F = outlineWidth * Scale;
         }
 
         Shapes++;
@@ -232,21 +526,29 @@ public sealed unsafe class ScreenPainter
     public void Circle(Vector2 centre, float radius, Color color)
     {
         float px = radius * Scale;
-        RL.DrawCircleSector(centre * Scale, px, 0f, 360f, Segments(px, 360f, 12, MaxCircleSegments), Space3.ToRl(color));
+        AddSector(centre * Scale, px, 0f, 360f, Segments(px, 360f, 12, MaxCircleSegments), Space3.ToRl(color));
         Shapes++;
     }
 
     public void Ring(Vector2 centre, float inner, float outer, Color color)
     {
         float px = outer * Scale;
-        RL.DrawRing(centre * Scale, inner * Scale, px, 0f, 360f, Segments(px, 360f, 12, MaxCircleSegments), Space3.ToRl(color));
+        Vector2 at = centre * Scale;
+        ref ScreenCommand c = ref _recording.Add(ScreenOp.Ring, Space3.ToRl(color));
+        c.A = at.X;
+        c.B = at.Y;
+        c.C = inner * Scale;
+        c.D = px;
+        c.E = 0f;
+        c.F = 360f;
+        c.Count = Segments(px, 360f, 12, MaxCircleSegments);
         Shapes++;
     }
 
     public void Sector(Vector2 centre, float radius, float startDeg, float endDeg, Color color)
     {
         float px = radius * Scale;
-        RL.DrawCircleSector(centre * Scale, px, startDeg, endDeg, Segments(px, endDeg - startDeg, 4, 24), Space3.ToRl(color));
+        AddSector(centre * Scale, px, startDeg, endDeg, Segments(px, endDeg - startDeg, 4, 24), Space3.ToRl(color));
         Shapes++;
     }
 
@@ -257,19 +559,21 @@ public sealed unsafe class ScreenPainter
         float cross = ((sb.X - sa.X) * (sc.Y - sa.Y)) - ((sb.Y - sa.Y) * (sc.X - sa.X));
         if (cross > 0f)
         {
-            RL.DrawTriangle(sa, sc, sb, Space3.ToRl(color));
+            (sb, sc) = (sc, sb);
         }
-        else
-        {
-            RL.DrawTriangle(sa, sb, sc, Space3.ToRl(color));
-        }
+
+        ref ScreenCommand t = ref _recording.Add(ScreenOp.Triangle, Space3.ToRl(color));
+        (t.A, t.B, t.C, t.D, t.E, t.F) = (sa.X, sa.Y, sb.X, sb.Y, sc.X, sc.Y);
 
         Shapes++;
     }
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
-        RL.DrawLineEx(a * Scale, b * Scale, MathF.Max(1f, width * Scale), Space3.ToRl(color));
+        Vector2 sa = a * Scale, sb = b * Scale;
+        ref ScreenCommand c = ref _recording.Add(ScreenOp.Line, Space3.ToRl(color));
+        (c.A, c.B, c.C, c.D) = (sa.X, sa.Y, sb.X, sb.Y);
+        c.E = MathF.Max(1f, width * Scale);
         Shapes++;
     }
 
@@ -298,89 +602,92 @@ public sealed unsafe class ScreenPainter
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false)
     {
         float px = PixelSize(size);
-        int n = Encode(text);
+        int n = Encode(text, _utf8);
         if (n == 0)
         {
             return new Vector2(0, px / Scale);
         }
 
-        Font font = FontFor(px, bold, out float drawPx);
-        fixed (byte* p = _utf8)
-        {
-            Vector2 m = RL.MeasureTextEx(font, (sbyte*)p, drawPx, Spacing(px));
-            return m / Scale;
-        }
+        Font font = MeasureFont(FaceFor(px, bold, out float drawPx));
+        return Measure(font, _utf8.AsSpan(0, n), drawPx, Spacing(px)) / Scale;
     }
 
     /// <summary>Text at a reference position (top of the line), aligned about x, with a soft shadow.</summary>
     public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true, bool bold = false) =>
         Text(text.AsSpan(), x, y, size, color, align, shadow, bold);
 
-    /// <summary>Text from a character buffer, for figures formatted each frame without a new string.</summary>
+    /// <summary>Text from a character buffer, for figures formatted each frame without a new string; its characters are copied, so the buffer may change at once.</summary>
     public void Text(ReadOnlySpan<char> text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left, bool shadow = true, bool bold = false)
     {
-        int n = Encode(text);
+        ScreenFrame frame = _recording;
+        frame.Reserve(_utf8.Length);
+        int start = frame.TextLength;
+        int n = Encode(text, frame.Text.AsSpan(start, _utf8.Length));
         if (n == 0)
         {
             return;
         }
 
+        frame.TextLength += n + 1;
         float px = PixelSize(size);
         float spacing = Spacing(px);
-        Font font = FontFor(px, bold, out px);
-        fixed (byte* p = _utf8)
+        int face = FaceFor(px, bold, out px);
+        Vector2 m = Measure(MeasureFont(face), frame.Text.AsSpan(start, n), px, spacing);
+
+        float sx = x * Scale;
+        if (align == TextAlign.Center)
         {
-            var s = (sbyte*)p;
-            Vector2 m = RL.MeasureTextEx(font, s, px, spacing);
-            float sx = x * Scale;
-            if (align == TextAlign.Center)
-            {
-                sx -= m.X * 0.5f;
-            }
-            else if (align == TextAlign.Right)
-            {
-                sx -= m.X;
-            }
-
-            // Whole pixels keep the glyphs on the pixel grid they were rasterised for.
-            var at = new Vector2(MathF.Round(sx), MathF.Round(y * Scale));
-            if (shadow)
-            {
-                float off = MathF.Max(1f, MathF.Round(px / 14f));
-                RL.DrawTextEx(font, s, at + new Vector2(off, off), px, spacing, new RlColor((byte)20, (byte)16, (byte)32, (byte)(150 * color.A)));
-            }
-
-            RL.DrawTextEx(font, s, at, px, spacing, Space3.ToRl(color));
+            sx -= m.X * 0.5f;
+        }
+        else if (align == TextAlign.Right)
+        {
+            sx -= m.X;
         }
 
+        // Whole pixels keep the glyphs on the pixel grid they were rasterised for.
+        var at = new Vector2(MathF.Round(sx), MathF.Round(y * Scale));
+        if (shadow)
+        {
+            float off = MathF.Max(1f, MathF.Round(px / 14f));
+            AddText(face, start, at + new Vector2(off, off), px, spacing, new RlColor((byte)20, (byte)16, (byte)32, (byte)(150 * color.A)));
+        }
+
+        AddText(face, start, at, px, spacing, Space3.ToRl(color));
         Shapes++;
+    }
+
+    private void AddText(int face, int start, Vector2 at, float px, float spacing, RlColor color)
+    {
+        ref ScreenCommand c = ref _recording.Add(ScreenOp.Text, color);
+        (c.A, c.B, c.C, c.D) = (at.X, at.Y, px, spacing);
+        c.Count = face;
+        c.Start = start;
     }
 
     /// <summary>Text centred on a point in window pixels (world labels, projected).</summary>
     public void TextAtPixel(string text, Vector2 pixel, float size, Color color, bool bold = false) =>
         Text(text, pixel.X / Scale, (pixel.Y / Scale) - (size * 0.5f), size, color, TextAlign.Center, bold: bold);
 
-    private int Encode(string text) => Encode(text.AsSpan());
-
-    private int Encode(ReadOnlySpan<char> text)
+    /// <summary>UTF-8 with a closing zero into a buffer of <see cref="_utf8"/>'s size; a text too long for it is cut.</summary>
+    private static int Encode(ReadOnlySpan<char> text, Span<byte> into)
     {
         if (text.IsEmpty)
         {
             return 0;
         }
 
-        int max = _utf8.Length - 1;
+        int max = into.Length - 1;
         int n;
         if (Encoding.UTF8.GetMaxByteCount(text.Length) <= max)
         {
-            n = Encoding.UTF8.GetBytes(text, _utf8);
+            n = Encoding.UTF8.GetBytes(text, into);
         }
         else
         {
-            n = Encoding.UTF8.GetBytes(text[..Math.Min(text.Length, max / 4)], _utf8);
+            n = Encoding.UTF8.GetBytes(text[..Math.Min(text.Length, max / 4)], into);
         }
 
-        _utf8[n] = 0;
+        into[n] = 0;
         return n;
     }
 
@@ -510,7 +817,4 @@ public sealed unsafe class ScreenPainter
                 break;
         }
     }
-    internal void Seal() { }
-
-    internal void Play() { }
 }
