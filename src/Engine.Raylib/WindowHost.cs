@@ -437,6 +437,8 @@ public sealed class WindowHost : IDisposable
         if (covered)
         {
             Renderer.DrawCovered(World, w, h);
+            Renderer.Seal();
+            Renderer.Play();
         }
         else
         {
@@ -556,6 +558,8 @@ public sealed class WindowHost : IDisposable
         {
             ReleaseTarget();
             Renderer.Draw(World, w, h, RL.GetRenderWidth(), RL.GetRenderHeight());
+            Renderer.Seal();
+            Renderer.Play();
             return;
         }
 
@@ -569,6 +573,8 @@ public sealed class WindowHost : IDisposable
 
         RL.BeginTextureMode(_target);
         Renderer.Draw(World, w, h, rw, rh);
+        Renderer.Seal();
+        Renderer.Play();
         RL.EndTextureMode();
 
         // The target's pixels replace the window's: no blending (its see-through parts carry alpha).
