@@ -49,6 +49,7 @@ internal sealed class SceneFrame
 
     // The static buffer this frame draws from: its build, and where that build's vertices are.
     public int StaticBuild;
+    public int StaticSet;
     public Vector3[] StaticPositions = Array.Empty<Vector3>();
     public uint[] StaticColors = Array.Empty<uint>();
     public int StaticVertexCount;

@@ -215,6 +215,7 @@ public sealed class SceneRenderer : IDisposable
     {
         (_sealed, _batch.Frame) = (_batch.Frame, _sealed);
         _batch.Frame.Reset();
+        _static.Sealed(_sealed);
         _anySealed = true;
     }
 

@@ -10,6 +10,8 @@ namespace Drainville.Engine.Raylib;
 /// Inside a cell the triangles are grouped by the axis their face looks along (boxes turned by
 /// quarter turns, most of a city), so a group whose every face turns away from the eye is not
 /// sent at all: the card would only have culled it, after transforming every vertex.
+/// Checking, building and choosing what to draw happen while a frame is recorded; the upload
+/// and the draws happen when it is played, from what the frame recorded.
 /// </summary>
 internal sealed unsafe class StaticGeometry : IDisposable
 {
@@ -102,11 +104,12 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private int[] _fadedList = new int[64];
     private int _fadedCount;
 
-    // Builds write into two array sets in turn: the frame being played may still be uploading
-    // the last build's set while the next frame's recording builds again.
+    // Builds write into two array sets: never into the one the sealed frame draws from, which
+    // may still be uploading on the context's thread while the next frame is recorded.
     private readonly Vector3[][] _setPositions = { Array.Empty<Vector3>(), Array.Empty<Vector3>() };
     private readonly uint[][] _setColors = { Array.Empty<uint>(), Array.Empty<uint>() };
     private int _set = 1;
+    private int _sealedSet = 1;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private uint[] _colors = Array.Empty<uint>();
 
@@ -448,7 +451,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
             _visibleDepth = new float[_cells.Length];
         }
 
-        _set = 1 - _set;
+        _set = 1 - _sealedSet;
         if (_setPositions[_set].Length < vertices)
         {
             _setPositions[_set] = new Vector3[vertices];
@@ -722,10 +725,14 @@ internal sealed unsafe class StaticGeometry : IDisposable
         _fadedList[_fadedCount++] = piece;
     }
 
+    /// <summary>The frame that <see cref="Upload"/> will read from now on; later builds leave its arrays alone.</summary>
+    public void Sealed(SceneFrame frame) => _sealedSet = frame.StaticSet;
+
     /// <summary>Notes in the frame which build it draws from, and nothing to draw (a covered frame).</summary>
     public void RecordBuild(SceneFrame frame)
     {
         frame.StaticBuild = Builds;
+        frame.StaticSet = _set;
         frame.StaticPositions = _positions;
         frame.StaticColors = _colors;
         frame.StaticVertexCount = _vertexCount;

@@ -53,7 +53,7 @@ public sealed class RecordedFrameTests
             ground.SetStaticAll(true);
             moving = PropKit.Part(new GameObject("Moving").Transform, "Body", PrimitiveMesh.Box, new Vector3(0, 1, 0), new Vector3(2, 2, 2), Color.FromBytes(200, 60, 60));
             var stillRoot = new GameObject("Still");
-            still = PropKit.Part(stillRoot.Transform, "Body", PrimitiveMesh.Box, new Vector3(-5, 1, 0), new Vector3(2, 2, 2), Color.FromBytes(60, 60, 200));
+            still = PropKit.Part(stillRoot.Transform, "Body", PrimitiveMesh.Box, new Vector3(-5, 1, 0), new Vector3(2, 2, 2), Color.FromBytes(220, 220, 220));
             stillRoot.SetStaticAll(true);
         });
 
@@ -68,16 +68,21 @@ public sealed class RecordedFrameTests
             var left = new Vector3(-5, 2.01f, 0);
             var right = new Vector3(5, 2.01f, 0);
 
+            // A frame whose static block was recoloured: sealed before its build is uploaded.
             RL.BeginDrawing();
+            still.Color = Color.FromBytes(60, 60, 200);
             r.Draw(world, 640, 360);
             r.Seal();
 
-            // The next frame: the stream's block moved and recoloured, the static one moved (a rebuild).
+            // The next frame, recorded twice over: the stream's block moved and recoloured, the
+            // static one moved each time (two more builds while the sealed one waits).
             moving.Transform.Position = new Vector3(5, 1, 0);
             moving.Color = Color.FromBytes(230, 210, 40);
+            still.Transform.Position = new Vector3(-5, 1, 4);
+            r.Draw(world, 640, 360);
             still.Transform.Position = new Vector3(5, 1, 4);
             r.Draw(world, 640, 360);
-            Assert.Equal(builds + 1, r.StaticBuilds);
+            Assert.Equal(builds + 3, r.StaticBuilds);
 
             r.Play();
             var first = Capture();
