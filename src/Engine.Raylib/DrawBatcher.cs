@@ -1,12 +1,14 @@
 namespace Drainville.Engine.Raylib;
 
 /// <summary>
-/// Collects a frame's mesh draws and sends the whole frame in three passes: every opaque mesh
-/// that is not in the static buffer (<see cref="StaticGeometry"/>) is transformed on the CPU
-/// into one shared vertex stream with its colour per vertex, then the transparent ones far to
-/// near, then flat overlays (blob shadows, ground circles) with depth writes off. Each pass goes out in short draw calls over that one uploaded stream, which beats
-/// both instancing and one huge draw on a software rasterizer and costs little on a real GPU.
-/// Buffers grow once and are reused.
+/// Records a frame's mesh draws and plays them in three passes: every opaque mesh that is not
+/// in the static buffer (<see cref="StaticGeometry"/>) is transformed on the CPU into one shared
+/// vertex stream with its colour per vertex, then the transparent ones far to near, then flat
+/// overlays (blob shadows, ground circles) with depth writes off. Each pass goes out in short
+/// draw calls over that one uploaded stream, which beats both instancing and one huge draw on a
+/// software rasterizer and costs little on a real GPU. Recording only culls and keeps the
+/// instances (in <see cref="Frame"/>); the vertex work is done when the frame is played, on the
+/// graphics context's thread. Buffers grow once and are reused.
 /// </summary>
 internal sealed class DrawBatcher
 {
@@ -16,59 +18,39 @@ internal sealed class DrawBatcher
     // Mesa's software vertex stage slows sharply on long draws; ~500 vertices (whole triangles) a call cuts its time by a third.
     private const int ChunkVertices = 510;
 
+    // Playing side only: the stream built from the sealed frame.
     private Vector3[] _positions = new Vector3[65536];
     private uint[] _colors = new uint[65536];
     private int _vertices;
     private int _opaqueEnd;
     private int _alphaEnd;
 
-    private float[] _alphaDepth = new float[128];
-    private int[] _alphaOrder = new int[128];
-    private Matrix4x4[] _alphaMatrices = new Matrix4x4[128];
-    private uint[] _alphaColors = new uint[128];
-    private MeshId[] _alphaMeshes = new MeshId[128];
-    private int _alphaCount;
-
-    private Matrix4x4[] _overlayMatrices = new Matrix4x4[256];
-    private uint[] _overlayColors = new uint[256];
-    private MeshId[] _overlayMeshes = new MeshId[256];
-    private int _overlayCount;
+    /// <summary>The frame being recorded into.</summary>
+    public SceneFrame Frame = new();
 
     /// <summary>The view this frame; draws wholly outside it are dropped.</summary>
     public Frustum View;
 
     public bool Culling = true;
 
-    /// <summary>The light baked into this frame's vertex colours; set before queueing.</summary>
-    public SceneLight Light;
-
-    /// <summary>Draws dropped by the view test this frame.</summary>
+    /// <summary>Draws dropped by the view test in the frame last recorded.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Draw calls of the frame last played.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Meshes drawn this frame.</summary>
+    /// <summary>Meshes in the frame last recorded.</summary>
     public int Instances { get; private set; }
 
+    /// <summary>Stream vertices of the frame last played (back faces dropped).</summary>
     public int Vertices => _vertices;
 
-    private int _queued;
-
+    /// <summary>Starts recording a frame (the recording side's figures start over).</summary>
     public void Clear()
     {
-        _vertices = 0;
-        _alphaCount = 0;
-        _overlayCount = 0;
-        _queued = 0;
-        Culled = 0;
-        DrawCalls = 0;
-    }
-
-    /// <summary>A frame that sends nothing: no draws, calls or meshes.</summary>
-    public void ClearFigures()
-    {
+        Frame.Reset();
         Instances = 0;
-        DrawCalls = 0;
+        Culled = 0;
     }
 
     private bool Sees(MeshId mesh, in Matrix4x4 model, float grow = 1f)
@@ -99,14 +81,15 @@ internal sealed class DrawBatcher
             return;
         }
 
-        _queued++;
+        Instances++;
         if (color.A < 0.999f)
         {
-            AddTransparent(mesh, color, model, viewPosition);
+            var centre = new Vector3(model.M41, model.M42, model.M43);
+            Frame.AddAlpha(mesh, Space3.PackAbgr(color), model, -Vector3.DistanceSquared(centre, viewPosition));
             return;
         }
 
-        Append(mesh, Space3.PackAbgr(color), model, lit: true);
+        Frame.AddOpaque(mesh, Space3.PackAbgr(color), model);
     }
 
     /// <summary>Queues a flat, see-through overlay drawn after everything else (no sorting).</summary>
@@ -117,47 +100,15 @@ internal sealed class DrawBatcher
             return;
         }
 
-        if (_overlayCount == _overlayMatrices.Length)
-        {
-            int n = _overlayCount * 2;
-            Array.Resize(ref _overlayMatrices, n);
-            Array.Resize(ref _overlayColors, n);
-            Array.Resize(ref _overlayMeshes, n);
-        }
-
-        _overlayMatrices[_overlayCount] = model;
-        _overlayColors[_overlayCount] = Space3.PackAbgr(color);
-        _overlayMeshes[_overlayCount] = mesh;
-        _overlayCount++;
-        _queued++;
-    }
-
-    private void AddTransparent(MeshId mesh, Color color, in Matrix4x4 model, Vector3 viewPosition)
-    {
-        if (_alphaCount == _alphaDepth.Length)
-        {
-            int n = _alphaCount * 2;
-            Array.Resize(ref _alphaDepth, n);
-            Array.Resize(ref _alphaOrder, n);
-            Array.Resize(ref _alphaMatrices, n);
-            Array.Resize(ref _alphaColors, n);
-            Array.Resize(ref _alphaMeshes, n);
-        }
-
-        var centre = new Vector3(model.M41, model.M42, model.M43);
-        _alphaDepth[_alphaCount] = -Vector3.DistanceSquared(centre, viewPosition);
-        _alphaOrder[_alphaCount] = _alphaCount;
-        _alphaMatrices[_alphaCount] = model;
-        _alphaColors[_alphaCount] = Space3.PackAbgr(color);
-        _alphaMeshes[_alphaCount] = mesh;
-        _alphaCount++;
+        Frame.AddOverlay(mesh, Space3.PackAbgr(color), model);
+        Instances++;
     }
 
     /// <summary>
     /// Writes a mesh's corners, mirrored into the renderer's space, into the stream, each triangle
     /// coloured by the frame's light (or its own colour for unlit overlays).
     /// </summary>
-    private void Append(MeshId mesh, uint abgr, in Matrix4x4 model, bool lit)
+    private void Append(in SceneLight light, MeshId mesh, uint abgr, in Matrix4x4 model, bool lit)
     {
         Vector3[] tris = MeshLibrary.Triangles(mesh);
         int need = _vertices + tris.Length;
@@ -174,8 +125,8 @@ internal sealed class DrawBatcher
         int v = _vertices;
         var baseColor = new Vector3(abgr & 0xFF, (abgr >> 8) & 0xFF, (abgr >> 16) & 0xFF) * (1f / 255f);
         uint alpha = abgr >> 24;
-        uint flat = Light.Pack(baseColor, alpha);
-        Vector3 eye = Light.ViewPosition;
+        uint flat = light.Pack(baseColor, alpha);
+        Vector3 eye = light.ViewPosition;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             Vector3 a = Vector3.Transform(tris[i], m);
@@ -194,7 +145,7 @@ internal sealed class DrawBatcher
             pos[v] = a;
             pos[v + 1] = b;
             pos[v + 2] = c;
-            uint face = lit ? Light.Pack(Light.Shade(baseColor, n, a), alpha) : flat;
+            uint face = lit ? light.Pack(light.Shade(baseColor, n, a), alpha) : flat;
             col[v] = face;
             col[v + 1] = face;
             col[v + 2] = face;
@@ -204,38 +155,49 @@ internal sealed class DrawBatcher
         _vertices = v;
     }
 
-    /// <summary>Draws the static cells in view, nearest first; the first draws of the 3D pass.</summary>
-    public void DrawStatic(LightingShader shader, StaticGeometry statics)
+    /// <summary>Draws the sealed frame's static ranges; the first draws of the 3D pass. Starts the played frame's figures.</summary>
+    public void DrawStatic(LightingShader shader, StaticGeometry statics, SceneFrame frame)
     {
+        DrawCalls = 0;
+        _vertices = 0;
         shader.Bind();
         // Opaque faces overwrite what is behind them; blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
-        DrawCalls += statics.Draw();
+        DrawCalls += statics.Draw(frame);
         Rlgl.EnableColorBlend();
         shader.Unbind();
     }
 
     /// <summary>
-    /// Uploads the frame's stream and draws its opaque part over the static cells. Call inside the
-    /// 3D pass after <see cref="DrawStatic"/>, then <see cref="FlushSeeThrough"/> (the sky goes between).
+    /// Builds the sealed frame's stream (opaque in order, see-through far to near, overlays),
+    /// uploads it and draws its opaque part over the static cells. Call inside the 3D pass after
+    /// <see cref="DrawStatic"/>, then <see cref="FlushSeeThrough"/> (the sky goes between).
     /// </summary>
-    public void FlushOpaque(LightingShader shader)
+    public void FlushOpaque(LightingShader shader, SceneFrame frame)
     {
-        _opaqueEnd = _vertices;
-        Array.Sort(_alphaDepth, _alphaOrder, 0, _alphaCount);
-        for (int i = 0; i < _alphaCount; i++)
+        _vertices = 0;
+        SceneLight light = frame.Light;
+        for (int i = 0; i < frame.OpaqueCount; i++)
         {
-            int k = _alphaOrder[i];
-            Append(_alphaMeshes[k], _alphaColors[k], _alphaMatrices[k], lit: true);
+            ref MeshInstance m = ref frame.Opaque[i];
+            Append(light, m.Mesh, m.Abgr, m.Model, lit: true);
+        }
+
+        _opaqueEnd = _vertices;
+        Array.Sort(frame.AlphaDepth, frame.AlphaOrder, 0, frame.AlphaCount);
+        for (int i = 0; i < frame.AlphaCount; i++)
+        {
+            ref MeshInstance m = ref frame.Alpha[frame.AlphaOrder[i]];
+            Append(light, m.Mesh, m.Abgr, m.Model, lit: true);
         }
 
         _alphaEnd = _vertices;
-        for (int i = 0; i < _overlayCount; i++)
+        for (int i = 0; i < frame.OverlayCount; i++)
         {
-            Append(_overlayMeshes[i], _overlayColors[i], _overlayMatrices[i], lit: false);
+            ref MeshInstance m = ref frame.Overlay[i];
+            Append(light, m.Mesh, m.Abgr, m.Model, lit: false);
         }
 
-        Instances = _queued;
         if (_vertices > 0)
         {
             shader.Upload(_positions, _colors, _vertices);
@@ -247,6 +209,13 @@ internal sealed class DrawBatcher
         DrawChunked(shader, 0, _opaqueEnd);
         Rlgl.EnableColorBlend();
         shader.Unbind();
+    }
+
+    /// <summary>A frame that plays nothing: no draws or vertices.</summary>
+    public void PlayNothing()
+    {
+        DrawCalls = 0;
+        _vertices = 0;
     }
 
     /// <summary>Draws the see-through meshes far to near, then the flat overlays, over what is drawn.</summary>

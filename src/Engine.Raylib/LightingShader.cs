@@ -108,24 +108,46 @@ internal sealed unsafe class LightingShader : IDisposable
     /// </summary>
     public float FogFreeUntil => FogRange.X + ((FogRange.Y - FogRange.X) * MathF.Sqrt(0.5f / 255f / (0.85f * 1.5f)));
 
-    /// <summary>Whether this frame draws with fog (false: nothing in view is as far as the fog starts).</summary>
+    /// <summary>Whether the last frame played drew with fog (false: nothing in view was as far as the fog starts).</summary>
     public bool Foggy => _foggy;
 
+    /// <summary>A frame's fog and view values, worked out while it is recorded and set when it is played.</summary>
+    internal struct FrameValues
+    {
+        public bool Foggy;
+        public Vector3 FogColor;
+        public Vector2 FogRange;
+        public Vector4 ViewRay;
+    }
+
     /// <summary>
-    /// Sets the frame's fog and view: the render target's size and the lens's half-angles, and
+    /// The frame's fog and view: the render target's size and the lens's half-angles, and
     /// the farthest distance anything in view can be at (infinity when the view reaches the
     /// horizon); nearer than the fog's start, the frame draws with the fog-free program.
+    /// Touches nothing of the graphics context.
     /// </summary>
-    public void BeginFrame(int width, int height, float verticalFovDegrees, float farthestInView = float.PositiveInfinity)
+    public FrameValues BeginFrame(int width, int height, float verticalFovDegrees, float farthestInView = float.PositiveInfinity)
     {
-        _foggy = !_plainValid || !(farthestInView < FogFreeUntil);
-        RlShader s = _shader;
-        Set(s, "fogColor", FogColor);
-        Vector2 fog = FogRange;
-        RL.SetShaderValue(s, Location(s, "fogRange"), &fog, ShaderUniformDataType.Vec2);
         float tanY = MathF.Tan(verticalFovDegrees * MathUtil.Deg2Rad * 0.5f);
         float aspect = height > 0 ? width / (float)height : 1f;
-        var ray = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), tanY * aspect, tanY);
+        return new FrameValues
+        {
+            Foggy = !_plainValid || !(farthestInView < FogFreeUntil),
+            FogColor = FogColor,
+            FogRange = FogRange,
+            ViewRay = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), tanY * aspect, tanY),
+        };
+    }
+
+    /// <summary>Sets a recorded frame's values on the programs; on the context's thread.</summary>
+    public void Apply(in FrameValues values)
+    {
+        _foggy = values.Foggy;
+        RlShader s = _shader;
+        Set(s, "fogColor", values.FogColor);
+        Vector2 fog = values.FogRange;
+        RL.SetShaderValue(s, Location(s, "fogRange"), &fog, ShaderUniformDataType.Vec2);
+        Vector4 ray = values.ViewRay;
         RL.SetShaderValue(s, Location(s, "viewRay"), &ray, ShaderUniformDataType.Vec4);
     }
 

@@ -2,7 +2,10 @@ namespace Drainville.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D scene: every active mesh renderer and character from the camera's view, lit by
-/// the lighting shader, batched by mesh and colour. It only reads the scene.
+/// the lighting shader, batched by mesh and colour. It only reads the scene. Drawing happens in
+/// two halves: <see cref="Draw(World, int, int, int, int)"/> records the frame without touching
+/// the graphics context, <see cref="Seal"/> hands the record over, and <see cref="Play"/> issues
+/// it on the context's thread, while the next frame may already be recording.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -12,6 +15,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly CharacterPainter _characters = new();
     private readonly StaticGeometry _static = new();
     private readonly int[] _found = new int[4096];
+    private SceneFrame _sealed = new();
+    private bool _anySealed;
     private Vector3 _viewPosition;
     private Vector3 _viewForward = Vector3.UnitZ;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
@@ -36,16 +41,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>True when the lighting shader compiled; without it meshes draw with raylib's flat default.</summary>
     public bool ShaderValid => _shader.IsValid;
 
-    /// <summary>Draw calls the last frame's 3D pass issued.</summary>
+    /// <summary>Draw calls the last frame's 3D pass issued (set when played).</summary>
     public int DrawCalls => _batch.DrawCalls;
 
-    /// <summary>Draws the last frame left out because they were off screen.</summary>
+    /// <summary>Draws the last frame left out because they were off screen (set when recorded).</summary>
     public int Culled => _batch.Culled;
 
-    /// <summary>Vertices the last frame drew: the frame's own stream and the static buffer's cells in view.</summary>
+    /// <summary>
+    /// Vertices the last frame drew: the frame's own stream (set when played, back faces dropped)
+    /// and the static buffer's cells in view (set when recorded).
+    /// </summary>
     public int Vertices => _batch.Vertices + _static.DrawnVertices;
 
-    /// <summary>Vertices in the static buffer, and how often it was built.</summary>
+    /// <summary>Vertices in the static buffer, and how often it was built (both set when recorded).</summary>
     public int StaticVertices => _static.VertexCount;
 
     public int StaticBuilds => _static.Builds;
@@ -56,12 +64,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Cells of the static buffer in view the last frame, of all cells.</summary>
     public (int Visible, int All) StaticCells => (_static.VisibleCells, _static.CellCount);
 
-    /// <summary>Mesh instances the last frame drew.</summary>
+    /// <summary>Mesh instances the last frame drew (set when recorded).</summary>
     public int Instances => _batch.Instances;
 
     /// <summary>Mesh renderers the last frame went through: those in the static buffer and the rest.</summary>
     public int MeshRendererCount => _meshRenderers + _static.PieceCount;
 
+    /// <summary>Characters in the scene the last frame recorded.</summary>
     public int CharacterCount => _characterCount;
 
     /// <summary>Meshes drawn see-through the last frame because they stood between the camera and what it keeps in sight.</summary>
@@ -84,10 +93,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Called inside the 3D pass after the scene is queued, for extra world-space drawing.</summary>
     public event Action<SceneRenderer>? Queue3D;
 
-    /// <summary>Total stopwatch ticks spent walking the scene and building draws.</summary>
+    /// <summary>Total stopwatch ticks spent recording frames: walking the scene and keeping its draws.</summary>
     public long QueueTicks { get; private set; }
 
-    /// <summary>Total stopwatch ticks spent issuing the 3D draws.</summary>
+    /// <summary>Total stopwatch ticks spent playing frames: building the vertex stream and issuing the 3D draws.</summary>
     public long FlushTicks { get; private set; }
 
     public Vector3 ViewPosition => _viewPosition;
@@ -97,17 +106,18 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Engine-space view the last frame used: the main camera, or a default overview.</summary>
     public (Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far) View { get; private set; }
 
-    /// <summary>Draws the scene into the window, whole.</summary>
+    /// <summary>Records the scene for the whole window.</summary>
     public void Draw(World world, int screenWidth, int screenHeight) => Draw(world, screenWidth, screenHeight, RL.GetRenderWidth(), RL.GetRenderHeight());
 
     /// <summary>
-    /// Draws the scene into the current target of <paramref name="targetWidth"/> by
+    /// Records the scene for a target of <paramref name="targetWidth"/> by
     /// <paramref name="targetHeight"/> pixels; screen points (labels, icons) stay in window units.
+    /// Touches nothing of the graphics context: <see cref="Play"/> draws it after <see cref="Seal"/>.
     /// </summary>
     public void Draw(World world, int screenWidth, int screenHeight, int targetWidth, int targetHeight)
     {
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _screen = new Vector2(screenWidth, screenHeight);
-        RL.ClearBackground(Space3.ToRl(SkyHorizon));
         ResolveView(world);
         var (pos, rot, fov, near, far) = View;
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -120,17 +130,27 @@ public sealed class SceneRenderer : IDisposable
         float aspect = screenHeight > 0 ? screenWidth / (float)screenHeight : 1f;
         _viewProjection = Matrix4x4.CreateLookAt(glPos, glTarget, glUp) * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far);
 
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _batch.Clear();
+        SceneFrame frame = _batch.Frame;
+        frame.Clear = Space3.ToRl(SkyHorizon);
+        frame.SkyTop = Space3.ToRl(SkyTop);
+        frame.SkyHorizon = frame.Clear;
+        frame.Camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
+        frame.Near = near;
+        frame.Far = far;
+        frame.Position = pos;
+        frame.Rotation = rot;
+        frame.FieldOfView = fov;
+        frame.Aspect = aspect;
         _labels.Clear();
         _icons.Clear();
         _batch.View = Frustum.FromViewProjection(_viewProjection);
-        _batch.Light = _shader.LightFor(pos);
+        frame.Light = _shader.LightFor(pos);
         _meshRenderers = 0;
         _characterCount = 0;
         _occluderCount = 0;
         _seeThrough = 0;
-        _static.Refresh(world, _batch.Light);
+        _static.Refresh(world, frame.Light);
         _static.BeginFrame(_batch.View, pos);
         Camera? main = Camera.Main;
         _focus = main != null && main.KeepInSight != null && main.KeepInSight.GameObject.ActiveInHierarchy ? main.KeepInSight : null;
@@ -143,18 +163,8 @@ public sealed class SceneRenderer : IDisposable
 
         World.Current = world;
         QueueStaticInWay();
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-
-        // The static city goes to the driver first: a software rasterizer fills it while this
-        // thread walks the scene and sends the frame's own meshes.
-        Rlgl.SetClipPlanes(near, far);
-        var camera = new Camera3D(glPos, glTarget, glUp, fov, CameraProjection.Perspective);
-        RL.BeginMode3D(camera);
-        Rlgl.SetCullFace(0);
-        _shader.BeginFrame(targetWidth, targetHeight, fov, FarthestInView(pos, rot, fov, aspect));
-        _batch.DrawStatic(_shader, _static);
-        GlFlush.Now();
-        long f1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        frame.Uniforms = _shader.BeginFrame(targetWidth, targetHeight, fov, FarthestInView(pos, rot, fov, aspect));
+        _static.Record(frame);
 
         ReadInteractors(world);
         world.Scene.GetRootGameObjects(_roots);
@@ -168,16 +178,7 @@ public sealed class SceneRenderer : IDisposable
         FlushPending();
         QueueStaticFaded();
         Queue3D?.Invoke(this);
-        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        QueueTicks += (q1 - q0) + (q2 - f1);
-
-        _batch.FlushOpaque(_shader);
-        DrawSkyBehind(pos, rot, fov, far, aspect);
-        _batch.FlushSeeThrough(_shader);
-        Rlgl.DrawRenderBatchActive();
-        FlushTicks += (f1 - q1) + (System.Diagnostics.Stopwatch.GetTimestamp() - q2);
-        Rlgl.SetCullFace(1);
-        RL.EndMode3D();
+        QueueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
     }
 
     /// <summary>
@@ -187,20 +188,76 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawCovered(World world, int screenWidth, int screenHeight)
     {
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _screen = new Vector2(screenWidth, screenHeight);
-        RL.ClearBackground(Space3.ToRl(SkyHorizon));
         ResolveView(world);
         World.Current = world;
         _static.Refresh(world, _shader.LightFor(View.Position));
         _batch.Clear();
-        _batch.ClearFigures();
+        _batch.Frame.Covered = true;
+        _batch.Frame.Clear = Space3.ToRl(SkyHorizon);
         _static.ClearFigures();
+        _static.RecordBuild(_batch.Frame);
         _labels.Clear();
         _icons.Clear();
         _meshRenderers = 0;
         _characterCount = 0;
         _occluderCount = 0;
         _seeThrough = 0;
+        QueueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
+    }
+
+    /// <summary>
+    /// The frame just recorded becomes the one <see cref="Play"/> draws, and the next recording
+    /// starts on the other record. Call on the recording thread while no <see cref="Play"/> runs.
+    /// </summary>
+    internal void Seal()
+    {
+        (_sealed, _batch.Frame) = (_batch.Frame, _sealed);
+        _batch.Frame.Reset();
+        _static.Sealed(_sealed);
+        _anySealed = true;
+    }
+
+    /// <summary>
+    /// Issues the sealed frame into whatever target is bound, on the graphics context's thread:
+    /// the clear, the static cells (handed to the driver at once), the frame's stream, the sky and
+    /// the see-through part. Reads only the sealed record and state of its own.
+    /// </summary>
+    internal void Play()
+    {
+        if (!_anySealed)
+        {
+            return;
+        }
+
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SceneFrame f = _sealed;
+        RL.ClearBackground(f.Clear);
+        _static.Upload(f);
+        if (f.Covered)
+        {
+            _batch.PlayNothing();
+            FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - p0;
+            return;
+        }
+
+        // The static city goes to the driver first: a software rasterizer fills it while this
+        // thread builds the frame's own stream.
+        Rlgl.SetClipPlanes(f.Near, f.Far);
+        RL.BeginMode3D(f.Camera);
+        Rlgl.SetCullFace(0);
+        _shader.Apply(f.Uniforms);
+        _batch.DrawStatic(_shader, _static, f);
+        GlFlush.Now();
+
+        _batch.FlushOpaque(_shader, f);
+        DrawSkyBehind(f);
+        _batch.FlushSeeThrough(_shader);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - p0;
     }
 
     /// <summary>Lowest point any mesh of a scene reaches, for how far the view can see.</summary>
@@ -926,9 +983,14 @@ public sealed class SceneRenderer : IDisposable
     /// on the streets, none). Top colour at the top edge to the horizon colour 62 % down; below
     /// that the sky is the horizon colour the frame was cleared to.
     /// </summary>
-    private void DrawSkyBehind(Vector3 pos, Quaternion rot, float fov, float far, float aspect)
+    private static void DrawSkyBehind(SceneFrame f)
     {
         const int triangles = 4; // the GL primitive
+        Vector3 pos = f.Position;
+        Quaternion rot = f.Rotation;
+        float fov = f.FieldOfView;
+        float far = f.Far;
+        float aspect = f.Aspect;
         float d = far * 0.98f;
         float hh = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f) * d;
         float hw = hh * aspect;
@@ -939,8 +1001,8 @@ public sealed class SceneRenderer : IDisposable
         Vector3 topRight = centre + up + right;
         Vector3 midLeft = centre + (up * (1f - (2f * 0.62f))) - right;
         Vector3 midRight = midLeft + (right * 2f);
-        RlColor top = Space3.ToRl(SkyTop);
-        RlColor horizon = Space3.ToRl(SkyHorizon);
+        RlColor top = f.SkyTop;
+        RlColor horizon = f.SkyHorizon;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.Begin(triangles);
@@ -962,10 +1024,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
-
-    internal void Seal() { }
-
-    internal void Play() { }
 
     public void Dispose()
     {

@@ -10,6 +10,8 @@ namespace Drainville.Engine.Raylib;
 /// Inside a cell the triangles are grouped by the axis their face looks along (boxes turned by
 /// quarter turns, most of a city), so a group whose every face turns away from the eye is not
 /// sent at all: the card would only have culled it, after transforming every vertex.
+/// Checking, building and choosing what to draw happen while a frame is recorded; the upload
+/// and the draws happen when it is played, from what the frame recorded.
 /// </summary>
 internal sealed unsafe class StaticGeometry : IDisposable
 {
@@ -86,9 +88,12 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private bool _built;
     private bool _dirty = true;
 
+    // Playing side only: the buffer on the card and the build it holds.
     private uint _vao;
     private uint _positionBuffer;
     private uint _colorBuffer;
+    private int _uploadedBuild;
+
     private int _vertexCount;
 
     // Per frame: the cells in view nearest first, and the pieces drawn see-through instead.
@@ -99,9 +104,16 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private int[] _fadedList = new int[64];
     private int _fadedCount;
 
-    // Build-time scratch, reused.
+    // Builds write into two array sets: never into the one the sealed frame draws from, which
+    // may still be uploading on the context's thread while the next frame is recorded.
+    private readonly Vector3[][] _setPositions = { Array.Empty<Vector3>(), Array.Empty<Vector3>() };
+    private readonly uint[][] _setColors = { Array.Empty<uint>(), Array.Empty<uint>() };
+    private int _set = 1;
+    private int _sealedSet = 1;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private uint[] _colors = Array.Empty<uint>();
+
+    // Build-time scratch, reused.
     private readonly List<(long Key, int Piece)> _order = new();
     private Piece[] _sorted = new Piece[1024];
 
@@ -116,7 +128,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
     /// <summary>Pieces drawn see-through this frame (they go through the frame's own stream).</summary>
     public int FadedCount => _fadedCount;
 
-    /// <summary>Vertices drawn from the buffer this frame.</summary>
+    /// <summary>Vertices drawn from the buffer in the frame last recorded.</summary>
     public int DrawnVertices { get; private set; }
 
     /// <summary>A frame that draws no cell.</summary>
@@ -246,7 +258,6 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
 
         Arrange();
-        Upload();
     }
 
     /// <summary>Records the static objects under a transform; true when its subtree is sealed.</summary>
@@ -440,11 +451,15 @@ internal sealed unsafe class StaticGeometry : IDisposable
             _visibleDepth = new float[_cells.Length];
         }
 
-        if (_positions.Length < vertices)
+        _set = 1 - _sealedSet;
+        if (_setPositions[_set].Length < vertices)
         {
-            _positions = new Vector3[vertices];
-            _colors = new uint[vertices];
+            _setPositions[_set] = new Vector3[vertices];
+            _setColors[_set] = new uint[vertices];
         }
+
+        _positions = _setPositions[_set];
+        _colors = _setColors[_set];
 
         if (_runs.Length < _pieceCount * Groups)
         {
@@ -564,23 +579,31 @@ internal sealed unsafe class StaticGeometry : IDisposable
         return v;
     }
 
-    private void Upload()
+    /// <summary>Puts the build a frame draws from on the card, when it is not there yet; on the context's thread.</summary>
+    public void Upload(SceneFrame frame)
     {
-        Release();
-        if (_vertexCount == 0)
+        if (frame.StaticBuild == _uploadedBuild)
         {
             return;
         }
 
-        fixed (Vector3* p = _positions)
-        fixed (uint* c = _colors)
+        Release();
+        _uploadedBuild = frame.StaticBuild;
+        int count = frame.StaticVertexCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        fixed (Vector3* p = frame.StaticPositions)
+        fixed (uint* c = frame.StaticColors)
         {
             _vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vao);
-            _positionBuffer = Rlgl.LoadVertexBuffer(p, _vertexCount * sizeof(Vector3), false);
+            _positionBuffer = Rlgl.LoadVertexBuffer(p, count * sizeof(Vector3), false);
             Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
             Rlgl.EnableVertexAttribute(0);
-            _colorBuffer = Rlgl.LoadVertexBuffer(c, _vertexCount * sizeof(uint), false);
+            _colorBuffer = Rlgl.LoadVertexBuffer(c, count * sizeof(uint), false);
             Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
             Rlgl.EnableVertexAttribute(3);
             Rlgl.DisableVertexArray();
@@ -702,23 +725,35 @@ internal sealed unsafe class StaticGeometry : IDisposable
         _fadedList[_fadedCount++] = piece;
     }
 
-    /// <summary>
-    /// Draws the cells in view, nearest first, leaving out the face groups that turn away from
-    /// the eye and the faded pieces. Call with the lighting shader bound.
-    /// </summary>
-    public int Draw()
+    /// <summary>The frame that <see cref="Upload"/> will read from now on; later builds leave its arrays alone.</summary>
+    public void Sealed(SceneFrame frame) => _sealedSet = frame.StaticSet;
+
+    /// <summary>Notes in the frame which build it draws from, and nothing to draw (a covered frame).</summary>
+    public void RecordBuild(SceneFrame frame)
     {
+        frame.StaticBuild = Builds;
+        frame.StaticSet = _set;
+        frame.StaticPositions = _positions;
+        frame.StaticColors = _colors;
+        frame.StaticVertexCount = _vertexCount;
+    }
+
+    /// <summary>
+    /// Records the ranges the frame draws: the cells in view, nearest first, leaving out the face
+    /// groups that turn away from the eye and the faded pieces.
+    /// </summary>
+    public void Record(SceneFrame frame)
+    {
+        RecordBuild(frame);
         DrawnVertices = 0;
-        if (_vao == 0 || _visibleCount == 0)
+        if (_vertexCount == 0 || _visibleCount == 0)
         {
-            return 0;
+            return;
         }
 
         // A face is culled when its winding normal points at the eye (the pass culls front faces).
         const float margin = 0.01f;
         Vector3 eye = Space3.ToGl(_eye);
-        int calls = 0;
-        Rlgl.EnableVertexArray(_vao);
         for (int k = 0; k < _visibleCount; k++)
         {
             int cell = _visible[k];
@@ -730,16 +765,20 @@ internal sealed unsafe class StaticGeometry : IDisposable
                     continue;
                 }
 
-                calls += _cellFaded[cell] ? DrawLeavingOutFaded(cell, g) : DrawRun(_groupFirst[gi], _groupEnd[gi]);
+                if (_cellFaded[cell])
+                {
+                    RecordLeavingOutFaded(frame, cell, g);
+                }
+                else
+                {
+                    RecordRun(frame, _groupFirst[gi], _groupEnd[gi]);
+                }
             }
         }
-
-        return calls;
     }
 
-    private int DrawLeavingOutFaded(int cell, int group)
+    private void RecordLeavingOutFaded(SceneFrame frame, int cell, int group)
     {
-        int calls = 0;
         int runStart = -1;
         int runEnd = -1;
         ref Cell c = ref _cells[cell];
@@ -748,7 +787,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
             (int first, int count) = _runs[(i * Groups) + group];
             if (_faded[i])
             {
-                calls += DrawRun(runStart, runEnd);
+                RecordRun(frame, runStart, runEnd);
                 runStart = -1;
                 continue;
             }
@@ -766,23 +805,39 @@ internal sealed unsafe class StaticGeometry : IDisposable
             runEnd = first + count;
         }
 
-        return calls + DrawRun(runStart, runEnd);
+        RecordRun(frame, runStart, runEnd);
     }
 
-    private int DrawRun(int first, int end)
+    private void RecordRun(SceneFrame frame, int first, int end)
     {
         if (first < 0 || end <= first)
+        {
+            return;
+        }
+
+        frame.AddStaticRange(first, end);
+        DrawnVertices += end - first;
+    }
+
+    /// <summary>Draws a frame's recorded ranges from the buffer, in short calls. Call with the lighting shader bound.</summary>
+    public int Draw(SceneFrame frame)
+    {
+        if (_vao == 0 || frame.StaticRangeCount == 0)
         {
             return 0;
         }
 
         int calls = 0;
-        for (int i = first; i < end; i += ChunkVertices)
+        Rlgl.EnableVertexArray(_vao);
+        int[] ranges = frame.StaticRanges;
+        for (int r = 0; r + 1 < frame.StaticRangeCount; r += 2)
         {
-            int n = Math.Min(ChunkVertices, end - i);
-            Rlgl.DrawVertexArray(i, n);
-            DrawnVertices += n;
-            calls++;
+            int end = ranges[r + 1];
+            for (int i = ranges[r]; i < end; i += ChunkVertices)
+            {
+                Rlgl.DrawVertexArray(i, Math.Min(ChunkVertices, end - i));
+                calls++;
+            }
         }
 
         return calls;
