@@ -57,7 +57,8 @@ public sealed class RecordedFrameTests
             stillRoot.SetStaticAll(true);
         });
 
-        var host = new WindowHost(world, new WindowOptions { Width = 640, Height = 360, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0 });
+        // Recorded and played by hand, so the context stays on the test's thread.
+        var host = new WindowHost(world, new WindowOptions { Width = 640, Height = 360, Audio = false, FixedFrameTime = 1f / 60f, TargetFps = 0, RenderThread = false });
         try
         {
             Assert.True(host.Open(out string error), error);

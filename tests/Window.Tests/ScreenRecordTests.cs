@@ -22,6 +22,9 @@ public sealed unsafe class ScreenRecordTests
             Audio = false,
             FixedFrameTime = 1f / 60f,
             TargetFps = 0,
+
+            // These tests record and play by hand, so the context stays on the test's thread.
+            RenderThread = false,
             FontFile = Drainville.Game.Content.DrainvilleGame.FontFile,
             BoldFontFile = Drainville.Game.Content.DrainvilleGame.BoldFontFile,
         });
