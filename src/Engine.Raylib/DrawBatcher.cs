@@ -36,6 +36,9 @@ internal sealed class DrawBatcher
     /// <summary>Draws dropped by the view test in the frame last recorded.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Counts meshes left out by a test of their group instead of one each.</summary>
+    public void CountCulled(int n) => Culled += n;
+
     /// <summary>Draw calls of the frame last played.</summary>
     public int DrawCalls { get; private set; }
 

@@ -61,6 +61,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Static meshes in the buffer.</summary>
     public int StaticPieces => _static.PieceCount;
 
+    /// <summary>Static swaying meshes (grass, leaves) kept by cell instead of walked (recording side).</summary>
+    public int StaticSwayers => _static.Swayers.Length;
+
     /// <summary>Cells of the static buffer in view the last frame, of all cells.</summary>
     public (int Visible, int All) StaticCells => (_static.VisibleCells, _static.CellCount);
 
@@ -175,6 +178,7 @@ public sealed class SceneRenderer : IDisposable
             Walk(_roots[i].Transform, Matrix4x4.Identity, time);
         }
 
+        QueueSwayers();
         FlushPending();
         QueueStaticFaded();
         Queue3D?.Invoke(this);
@@ -337,6 +341,22 @@ public sealed class SceneRenderer : IDisposable
             {
                 _static.Invalidate();
             }
+        }
+
+        // Most of what the walk meets draws nothing itself (triggers, colliders, sounds, empty
+        // holders): a leaf of that kind is passed over, and a holder only passes its matrix on.
+        if (go.DrawnComponents == 0)
+        {
+            if (t.ChildCount > 0)
+            {
+                Matrix4x4 holder = Space3.Trs(t.LocalPosition, t.LocalRotation, t.LocalScale) * parent;
+                for (int i = 0; i < t.ChildCount; i++)
+                {
+                    Walk(t.GetChild(i), holder, time);
+                }
+            }
+
+            return;
         }
 
         Matrix4x4 world = Space3.Trs(t.LocalPosition, t.LocalRotation, t.LocalScale) * parent;
@@ -645,16 +665,51 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        // Solid meshes wait for the end of the walk: whether one is in the way decides for everything on it.
+        QueueSolid(mesh, r.Color, world, r.Sway, r.Transform);
+    }
+
+    /// <summary>
+    /// Static swaying meshes (grass, leaves) never move, so they are not walked: the cells of
+    /// them the view may see are, and each one in view is bent and sent as the walk would have.
+    /// </summary>
+    private void QueueSwayers()
+    {
+        ReadOnlySpan<StaticGeometry.Swayer> all = _static.Swayers;
+        _meshRenderers += all.Length;
+        for (int c = 0; c < _static.SwayCellCount; c++)
+        {
+            (int first, int end, Vector3 centre, float radius) = _static.SwayCell(c);
+            if (!_batch.View.Sees(centre, radius))
+            {
+                _batch.CountCulled(end - first);
+                continue;
+            }
+
+            for (int i = first; i < end; i++)
+            {
+                ref readonly StaticGeometry.Swayer w = ref all[i];
+                if (_batch.InView(w.Mesh, w.Model, 1f + w.Sway))
+                {
+                    QueueSolid(w.Mesh, w.Color, Bend(w.Model, w.Sway), w.Sway, null);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A solid mesh waits for the end of the walk: whether one is in the way decides for
+    /// everything resting on it. Swaying ones bend out of the way instead of fading.
+    /// </summary>
+    private void QueueSolid(MeshId mesh, Color color, in Matrix4x4 world, float sway, Transform? owner)
+    {
         MeshLibrary.Bounds(mesh, world, out Vector3 min, out Vector3 max);
-        // Grass and foliage bend out of the way instead of fading.
-        bool inWay = _focus != null && r.Sway <= 0f && max.Y > 0.3f && InTheWay(min, max) && !r.Transform.IsChildOf(_focus);
+        bool inWay = _focus != null && sway <= 0f && max.Y > 0.3f && InTheWay(min, max) && !(owner is not null && owner.IsChildOf(_focus));
         if (_pendingCount == _pending.Length)
         {
             Array.Resize(ref _pending, _pending.Length * 2);
         }
 
-        _pending[_pendingCount++] = new PendingMesh { Mesh = mesh, Color = r.Color, Model = world, Min = min, Max = max, InWay = inWay };
+        _pending[_pendingCount++] = new PendingMesh { Mesh = mesh, Color = color, Model = world, Min = min, Max = max, InWay = inWay };
         if (inWay && max.Y - min.Y >= OccluderHeight)
         {
             AddFaded(min, max);

@@ -33,6 +33,9 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private struct Watch
     {
         public Transform Transform;
+
+        // The watch of the parent when that is static too (watches come parent first), else -1.
+        public int Parent;
         public int Version;
         public int Children;
         public int Components;
@@ -55,6 +58,18 @@ internal sealed unsafe class StaticGeometry : IDisposable
         public MeshId Mesh;
         public Color Color;
         public bool Occludes;
+    }
+
+    /// <summary>
+    /// A static mesh that sways (grass, leaves): it never moves, but it bends every frame, so it is
+    /// sent with the frame's stream. Kept by cell so the walk need not visit it.
+    /// </summary>
+    internal struct Swayer
+    {
+        public Matrix4x4 Model;
+        public MeshId Mesh;
+        public Color Color;
+        public float Sway;
     }
 
     private struct Cell
@@ -84,6 +99,12 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private readonly HashSet<GameObject> _known = new();
     private readonly HashSet<GameObject> _sealed = new();
     private readonly HashSet<MeshRenderer> _baked = new();
+    private Swayer[] _swayers = new Swayer[256];
+    private Swayer[] _swayersSorted = new Swayer[256];
+    private int _swayerCount;
+    private (int First, int End, Vector3 Centre, float Radius)[] _swayCells = new (int, int, Vector3, float)[64];
+    private int _swayCellCount;
+    private readonly List<(long Key, int Index)> _swayOrder = new();
     private SceneLight _light;
     private bool _built;
     private bool _dirty = true;
@@ -157,6 +178,18 @@ internal sealed unsafe class StaticGeometry : IDisposable
     /// <summary>Whether the renderer's mesh is in the buffer.</summary>
     public bool Holds(MeshRenderer r) => _baked.Contains(r);
 
+    /// <summary>What a static mesh renderer must be to be drawn by cell as a swayer: one plain solid mesh that sways.</summary>
+    public static bool Sways(MeshRenderer r) =>
+        r.Look.Length == 0 && r.Sway > 0f && !r.FillShape && r.Color.A >= 0.999f;
+
+    /// <summary>The static swaying meshes, cell by cell.</summary>
+    internal ReadOnlySpan<Swayer> Swayers => new(_swayers, 0, _swayerCount);
+
+    public int SwayCellCount => _swayCellCount;
+
+    /// <summary>A cell of swayers: its range in <see cref="Swayers"/> and a sphere holding them bent as far as they go.</summary>
+    public (int First, int End, Vector3 Centre, float Radius) SwayCell(int i) => _swayCells[i];
+
     /// <summary>What a static mesh renderer must be to go in the buffer: rigid, solid, one plain mesh.</summary>
     public static bool Bakes(MeshRenderer r) =>
         r.Look.Length == 0 && r.Sway <= 0f && !r.FillShape && r.Color.A >= 0.999f;
@@ -196,9 +229,18 @@ internal sealed unsafe class StaticGeometry : IDisposable
         l.SunDirection == _light.SunDirection && l.SunColor == _light.SunColor && l.SkyAmbient == _light.SkyAmbient
         && l.GroundAmbient == _light.GroundAmbient && l.ColorScale == _light.ColorScale;
 
-    /// <summary>The first record that no longer matches its object, or -1.</summary>
+    /// <summary>
+    /// The first record that no longer matches its object, or -1. One pass: watches come parent
+    /// first, so a static child adds its own version to the sum its static parent's check left.
+    /// </summary>
     private int Changed()
     {
+        if (_chainSums.Length < _watchCount)
+        {
+            _chainSums = new int[_watches.Length];
+            _chainActive = new bool[_watches.Length];
+        }
+
         for (int i = 0; i < _watchCount; i++)
         {
             ref Watch w = ref _watches[i];
@@ -209,7 +251,20 @@ internal sealed unsafe class StaticGeometry : IDisposable
                 return i;
             }
 
-            Chain(t, out int version, out bool active);
+            int version;
+            bool active;
+            if (w.Parent >= 0 && ReferenceEquals(t.Parent, _watches[w.Parent].Transform))
+            {
+                version = _chainSums[w.Parent] + t.Version;
+                active = _chainActive[w.Parent] && go.ActiveSelf;
+            }
+            else
+            {
+                Chain(t, out version, out active);
+            }
+
+            _chainSums[i] = version;
+            _chainActive[i] = active;
             if (version != w.Version || active != w.Active)
             {
                 return i;
@@ -225,6 +280,10 @@ internal sealed unsafe class StaticGeometry : IDisposable
 
         return -1;
     }
+
+    // Changed's running sums of each watch's chain, by watch.
+    private int[] _chainSums = new int[1024];
+    private bool[] _chainActive = new bool[1024];
 
     /// <summary>The sum of the versions of a transform and its parents, and whether all are active.</summary>
     private static void Chain(Transform t, out int version, out bool active)
@@ -251,6 +310,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
         Array.Clear(_faded);
         _fadedCount = 0;
         _baked.Clear();
+        _swayerCount = 0;
         List<Transform> roots = world.Scene.RootList;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -258,10 +318,11 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
 
         Arrange();
+        ArrangeSwayers();
     }
 
     /// <summary>Records the static objects under a transform; true when its subtree is sealed.</summary>
-    private bool Collect(Transform t, in Matrix4x4 parent, bool active)
+    private bool Collect(Transform t, in Matrix4x4 parent, bool active, int parentWatch = -1)
     {
         GameObject go = t.GameObject;
         if (go.DestroyedFlag)
@@ -273,6 +334,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
         Matrix4x4 world = Space3.Trs(t.LocalPosition, t.LocalRotation, t.LocalScale) * parent;
         bool isStatic = go.IsStatic;
         bool selfSealed = isStatic;
+        int watch = -1;
         if (isStatic)
         {
             _known.Add(go);
@@ -290,7 +352,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
                 {
                     case MeshRenderer r when renderer == null:
                         renderer = r;
-                        if (!Bakes(r))
+                        if (!Bakes(r) && !Sways(r))
                         {
                             selfSealed = false;
                         }
@@ -307,9 +369,11 @@ internal sealed unsafe class StaticGeometry : IDisposable
             }
 
             Chain(t, out int version, out _);
+            watch = _watchCount;
             AddWatch(new Watch
             {
                 Transform = t,
+                Parent = parentWatch,
                 Version = version,
                 Children = t.ChildCount,
                 Components = parts.Count,
@@ -329,12 +393,17 @@ internal sealed unsafe class StaticGeometry : IDisposable
                 _baked.Add(renderer);
                 AddPiece(renderer, world);
             }
+            else if (renderer != null && active && renderer.Enabled && Sways(renderer))
+            {
+                _baked.Add(renderer);
+                AddSwayer(renderer, world);
+            }
         }
 
         bool sealedHere = selfSealed;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            sealedHere &= Collect(t.GetChild(i), world, active);
+            sealedHere &= Collect(t.GetChild(i), world, active, watch);
         }
 
         // The walk stops at the first sealed object it meets.
@@ -375,6 +444,90 @@ internal sealed unsafe class StaticGeometry : IDisposable
             Max = max,
             Occludes = max.Y - min.Y >= SceneRenderer.OccluderHeight && max.X - min.X > 0.6f && max.Z - min.Z > 0.6f,
         };
+    }
+
+    private void AddSwayer(MeshRenderer r, in Matrix4x4 transformWorld)
+    {
+        if (_swayerCount == _swayers.Length)
+        {
+            Array.Resize(ref _swayers, _swayerCount * 2);
+        }
+
+        _swayers[_swayerCount++] = new Swayer
+        {
+            Model = r.Size == Vector3.One ? transformWorld : Matrix4x4.CreateScale(r.Size) * transformWorld,
+            Mesh = (MeshId)r.Mesh,
+            Color = r.Color,
+            Sway = r.Sway,
+        };
+    }
+
+    /// <summary>Sorts the swayers into ground cells, each with a sphere that holds its swayers at their fullest bend.</summary>
+    private void ArrangeSwayers()
+    {
+        _swayOrder.Clear();
+        for (int i = 0; i < _swayerCount; i++)
+        {
+            Vector3 at = _swayers[i].Model.Translation;
+            long cx = Math.Clamp((long)MathF.Floor(at.X / CellSize), -30000, 30000) + 32768;
+            long cz = Math.Clamp((long)MathF.Floor(at.Z / CellSize), -30000, 30000) + 32768;
+            _swayOrder.Add(((cx << 16) | cz, i));
+        }
+
+        _swayOrder.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
+        if (_swayersSorted.Length < _swayerCount)
+        {
+            _swayersSorted = new Swayer[_swayers.Length];
+        }
+
+        _swayCellCount = 0;
+        Vector3 lo = default, hi = default;
+        for (int i = 0; i < _swayOrder.Count; i++)
+        {
+            ref Swayer w = ref _swayersSorted[i];
+            w = _swayers[_swayOrder[i].Index];
+
+            // The same sphere the frame's own test grows by the sway share.
+            MeshLibrary.Bounds(w.Mesh, w.Model, out Vector3 min, out Vector3 max);
+            Vector3 centre = (min + max) * 0.5f;
+            float radius = (max - min).Length() * 0.5f * (1f + w.Sway);
+            Vector3 reach = new(radius);
+            if (i == 0 || _swayOrder[i].Key != _swayOrder[i - 1].Key)
+            {
+                CloseSwayCell(i, lo, hi);
+                lo = centre - reach;
+                hi = centre + reach;
+                continue;
+            }
+
+            lo = Vector3.Min(lo, centre - reach);
+            hi = Vector3.Max(hi, centre + reach);
+        }
+
+        CloseSwayCell(_swayOrder.Count, lo, hi);
+        (_swayers, _swayersSorted) = (_swayersSorted, _swayers);
+    }
+
+    /// <summary>Ends the cell being gathered (if any) at <paramref name="end"/> and starts the next there.</summary>
+    private void CloseSwayCell(int end, Vector3 lo, Vector3 hi)
+    {
+        if (end > 0)
+        {
+            ref var open = ref _swayCells[_swayCellCount - 1];
+            open.End = end;
+            open.Centre = (lo + hi) * 0.5f;
+            open.Radius = (hi - lo).Length() * 0.5f;
+        }
+
+        if (end < _swayOrder.Count)
+        {
+            if (_swayCellCount == _swayCells.Length)
+            {
+                Array.Resize(ref _swayCells, _swayCellCount * 2);
+            }
+
+            _swayCells[_swayCellCount++] = (end, end, default, 0f);
+        }
     }
 
     /// <summary>

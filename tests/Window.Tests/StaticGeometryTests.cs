@@ -135,6 +135,60 @@ public sealed class StaticGeometryTests
     }
 
     [DisplayFact]
+    public void StaticSwayingMeshesAreKeptByCellOutOfTheWalkAndLookAsTheyDidFromIt()
+    {
+        var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);
+        World.Current = world;
+        GameObject foliage = null!;
+        int tufts = 0;
+        world.Build(() =>
+        {
+            LookDownAt(Vector3.Zero);
+            var ground = new GameObject("Ground");
+            PropKit.Part(ground.Transform, "Floor", PrimitiveMesh.Plane, Vector3.Zero, new Vector3(6f, 1f, 6f), s_ground);
+            ground.SetStaticAll(true);
+            foliage = new GameObject("Foliage");
+            for (int x = -4; x <= 4; x++)
+            {
+                for (int z = -3; z <= 3; z++)
+                {
+                    PropKit.Part(foliage.Transform, "Tuft", PrimitiveMesh.Blades, new Vector3(x, 0, z), new Vector3(1f, 0.9f, 1f), Color.FromBytes(40, 120, 40)).Sway = 0.9f;
+                    tufts++;
+                }
+            }
+
+            // A cell far out of view: none of it is sent.
+            PropKit.Part(foliage.Transform, "Far", PrimitiveMesh.Blades, new Vector3(300, 0, 300), Vector3.One, Color.FromBytes(40, 120, 40)).Sway = 0.9f;
+            var bush = new GameObject("Bush", foliage.Transform);
+            PropKit.Part(bush.Transform, "Leaves", PrimitiveMesh.Sphere, new Vector3(2f, 0.5f, 2f), new Vector3(1.2f), Color.FromBytes(60, 140, 60)).Sway = 0.25f;
+            foliage.SetStaticAll(true);
+        });
+
+        WindowHost host = Open(world);
+        try
+        {
+            SceneRenderer r = host.Renderer;
+            Shot(host);
+            var kept = Shot(host);
+            Assert.Equal(tufts + 2, r.StaticSwayers);
+            int sent = r.Instances;
+            Assert.True(sent >= tufts + 1, $"{sent} instances for {tufts} tufts and a bush");
+
+            // Walked one by one instead, as before: the same meshes sent, the same picture (a frame
+            // later, so the wind has moved the blades a hair).
+            foliage.SetStaticAll(false);
+            var walked = Shot(host);
+            Assert.Equal(0, r.StaticSwayers);
+            Assert.Equal(sent, r.Instances);
+            Assert.True(Differing(kept, walked) < 0.01, $"{Differing(kept, walked):P2} of the pixels differ");
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    [DisplayFact]
     public void AStaticObjectThatMovesEveryFrameIsNamedOnceInAWarning()
     {
         var world = new World(new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), 7);

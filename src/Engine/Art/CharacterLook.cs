@@ -9,7 +9,7 @@ namespace Drainville.Engine.Art;
 /// <see cref="Arms"/> (the upper body, shown while <see cref="UpperWeight"/> is above 0); the
 /// renderer reads these and the times below and never writes them.
 /// </summary>
-public sealed class CharacterLook : Behaviour
+public sealed class CharacterLook : Behaviour, IDrawnComponent
 {
     [SerializeField]
     public string LookName = string.Empty;

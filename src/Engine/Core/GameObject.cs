@@ -94,11 +94,27 @@ public sealed class GameObject : Object
     {
         component.Attach(this);
         _components.Add(component);
+        if (component is IDrawnComponent)
+        {
+            _drawn++;
+        }
+
         World.Current.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component is IDrawnComponent)
+        {
+            _drawn--;
+        }
+    }
+
+    private int _drawn;
+
+    /// <summary>Components on this object that the renderer draws from, so its walk can pass over an object with none.</summary>
+    internal int DrawnComponents => _drawn;
 
     public T? GetComponent<T>() where T : class
     {

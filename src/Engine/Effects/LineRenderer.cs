@@ -3,7 +3,7 @@ using Drainville.Engine.Core;
 namespace Drainville.Engine.Effects;
 
 /// <summary>A polyline through a list of points, drawn as a flat ribbon of one width and colour.</summary>
-public sealed class LineRenderer : Behaviour
+public sealed class LineRenderer : Behaviour, IDrawnComponent
 {
     public float StartWidth = 0.1f;
 

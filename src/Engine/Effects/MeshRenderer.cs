@@ -17,7 +17,7 @@ public enum PrimitiveMesh
 }
 
 /// <summary>Draws a procedural mesh with the object's transform in one material colour.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IDrawnComponent
 {
     [SerializeField]
     public PrimitiveMesh Mesh;

@@ -13,7 +13,7 @@ namespace Drainville.Engine.Effects;
 /// Trigger colliders are tested as spheres: the collider's centre in world space and a radius
 /// given with the collider. <see cref="TriggerContainsPoint"/> lets physics test the real shapes.
 /// </remarks>
-public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable
+public sealed class ParticleSystem : Behaviour, ISteppedComponent, IPoolable, IDrawnComponent
 {
     public int MaxParticles = 1000;
 

@@ -17,7 +17,7 @@ public enum SpriteFacing
 }
 
 /// <summary>Draws a named sprite on a quad in one colour; alpha below 1 fades it.</summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, IDrawnComponent
 {
     public Sprite? Sprite;
 

@@ -46,6 +46,9 @@ public static class FoliagePrefabs
             Bush(bushes.Transform, at);
         }
 
+        // Foliage never moves (it only bends as it is drawn), so the renderer keeps it by cell
+        // instead of visiting every tuft each frame.
+        root.SetStaticAll(true);
         return root;
     }
 
