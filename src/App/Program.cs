@@ -320,7 +320,7 @@ public static class Program
         int frames = host.FrameCount;
         int meshes = host.Renderer.MeshRendererCount;
         int characters = host.Renderer.CharacterCount;
-        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms; render scale {host.RenderScale} %, static buffer {host.Renderer.StaticVertices} vertices built {host.Renderer.StaticBuilds} times";
+        string timings = $"instances {host.Renderer.Instances} (culled {host.Renderer.Culled}, {host.Renderer.Vertices} vertices); " + host.Timings.ToString() + $", of which queueing {host.Renderer.QueueTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms, issuing {host.Renderer.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames):0.00} ms; render scale {host.RenderScale} %, static buffer {host.Renderer.StaticVertices} vertices built {host.Renderer.StaticBuilds} times, {host.Renderer.StaticSwayers} swaying pieces by cell; uncovered frames: recording on the game's thread median {host.RecordTimes.SteadyPercentile(0.5):0.00} ms, p99 {host.RecordTimes.SteadyPercentile(0.99):0.00} ms; playing {(host.HasRenderThread ? "on the render thread" : "on the game's thread")} median {host.PlayTimes.SteadyPercentile(0.5):0.00} ms (the pacing wait left out)";
         host.Close();
         if (cl.Frames > 0)
         {

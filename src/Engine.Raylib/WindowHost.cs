@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private FrameOrder _order;
     private bool _inFlight;
     private long _playTicks;
+    private bool _playedCovered = true;
     private long _playBytes;
     private int _drawCalls;
     private int _shapes;
@@ -101,6 +102,15 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Whether frames are played on a render thread of their own (false: on the calling thread).</summary>
     public bool HasRenderThread => _render != null;
+
+    /// <summary>
+    /// Milliseconds each uncovered frame spent recording its drawing on the game's thread (the 3D
+    /// scene and the screen layer), the first second or so left out as warm-up.
+    /// </summary>
+    public FrameStats RecordTimes { get; } = new(warmupFrames: 60);
+
+    /// <summary>Milliseconds each frame took to play where the context is (uncovered frames, after the warm-up).</summary>
+    public FrameStats PlayTimes { get; } = new(warmupFrames: 60);
 
     /// <summary>Scene draw calls of every frame drawn, the last included.</summary>
     public long TotalDrawCalls { get; private set; }
@@ -475,8 +485,6 @@ public sealed class WindowHost : IDisposable
         Renderer.Seal();
         Painter.Seal();
         _order = _recorded;
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Pace(t3);
         RL.PollInputEvents();
         if (_render != null)
         {
@@ -504,6 +512,16 @@ public sealed class WindowHost : IDisposable
         }
 
         double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        if (!_order.Covered)
+        {
+            RecordTimes.Add((t2 - t1) / f);
+        }
+
+        if (!_playedCovered && _playTicks > 0)
+        {
+            PlayTimes.Add(_playTicks / f);
+        }
+
         _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t4 - t2) / f, _playTicks / f, DrawCalls, _shapes, bytes);
         RememberWindow();
         TrackFps(now);
@@ -587,8 +605,13 @@ public sealed class WindowHost : IDisposable
         }
 
         _drawCalls = Renderer.DrawCalls;
+
+        // The wait for the frame's slot comes last, so the rasterizer fills while it waits.
+        long issued = System.Diagnostics.Stopwatch.GetTimestamp();
+        Pace(issued);
+        long paced = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.SwapScreenBuffer();
-        _playTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        _playTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start - (paced - issued);
     }
 
     private void PlayScaled(int rw, int rh)
@@ -626,6 +649,7 @@ public sealed class WindowHost : IDisposable
         _render?.WaitIdle();
         _inFlight = false;
         _playBytes += _render?.LastAllocatedBytes ?? 0;
+        _playedCovered = _order.Covered;
         DrawCalls = _drawCalls;
         TotalDrawCalls += _drawCalls;
         if (_order.Capture)
@@ -643,7 +667,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Waits for this frame's slot in a steady schedule of <see cref="WindowOptions.TargetFps"/>
-    /// frames a second, just before presenting (input is read right after, so it stays fresh).
+    /// frames a second, on the thread that plays the frame, after its draws are issued and just
+    /// before the swap, so the rasterizer goes on filling during the wait. The game's thread is
+    /// held to the same rate by the hand-over (it waits for the frame before to be played).
     /// A frame that comes late is not waited for, and the next slot stays where the schedule had
     /// it, so a slow frame is made up by the ones after; more than a frame behind, the schedule
     /// starts over from now rather than racing to catch up. Paced with vertical sync too: a virtual
