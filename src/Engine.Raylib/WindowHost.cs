@@ -482,6 +482,10 @@ public sealed class WindowHost : IDisposable
         // is changed and its events read only while nothing plays.
         FinishPlayed();
         ApplySettings();
+
+        // Asking the window system where the window is waits for the X server, which would hold
+        // up a swap in progress; here nothing plays.
+        RememberWindow();
         Renderer.Seal();
         Painter.Seal();
         _order = _recorded;
@@ -523,7 +527,6 @@ public sealed class WindowHost : IDisposable
         }
 
         _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t4 - t2) / f, _playTicks / f, DrawCalls, _shapes, bytes);
-        RememberWindow();
         TrackFps(now);
         return !last;
     }
