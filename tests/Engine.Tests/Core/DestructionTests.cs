@@ -163,4 +163,23 @@ public sealed class DestructionTests
         Assert.Equal(1, Journaled.Calls.Count(c => c == "a.Plain.OnDestroy"));
         Assert.Equal(2, Journaled.Calls.Count(c => c == "b.Plain.Update"));
     }
+
+    [Fact]
+    public void AnObjectCountsItsDrawnComponentsThroughAddingCopyingAndDestroying()
+    {
+        // The renderer's walk passes over objects with none, so a count that drifts hides meshes.
+        using var host = new HeadlessHost(frameTime: 0.25f);
+        var go = new GameObject("prop");
+        Assert.Equal(0, go.DrawnComponents);
+        MeshRenderer mesh = go.AddComponent<MeshRenderer>();
+        go.AddComponent<SpriteRenderer>();
+        go.AddComponent<BoxCollider>();
+        Assert.Equal(2, go.DrawnComponents);
+        GameObject copy = Object.Instantiate(go);
+        Assert.Equal(2, copy.DrawnComponents);
+        Object.Destroy(mesh);
+        host.Step();
+        Assert.Equal(1, go.DrawnComponents);
+        Assert.Equal(2, copy.DrawnComponents);
+    }
 }
