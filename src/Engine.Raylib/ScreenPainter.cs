@@ -214,7 +214,12 @@ public sealed unsafe class ScreenPainter
             _fontFile = null;
         }
 
-        // Printable ASCII and Latin-1, and the typographic marks texts use.
+        _codepoints = DrawnCodepoints();
+    }
+
+    /// <summary>The characters a face is rasterised with: printable ASCII and Latin-1, and the typographic marks texts use.</summary>
+    internal static int[] DrawnCodepoints()
+    {
         var points = new List<int>();
         for (int c = 32; c < 127; c++)
         {
@@ -227,7 +232,7 @@ public sealed unsafe class ScreenPainter
         }
 
         points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
-        _codepoints = points.ToArray();
+        return points.ToArray();
     }
 
     private static byte[]? ReadFont(string? file, Log log)

@@ -604,7 +604,7 @@ public sealed class WindowHost : IDisposable
 
         if (_order.Capture)
         {
-            _captured = Capture();
+            _captured = ReadScreen();
         }
 
         _drawCalls = Renderer.DrawCalls;
@@ -867,7 +867,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static unsafe (int, int, byte[]) Capture()
+    /// <summary>The pixels of the frame drawn so far (RGBA, top row first); on the thread that holds the context.</summary>
+    internal static unsafe (int Width, int Height, byte[] Rgba) ReadScreen()
     {
         RlImage image = RL.LoadImageFromScreen();
         RlColor* colors = RL.LoadImageColors(image);

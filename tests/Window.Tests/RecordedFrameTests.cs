@@ -10,17 +10,7 @@ public sealed class RecordedFrameTests
 {
     private static readonly Color s_ground = Color.FromBytes(90, 160, 80);
 
-    private static unsafe (int Width, int Height, byte[] Rgba) Capture()
-    {
-        RlImage image = RL.LoadImageFromScreen();
-        RlColor* colors = RL.LoadImageColors(image);
-        int n = image.Width * image.Height;
-        var rgba = new byte[n * 4];
-        new ReadOnlySpan<byte>(colors, n * 4).CopyTo(rgba);
-        RL.UnloadImageColors(colors);
-        RL.UnloadImage(image);
-        return (image.Width, image.Height, rgba);
-    }
+    private static (int Width, int Height, byte[] Rgba) Capture() => WindowHost.ReadScreen();
 
     private static (byte R, byte G, byte B) At((int Width, int Height, byte[] Rgba) shot, SceneRenderer r, Vector3 world)
     {

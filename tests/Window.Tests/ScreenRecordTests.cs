@@ -33,22 +33,7 @@ public sealed unsafe class ScreenRecordTests
     }
 
     /// <summary>The characters the painter rasterises.</summary>
-    private static int[] Codepoints()
-    {
-        var points = new List<int>();
-        for (int c = 32; c < 127; c++)
-        {
-            points.Add(c);
-        }
-
-        for (int c = 160; c < 256; c++)
-        {
-            points.Add(c);
-        }
-
-        points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
-        return points.ToArray();
-    }
+    private static int[] Codepoints() => ScreenPainter.DrawnCodepoints();
 
     /// <summary>Plays the painter's sealed frame on a cleared screen and reads it back before presenting.</summary>
     private static byte[] PlayAndRead(ScreenPainter painter)
