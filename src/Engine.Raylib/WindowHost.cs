@@ -33,8 +33,9 @@ public sealed class WindowHost : IDisposable
     private FrameOrder _recorded;
     private FrameOrder _order;
     private bool _inFlight;
+    // Written by the playing thread; read only at the fence, into the played frame's figures.
     private long _playTicks;
-    private bool _playedCovered = true;
+    private long _playedTicks;
     private long _playBytes;
     private int _drawCalls;
     private int _shapes;
@@ -507,7 +508,7 @@ public sealed class WindowHost : IDisposable
         }
 
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Timings.Add(t1 - t0, t2 - t1, t4 - t2, _playTicks);
+        Timings.Add(t1 - t0, t2 - t1, t4 - t2, _playedTicks);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart + _playBytes;
         _playBytes = 0;
         if (FrameTimes.Frames >= FrameTimes.WarmupFrames)
@@ -521,12 +522,7 @@ public sealed class WindowHost : IDisposable
             RecordTimes.Add((t2 - t1) / f);
         }
 
-        if (!_playedCovered && _playTicks > 0)
-        {
-            PlayTimes.Add(_playTicks / f);
-        }
-
-        _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t4 - t2) / f, _playTicks / f, DrawCalls, _shapes, bytes);
+        _overlay.Add(now, frameMs, (t1 - t0) / f, (t2 - t1) / f, (t4 - t2) / f, _playedTicks / f, DrawCalls, _shapes, bytes);
         TrackFps(now);
         return !last;
     }
@@ -652,7 +648,12 @@ public sealed class WindowHost : IDisposable
         _render?.WaitIdle();
         _inFlight = false;
         _playBytes += _render?.LastAllocatedBytes ?? 0;
-        _playedCovered = _order.Covered;
+        _playedTicks = _playTicks;
+        if (!_order.Covered)
+        {
+            PlayTimes.Add(_playTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+
         DrawCalls = _drawCalls;
         TotalDrawCalls += _drawCalls;
         if (_order.Capture)
